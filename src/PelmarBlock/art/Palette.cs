@@ -1,0 +1,111 @@
+using Pelmar.Platform;
+
+namespace BrivaneGame;
+
+/// The game's colours in one place: a deep indigo night sky behind warm amber blocks, cyan gems,
+/// cream dialogs and candy-coloured buttons. Sprites are drawn from these, and screens should take
+/// their text and fill colours from here too so everything stays in one family.
+public static class Palette
+{
+    static Color H(string hex) => Color.FromHex(hex);
+
+    // Screen background: a vertical gradient, top to bottom. ClearColor is the mid tone for letterbox bars.
+    public static readonly Color BackgroundTop = H("#3A3F94");
+    public static readonly Color BackgroundBottom = H("#1D1F56");
+    public static readonly Color ClearColor = H("#26296A");
+
+    // Board backdrop and its slots.
+    public static readonly Color BoardTop = H("#4A50A8");
+    public static readonly Color BoardBottom = H("#3D4296");
+    public static readonly Color BoardRim = H("#6369C2");
+    public static readonly Color BoardShadow = H("#14153F");
+    public static readonly Color SlotTop = H("#2A2D72");
+    public static readonly Color SlotBottom = H("#30347C");
+    public static readonly Color SlotShadow = H("#15164A");
+    public static readonly Color SlotRim = H("#565CB4");
+
+    // The block ("brick"): amber face, orange body, burnt rim.
+    public static readonly Color BrickLight = H("#FFD65C");
+    public static readonly Color Brick = H("#FFA62E");
+    public static readonly Color BrickDark = H("#F4711C");
+    public static readonly Color BrickRim = H("#A8421A");
+    public static readonly Color BrickLip = H("#D65A18");
+
+    // Landing preview: a pale, flatter amber.
+    public static readonly Color GhostLight = H("#FFE48C");
+    public static readonly Color Ghost = H("#FFBA3E");
+    public static readonly Color GhostRim = H("#F0A048");
+
+    // Stone: light neutral grey so tints multiply cleanly.
+    public static readonly Color StoneLight = H("#F6F6F9");
+    public static readonly Color Stone = H("#DFE0E6");
+    public static readonly Color StoneDark = H("#C6C8D1");
+    public static readonly Color StoneRim = H("#8E909C");
+    public static readonly Color StoneLip = H("#B4B6C0");
+
+    // Diamond gem, lightest facet to darkest.
+    public static readonly Color DiamondWhite = H("#F2FEFF");
+    public static readonly Color DiamondLight = H("#9CF0FF");
+    public static readonly Color Diamond = H("#45C8F8");
+    public static readonly Color DiamondMid = H("#2596EC");
+    public static readonly Color DiamondDark = H("#1764CE");
+    public static readonly Color DiamondDeep = H("#0E3D96");
+
+    // Text.
+    public static readonly Color TextLight = H("#FFFFFF");
+    public static readonly Color TextDark = H("#3B2C5E");
+    public static readonly Color TextMuted = H("#AEB3EE");
+    public static readonly Color TextShadow = H("#14153FA0");
+    public static readonly Color NumberText = H("#FFFFFF");
+    public static readonly Color NumberOutline = H("#4A2E3A");
+
+    // Accent: warm gold for highlights, score and the main button.
+    public static readonly Color Accent = H("#FFC23D");
+    public static readonly Color AccentLight = H("#FFE27A");
+    public static readonly Color AccentDark = H("#D9800F");
+
+    // Buttons: face top, face bottom, lip (the darker band under the face).
+    public static readonly Color ButtonTop = H("#FFE17A");
+    public static readonly Color ButtonBottom = H("#FFB62E");
+    public static readonly Color ButtonLip = H("#D27C10");
+    public static readonly Color ButtonGreenTop = H("#8DEB72");
+    public static readonly Color ButtonGreenBottom = H("#41BC4F");
+    public static readonly Color ButtonGreenLip = H("#248A3A");
+    public static readonly Color ButtonOrangeTop = H("#FFB866");
+    public static readonly Color ButtonOrangeBottom = H("#FF7F2E");
+    public static readonly Color ButtonOrangeLip = H("#C4521A");
+    public static readonly Color ButtonBlueTop = H("#7BCBFF");
+    public static readonly Color ButtonBlueBottom = H("#3B8CF0");
+    public static readonly Color ButtonBlueLip = H("#2457B5");
+    public static readonly Color ButtonWhiteTop = H("#FFFFFF");
+    public static readonly Color ButtonWhiteBottom = H("#E6E8F2");
+    public static readonly Color ButtonWhiteLip = H("#A9AEC8");
+    public static readonly Color ButtonDisabled = H("#9A9DB8");
+
+    // Dialog panels.
+    public static readonly Color PanelTop = H("#FFF9F0");
+    public static readonly Color PanelBottom = H("#F7EAD8");
+    public static readonly Color PanelRim = H("#E3CDB0");
+    public static readonly Color PanelHeader = H("#FF9F43");
+    public static readonly Color PanelShadow = H("#0C0D2C80");
+    public static readonly Color Overlay = H("#0E0F2EB8");
+
+    // HUD counters.
+    public static readonly Color HudPill = H("#12143C99");
+    public static readonly Color HudPillRim = H("#FFFFFF26");
+    public static readonly Color HudLabel = H("#B8BDF2");
+    public static readonly Color HudValue = H("#FFFFFF");
+    public static readonly Color Score = H("#FFFFFF");
+    public static readonly Color BestScore = H("#FFD23F");
+
+    // Crown icon.
+    public static readonly Color CrownLight = H("#FFE98A");
+    public static readonly Color Crown = H("#FFC43A");
+    public static readonly Color CrownDark = H("#D98A06");
+    public static readonly Color CrownRim = H("#9E5A00");
+    public static readonly Color CrownJewel = H("#FF5C7A");
+
+    // Feedback.
+    public static readonly Color Positive = H("#5FE07A");
+    public static readonly Color Negative = H("#FF5C6C");
+}

@@ -5,7 +5,7 @@ namespace BrivaneGame;
 
 /// A 2D shape given by its signed distance in pixels (negative inside) and a bounding box that limits
 /// the pixels a fill visits. Shapes combine (offset, grow, intersect, subtract, union, inner ring).
-public abstract class Shape
+public abstract class SdfShape
 {
     public float X0 { get; private set; }
     public float Y0 { get; private set; }
@@ -15,14 +15,14 @@ public abstract class Shape
     public abstract float Distance(float x, float y);
 
     /// The same shape moved by (dx, dy).
-    public Shape Offset(float dx, float dy) => new OffsetShape(this, dx, dy);
+    public SdfShape Offset(float dx, float dy) => new SdfOffset(this, dx, dy);
     /// Grows the shape by r pixels (shrinks for negative r); corners round accordingly.
-    public Shape Grow(float r) => new GrowShape(this, r);
-    public Shape Intersect(Shape o) => new CombinedShape(this, o, CombinedShape.Op.Intersect);
-    public Shape Minus(Shape o) => new CombinedShape(this, o, CombinedShape.Op.Minus);
-    public Shape Union(Shape o) => new CombinedShape(this, o, CombinedShape.Op.Union);
+    public SdfShape Grow(float r) => new SdfGrow(this, r);
+    public SdfShape Intersect(SdfShape o) => new SdfCombined(this, o, SdfCombined.Op.Intersect);
+    public SdfShape Minus(SdfShape o) => new SdfCombined(this, o, SdfCombined.Op.Minus);
+    public SdfShape Union(SdfShape o) => new SdfCombined(this, o, SdfCombined.Op.Union);
     /// A band of the given width just inside the outline (an inner stroke).
-    public Shape InnerRing(float width) => new RingShape(this, width);
+    public SdfShape InnerRing(float width) => new SdfRing(this, width);
 
     protected void SetBounds(float x0, float y0, float x1, float y1)
     {
@@ -30,11 +30,11 @@ public abstract class Shape
     }
 }
 
-sealed class RoundRectShape : Shape
+sealed class SdfRoundRect : SdfShape
 {
     readonly float _cx, _cy, _hx, _hy, _r;
 
-    public RoundRectShape(float x0, float y0, float x1, float y1, float r)
+    public SdfRoundRect(float x0, float y0, float x1, float y1, float r)
     {
         _cx = (x0 + x1) * 0.5f; _cy = (y0 + y1) * 0.5f;
         _hx = (x1 - x0) * 0.5f; _hy = (y1 - y0) * 0.5f;
@@ -51,11 +51,11 @@ sealed class RoundRectShape : Shape
     }
 }
 
-sealed class CircleShape : Shape
+sealed class SdfCircle : SdfShape
 {
     readonly float _cx, _cy, _r;
 
-    public CircleShape(float cx, float cy, float r)
+    public SdfCircle(float cx, float cy, float r)
     {
         _cx = cx; _cy = cy; _r = r;
         SetBounds(cx - r, cy - r, cx + r, cy + r);
@@ -67,11 +67,11 @@ sealed class CircleShape : Shape
 }
 
 /// Axis-aligned ellipse; the distance is a first-order estimate, exact enough for a one-pixel edge.
-sealed class EllipseShape : Shape
+sealed class SdfEllipse : SdfShape
 {
     readonly float _cx, _cy, _rx, _ry;
 
-    public EllipseShape(float cx, float cy, float rx, float ry)
+    public SdfEllipse(float cx, float cy, float rx, float ry)
     {
         _cx = cx; _cy = cy; _rx = rx; _ry = ry;
         SetBounds(cx - rx, cy - ry, cx + rx, cy + ry);
@@ -89,11 +89,11 @@ sealed class EllipseShape : Shape
 }
 
 /// Any simple polygon, points in order, either winding.
-sealed class PolygonShape : Shape
+sealed class SdfPolygon : SdfShape
 {
     readonly float[] _x, _y;
 
-    public PolygonShape((float X, float Y)[] pts)
+    public SdfPolygon((float X, float Y)[] pts)
     {
         _x = new float[pts.Length]; _y = new float[pts.Length];
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
@@ -125,12 +125,12 @@ sealed class PolygonShape : Shape
     }
 }
 
-sealed class OffsetShape : Shape
+sealed class SdfOffset : SdfShape
 {
-    readonly Shape _s;
+    readonly SdfShape _s;
     readonly float _dx, _dy;
 
-    public OffsetShape(Shape s, float dx, float dy)
+    public SdfOffset(SdfShape s, float dx, float dy)
     {
         _s = s; _dx = dx; _dy = dy;
         SetBounds(s.X0 + dx, s.Y0 + dy, s.X1 + dx, s.Y1 + dy);
@@ -140,12 +140,12 @@ sealed class OffsetShape : Shape
     public override float Distance(float x, float y) => _s.Distance(x - _dx, y - _dy);
 }
 
-sealed class GrowShape : Shape
+sealed class SdfGrow : SdfShape
 {
-    readonly Shape _s;
+    readonly SdfShape _s;
     readonly float _r;
 
-    public GrowShape(Shape s, float r)
+    public SdfGrow(SdfShape s, float r)
     {
         _s = s; _r = r;
         float g = Math.Max(r, 0f);
@@ -156,12 +156,12 @@ sealed class GrowShape : Shape
     public override float Distance(float x, float y) => _s.Distance(x, y) - _r;
 }
 
-sealed class RingShape : Shape
+sealed class SdfRing : SdfShape
 {
-    readonly Shape _s;
+    readonly SdfShape _s;
     readonly float _w;
 
-    public RingShape(Shape s, float width)
+    public SdfRing(SdfShape s, float width)
     {
         _s = s; _w = width;
         SetBounds(s.X0, s.Y0, s.X1, s.Y1);
@@ -175,14 +175,14 @@ sealed class RingShape : Shape
     }
 }
 
-sealed class CombinedShape : Shape
+sealed class SdfCombined : SdfShape
 {
     public enum Op { Intersect, Minus, Union }
 
-    readonly Shape _a, _b;
+    readonly SdfShape _a, _b;
     readonly Op _op;
 
-    public CombinedShape(Shape a, Shape b, Op op)
+    public SdfCombined(SdfShape a, SdfShape b, Op op)
     {
         _a = a; _b = b; _op = op;
         switch (op)
@@ -214,7 +214,7 @@ sealed class CombinedShape : Shape
 
 /// A paint: the colour (straight alpha) at a pixel centre. Flat colour, or a gradient along a line
 /// or around a point through colour stops.
-public sealed class Paint
+public sealed class SdfPaint
 {
     readonly Color _solid;
     readonly (float T, Color C)[]? _stops;
@@ -222,30 +222,30 @@ public sealed class Paint
     // Linear: t = (x - ox) * ax + (y - oy) * ay. Radial: t = distance to (ox, oy) * ax.
     readonly float _ox, _oy, _ax, _ay;
 
-    Paint(Color solid) => _solid = solid;
+    SdfPaint(Color solid) => _solid = solid;
 
-    Paint((float, Color)[] stops, bool radial, float ox, float oy, float ax, float ay)
+    SdfPaint((float, Color)[] stops, bool radial, float ox, float oy, float ax, float ay)
     {
         _stops = stops; _radial = radial; _ox = ox; _oy = oy; _ax = ax; _ay = ay;
     }
 
-    public static implicit operator Paint(Color c) => new(c);
+    public static implicit operator SdfPaint(Color c) => new(c);
 
-    public static Paint Solid(Color c) => new(c);
+    public static SdfPaint Solid(Color c) => new(c);
 
     /// Vertical gradient: stops are (t, colour) with t from 0 at y0 to 1 at y1, in increasing order.
-    public static Paint Vertical(float y0, float y1, params (float T, Color C)[] stops) =>
+    public static SdfPaint Vertical(float y0, float y1, params (float T, Color C)[] stops) =>
         new(stops, false, 0f, y0, 0f, 1f / (y1 - y0));
 
     /// Gradient along the line from (x0, y0) to (x1, y1).
-    public static Paint Linear(float x0, float y0, float x1, float y1, params (float T, Color C)[] stops)
+    public static SdfPaint Linear(float x0, float y0, float x1, float y1, params (float T, Color C)[] stops)
     {
         float dx = x1 - x0, dy = y1 - y0, len2 = dx * dx + dy * dy;
         return new(stops, false, x0, y0, dx / len2, dy / len2);
     }
 
     /// Radial gradient around (cx, cy), t = distance / r.
-    public static Paint Radial(float cx, float cy, float r, params (float T, Color C)[] stops) =>
+    public static SdfPaint Radial(float cx, float cy, float r, params (float T, Color C)[] stops) =>
         new(stops, true, cx, cy, 1f / r, 0f);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -278,19 +278,19 @@ public sealed class Paint
 /// at start-up, before the runtime would get round to optimising them.
 public static class Raster
 {
-    public static Shape RoundRect(float x0, float y0, float x1, float y1, float r) => new RoundRectShape(x0, y0, x1, y1, r);
-    public static Shape Circle(float cx, float cy, float r) => new CircleShape(cx, cy, r);
-    public static Shape Ellipse(float cx, float cy, float rx, float ry) => new EllipseShape(cx, cy, rx, ry);
-    public static Shape Polygon(params (float X, float Y)[] pts) => new PolygonShape(pts);
+    public static SdfShape RoundRect(float x0, float y0, float x1, float y1, float r) => new SdfRoundRect(x0, y0, x1, y1, r);
+    public static SdfShape Circle(float cx, float cy, float r) => new SdfCircle(cx, cy, r);
+    public static SdfShape Ellipse(float cx, float cy, float rx, float ry) => new SdfEllipse(cx, cy, rx, ry);
+    public static SdfShape Polygon(params (float X, float Y)[] pts) => new SdfPolygon(pts);
 
-    public static Paint Vertical(float y0, float y1, params (float T, Color C)[] stops) => Paint.Vertical(y0, y1, stops);
-    public static Paint Linear(float x0, float y0, float x1, float y1, params (float T, Color C)[] stops) =>
-        Paint.Linear(x0, y0, x1, y1, stops);
-    public static Paint Radial(float cx, float cy, float r, params (float T, Color C)[] stops) => Paint.Radial(cx, cy, r, stops);
+    public static SdfPaint Vertical(float y0, float y1, params (float T, Color C)[] stops) => SdfPaint.Vertical(y0, y1, stops);
+    public static SdfPaint Linear(float x0, float y0, float x1, float y1, params (float T, Color C)[] stops) =>
+        SdfPaint.Linear(x0, y0, x1, y1, stops);
+    public static SdfPaint Radial(float cx, float cy, float r, params (float T, Color C)[] stops) => SdfPaint.Radial(cx, cy, r, stops);
 
     /// Fills the shape with the paint, edge anti-aliased over one pixel.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Fill(PixelImage img, Shape s, Paint paint, float opacity = 1f)
+    public static void Fill(PixelImage img, SdfShape s, SdfPaint paint, float opacity = 1f)
     {
         Bounds(img, s, 1f, out int x0, out int y0, out int x1, out int y1);
         for (int y = y0; y <= y1; y++)
@@ -304,7 +304,7 @@ public static class Raster
 
     /// Soft-edged fill: the edge fades over `blur` pixels on each side of the outline (drop shadows, glows).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Soft(PixelImage img, Shape s, Color c, float blur)
+    public static void Soft(PixelImage img, SdfShape s, Color c, float blur)
     {
         Bounds(img, s, blur + 1f, out int x0, out int y0, out int x1, out int y1);
         for (int y = y0; y <= y1; y++)
@@ -319,7 +319,7 @@ public static class Raster
     /// where the shape moved by (dx, dy) no longer covers a pixel, the colour shows, fading inwards
     /// over 2 * `blur` pixels. A dark colour makes an inner shadow, a light one an inner glow.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void InnerShadow(PixelImage img, Shape s, float dx, float dy, float blur, Color c)
+    public static void InnerShadow(PixelImage img, SdfShape s, float dx, float dy, float blur, Color c)
     {
         Bounds(img, s, 1f, out int x0, out int y0, out int x1, out int y1);
         for (int y = y0; y <= y1; y++)
@@ -396,7 +396,7 @@ public static class Raster
         return t * t * (3f - 2f * t);
     }
 
-    static void Bounds(PixelImage img, Shape s, float pad, out int x0, out int y0, out int x1, out int y1)
+    static void Bounds(PixelImage img, SdfShape s, float pad, out int x0, out int y0, out int x1, out int y1)
     {
         x0 = Math.Max(0, (int)MathF.Floor(s.X0 - pad));
         y0 = Math.Max(0, (int)MathF.Floor(s.Y0 - pad));

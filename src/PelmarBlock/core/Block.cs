@@ -1,0 +1,142 @@
+using System.Collections;
+using System.Numerics;
+using BrivaneGame;
+using Pelmar.Platform;
+
+public enum BLOCKSTATE { QUEUE = 0, SELECT = 1, INBOARD = 2 }
+
+/// One playable piece: the cells of one shape, resting in a queue slot, growing toward and following
+/// the pointer while dragged, flying back when dropped where it does not fit, and handed to the board
+/// controller when it fits. Its world position is the bottom-left corner of its cell box.
+public sealed class Block : Component
+{
+    public int queueBlockIndex;
+    public int type;
+    public int[,]? array;
+    public CellModel?[] listCellModel = Array.Empty<CellModel?>();
+    public Template? spriteModel;
+    public Vector3 originCenterBlockPos;
+    public int w, h;
+    public Bounds bounds;
+    public int xTag, yTag;
+    public BLOCKSTATE blockState;
+
+    const float AnimationSeconds = 0.05f;
+    const float QueueGap = 0.005f, MovingGap = 0.01f;
+    const float LiftFactor = 1.3f;
+    Sequence? animation;
+
+    public void setType(int newType, int newQueueBlockIndex)
+    {
+        Debug.Log("Block Type : " + newType);
+        queueBlockIndex = newQueueBlockIndex;
+        type = newType;
+        originCenterBlockPos = new Vector3((queueBlockIndex - 1) * 2f, -4.68f, 0f);
+        array = Config.GetArrayBlockFromType(newType) ?? Config.ARRAY_BLOCK_O_VUONG_1X1;
+        w = array.GetLength(0);
+        h = array.GetLength(1);
+        blockState = BLOCKSTATE.QUEUE;
+
+        foreach (var old in listCellModel)
+            if (old != null) SceneObject.Destroy(old.gameObject);
+        listCellModel = new CellModel?[w * h];
+
+        transform.localScale = Vector3.One;
+        transform.position = RestingCorner();
+        bounds = new Bounds(originCenterBlockPos,
+            new Vector3(0.5f * Config.CELL_SIZE * Config.CELL_SCALE_SMALL * (w + 1),
+                        0.5f * Config.CELL_SIZE * Config.CELL_SCALE_SMALL * (h + 1), 0f));
+
+        int r = RandomRange.Range(0, 10);
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h; y++)
+            {
+                if (array[x, y] < 1) continue;
+                var cellObj = spriteModel!.Instantiate(transform);
+                var cell = cellObj.GetComponent<CellModel>()!;
+                if (x == 0 && y == 0) cell.SetDiamond(r > 5);
+                cell.SetSpriteCell("brick");
+                listCellModel[x + y * w] = cell;
+            }
+        constructBlock();
+    }
+
+    /// Lays the cells out at queue scale.
+    public void constructBlock()
+    {
+        if (blockState != BLOCKSTATE.QUEUE) return;
+        LayOutCells(Config.CELL_SCALE_SMALL, QueueGap);
+    }
+
+    void LayOutCells(float s, float gap)
+    {
+        for (int k = 0; k < listCellModel.Length; k++)
+        {
+            var cell = listCellModel[k];
+            if (cell == null) continue;
+            int x = k % w, y = k / w;
+            cell.transform.localScale = new Vector3(s, s, 1f);
+            cell.transform.localPosition = new Vector3(gap * x + s * (x + 0.5f) * Config.CELL_SIZE,
+                                                       gap * y + s * (y + 0.5f) * Config.CELL_SIZE, 0f);
+        }
+    }
+
+    public Vector3 getLocalPositionOfCell(int x, int y) =>
+        new(Config.CELL_SIZE * x + Config.CELL_SIZE / 2f, Config.CELL_SIZE * y + Config.CELL_SIZE / 2f, 0f);
+
+    /// The corner at which the piece rests centred on its slot.
+    public Vector3 RestingCorner() => originCenterBlockPos -
+        new Vector3(0.5f * Config.CELL_SIZE * w * Config.CELL_SCALE_SMALL, 0.5f * Config.CELL_SIZE * h * Config.CELL_SCALE_SMALL, 0f);
+
+    Vector3 UnderPointer(Vector3 touchPos, float z) =>
+        new(touchPos.X - Config.CELL_SIZE * w / 2f,
+            originCenterBlockPos.Y + LiftFactor * (touchPos.Y - originCenterBlockPos.Y), z);
+
+    public void SetSelection(Vector3 touchPos)
+    {
+        blockState = BLOCKSTATE.SELECT;
+        StopSequence(animation);
+        animation = StartSequence(Animate(transform.position, UnderPointer(touchPos, 0f),
+            Config.CELL_SCALE_SMALL, Config.CELL_SCALE_SELECTION));
+    }
+
+    public void SetSelectionPos(Vector3 touchPos) =>
+        transform.position = UnderPointer(touchPos, transform.position.Z);
+
+    public void SetUnSelection()
+    {
+        blockState = BLOCKSTATE.QUEUE;
+        StopSequence(animation);
+        animation = StartSequence(Animate(transform.position, RestingCorner(),
+            Config.CELL_SCALE_SELECTION, Config.CELL_SCALE_SMALL));
+    }
+
+    // Scale and move together over 0.05 s, one step a frame; the first step runs at once.
+    IEnumerator Animate(Vector3 source, Vector3 target, float fromScale, float toScale)
+    {
+        float p = 0f;
+        while (p <= 1f)
+        {
+            p += Time.deltaTime / AnimationSeconds;
+            float k = Math.Min(p, 1f);
+            LayOutCells(fromScale + (toScale - fromScale) * k, MovingGap);
+            transform.position = source + (target - source) * k;
+            yield return null;
+        }
+    }
+
+    public bool CheckPointIn(Vector3 point)
+    {
+        var min = bounds.min; var max = bounds.max;
+        return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y;
+    }
+
+    /// Hands the piece to the board controller one frame later; the anchor is in xTag and yTag by then.
+    public void TagToPos(Vector3 pos) => StartSequence(HandOver());
+
+    IEnumerator HandOver()
+    {
+        yield return null;
+        BrivaneSingleton<Game>.Instance?.FinishTagPos();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Pelmar.Platform;
+using Color = Pelmar.Platform.Color;
+
+/// The view of one cell, on the board or in a piece: a named sprite, a ghost tint for the landing
+/// preview, an optional diamond marker and, in level mode, a number that counts down.
+public sealed class CellModel : Component
+{
+    public SpriteRenderer? diamondSprite;
+    public TextMesh? textNumber;
+    public SpriteRenderer? spriteCell;
+    public bool isDiamond;
+    public int number;
+
+    static readonly Color Ghost = Color.White.WithAlpha(0.6f);
+
+    protected override void Awake()
+    {
+        isDiamond = false;
+        number = 0;
+        spriteCell = gameObject.GetComponent<SpriteRenderer>();
+        diamondSprite ??= gameObject.FindChild("Diamond")?.GetComponent<SpriteRenderer>();
+        textNumber ??= gameObject.FindChild("Number")?.GetComponent<TextMesh>();
+        diamondSprite?.gameObject.SetActive(false);
+        textNumber?.gameObject.SetActive(false);
+    }
+
+    public void SetSpriteCell(string spriteName)
+    {
+        if (spriteCell != null) spriteCell.sprite = spriteName;
+    }
+
+    public void SetGhost(bool isGhost)
+    {
+        var tint = isGhost ? Ghost : Color.White;
+        if (spriteCell != null) spriteCell.color = tint;
+        if (isDiamond && diamondSprite != null) diamondSprite.color = tint;
+    }
+
+    /// Draws a placed cell above sprites of order 0.
+    public void SetOverLayer()
+    {
+        if (spriteCell != null) spriteCell.sortingOrder = 1;
+        if (diamondSprite != null) diamondSprite.sortingOrder = Math.Max(diamondSprite.sortingOrder, 2);
+    }
+
+    public void SetDiamond(bool hasDiamond)
+    {
+        isDiamond = hasDiamond;
+        diamondSprite?.gameObject.SetActive(hasDiamond);
+    }
+
+    public bool GetHasDiamond() => isDiamond;
+
+    public bool isLevelCell() => number > 0;
+
+    public void SetNumber(int value)
+    {
+        number = value;
+        if (value <= 0)
+        {
+            textNumber?.gameObject.SetActive(false);
+            return;
+        }
+        ShowNumber();
+    }
+
+    public Color GetColorWithNumber() => number switch
+    {
+        2 => new Color(229, 199, 163),
+        3 => new Color(228, 158, 126),
+        4 => new Color(155, 158, 150),
+        5 => new Color(203, 115, 110),
+        6 => new Color(170, 75, 137),
+        _ => new Color(0, 255, 0),
+    };
+
+    public void ReduceNumber()
+    {
+        number--;
+        if (number > 0)
+        {
+            ShowNumber();
+            transform.localScale = Vector3.One;
+            return;
+        }
+        textNumber?.gameObject.SetActive(false);
+        transform.localScale = Vector3.One;
+        if (spriteCell != null) spriteCell.color = Color.White;
+        SetSpriteCell("Empty");
+        gameObject.SetActive(false);
+    }
+
+    void ShowNumber()
+    {
+        if (textNumber != null)
+        {
+            textNumber.text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            textNumber.gameObject.SetActive(true);
+        }
+        if (spriteCell != null) spriteCell.color = GetColorWithNumber();
+    }
+}

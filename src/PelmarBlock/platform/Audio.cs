@@ -1,0 +1,187 @@
+namespace Pelmar.Platform;
+
+/// A sound clip loaded from assets/sounds by name. Long clips (music) are streamed.
+public sealed class AudioClip
+{
+    public string name { get; }
+    public float length { get; }
+    internal readonly int id;
+    internal AudioClip(int id, string name, float length) { this.id = id; this.name = name; this.length = length; }
+    public override string ToString() => name;
+}
+
+/// Clips by name and the engine side of playback. Playing state (position, finished) is kept here
+/// against real time, so a silent run without an audio device behaves like one with sound.
+public sealed class AudioSystem
+{
+    readonly Engine engine;
+    readonly Dictionary<string, AudioClip> clips = new();
+    readonly List<AudioSource> playing = new();
+    int nextVoice = 1;
+
+    internal AudioSystem(Engine engine) { this.engine = engine; }
+
+    public bool DeviceAvailable => engine.Backend.Audio.Available;
+    public IReadOnlyCollection<AudioClip> Clips => clips.Values;
+
+    /// Loads every .wav and .ogg under the sounds folder; a file that cannot be read is an error.
+    public void LoadFolder(string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        foreach (var path in Directory.GetFiles(folder).OrderBy(p => p, StringComparer.Ordinal))
+        {
+            var ext = Path.GetExtension(path).ToLowerInvariant();
+            if (ext != ".wav" && ext != ".ogg") continue;
+            var name = Path.GetFileNameWithoutExtension(path);
+            int id = clips.Count;
+            float len = engine.Backend.Audio.Load(id, path, stream: ext == ".ogg");
+            if (len < 0) len = ext == ".ogg" ? OggLength(path) : WavLength(path);
+            if (len < 0) { engine.Log.Error($"Audio clip could not be read: {path}"); continue; }
+            clips[name] = new AudioClip(id, name, len);
+        }
+    }
+
+    /// Registers a clip by name without a file (tests).
+    public AudioClip AddSilent(string name, float length)
+    {
+        var c = new AudioClip(clips.Count, name, length);
+        clips[name] = c;
+        return c;
+    }
+
+    public AudioClip? Get(string name) => clips.TryGetValue(name, out var c) ? c : null;
+
+    internal int NewVoice() => nextVoice++;
+
+    internal void Started(AudioSource s) { if (!playing.Contains(s)) playing.Add(s); }
+    internal void Ended(AudioSource s) => playing.Remove(s);
+
+    /// Advances play positions in real time and ends finished one-shot sources.
+    internal void Advance(float realDt)
+    {
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            var s = playing[i];
+            if (s.IsDestroyed) { s.StopInternal(); continue; }
+            s.AdvanceClock(realDt);
+        }
+        engine.Backend.Audio.Update();
+    }
+
+    // Length from a WAV header, for the null backend.
+    static float WavLength(string path)
+    {
+        try
+        {
+            using var f = File.OpenRead(path);
+            using var r = new BinaryReader(f);
+            if (new string(r.ReadChars(4)) != "RIFF") return -1;
+            r.ReadInt32();
+            if (new string(r.ReadChars(4)) != "WAVE") return -1;
+            int byteRate = 0;
+            while (f.Position < f.Length - 8)
+            {
+                var id = new string(r.ReadChars(4));
+                int size = r.ReadInt32();
+                if (id == "fmt ") { r.ReadInt16(); r.ReadInt16(); r.ReadInt32(); byteRate = r.ReadInt32(); f.Seek(size - 12, SeekOrigin.Current); }
+                else if (id == "data") return byteRate > 0 ? (float)size / byteRate : -1;
+                else f.Seek(size + (size & 1), SeekOrigin.Current);
+            }
+        }
+        catch (IOException) { }
+        return -1;
+    }
+
+    /// Length of an OGG Vorbis file from its last page's granule position (for the null backend).
+    internal static float OggLength(string path)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            int rate = 0;
+            for (int i = 0; i + 16 < bytes.Length; i++)
+                if (bytes[i] == 1 && bytes[i + 1] == 'v' && bytes[i + 2] == 'o' && bytes[i + 3] == 'r') { rate = BitConverter.ToInt32(bytes, i + 12); break; }
+            for (int i = bytes.Length - 14; i >= 0; i--)
+                if (bytes[i] == 'O' && bytes[i + 1] == 'g' && bytes[i + 2] == 'g' && bytes[i + 3] == 'S')
+                    return rate > 0 ? BitConverter.ToInt64(bytes, i + 6) / (float)rate : -1;
+        }
+        catch (IOException) { }
+        return -1;
+    }
+}
+
+/// Plays one clip: loop, volume, play, pause, resume, stop, play position.
+public sealed class AudioSource : Component
+{
+    public AudioClip? clip;
+    public bool loop;
+    float vol = 1f;
+    public bool spatial;
+    bool isPlayingFlag, paused;
+    float position;
+    int voice;
+
+    public float volume
+    {
+        get => vol;
+        set { vol = Math.Clamp(value, 0f, 1f); if (isPlayingFlag && clip != null) Backend.SetVolume(clip.id, voice, vol); }
+    }
+
+    public bool isPlaying => isPlayingFlag && !paused;
+    public float time => position;
+
+    IAudioBackend Backend => gameObject.engine.Backend.Audio;
+
+    public void Play()
+    {
+        if (clip == null) return;
+        if (isPlayingFlag) Backend.Stop(clip.id, voice);
+        if (voice == 0) voice = gameObject.engine.Audio.NewVoice();
+        position = 0f;
+        paused = false;
+        isPlayingFlag = true;
+        Backend.Play(clip.id, voice, loop, vol, 0f);
+        gameObject.engine.Audio.Started(this);
+    }
+
+    public void Pause()
+    {
+        if (!isPlayingFlag || paused || clip == null) return;
+        paused = true;
+        Backend.Pause(clip.id, voice);
+    }
+
+    public void UnPause()
+    {
+        if (!isPlayingFlag || !paused || clip == null) return;
+        paused = false;
+        Backend.Resume(clip.id, voice);
+    }
+
+    public void Stop()
+    {
+        if (clip != null && isPlayingFlag) Backend.Stop(clip.id, voice);
+        StopInternal();
+    }
+
+    internal void StopInternal()
+    {
+        isPlayingFlag = false;
+        paused = false;
+        position = 0f;
+        gameObject.engine.Audio.Ended(this);
+    }
+
+    internal void AdvanceClock(float dt)
+    {
+        if (!isPlayingFlag || paused || clip == null) return;
+        position += dt;
+        if (position >= clip.length)
+        {
+            if (loop && clip.length > 0) position %= clip.length;
+            else StopInternal();
+        }
+    }
+
+    protected override void OnDestroy() => Stop();
+}

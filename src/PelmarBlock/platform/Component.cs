@@ -1,0 +1,100 @@
+using System.Collections;
+
+namespace Pelmar.Platform;
+
+/// Behaviour attached to a scene object. Hooks, in the order the engine calls them:
+/// Awake (once, when the object is first active), OnEnable, Start (once, before the first Update),
+/// Update (each frame while enabled), OnDisable, OnDestroy (at the end of the frame it was destroyed in).
+public abstract class Component
+{
+    public SceneObject gameObject { get; private set; } = null!;
+    public Transform transform => gameObject.transform;
+    public string name => gameObject.name;
+
+    bool enabledFlag = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledInWorld;
+    internal bool destroyedFlag;
+    internal bool hasUpdate;
+
+    internal void Attach(SceneObject owner)
+    {
+        gameObject = owner;
+        hasUpdate = GetType().GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance |
+            System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Component);
+    }
+
+    public bool enabled
+    {
+        get => enabledFlag;
+        set { if (enabledFlag == value) return; enabledFlag = value; RefreshEnabledState(); }
+    }
+
+    public bool isActiveAndEnabled => enabledInWorld;
+    public bool IsDestroyed => destroyedFlag || gameObject.IsDestroyed;
+
+    internal void RefreshEnabledState()
+    {
+        if (destroyedFlag) return;
+        bool active = gameObject.activeInHierarchy;
+        if (active && !awoken) { awoken = true; Awake(); }
+        bool shouldEnable = active && enabledFlag && !gameObject.destroyed;
+        if (shouldEnable == enabledInWorld) return;
+        enabledInWorld = shouldEnable;
+        if (shouldEnable) OnEnable();
+        else
+        {
+            gameObject.engine.Sequences.StopAll(this);
+            OnDisable();
+        }
+    }
+
+    internal void RunStart()
+    {
+        started = true;
+        Start();
+    }
+
+    internal void RunDestroy()
+    {
+        if (destroyedFlag) return;
+        if (enabledInWorld)
+        {
+            enabledInWorld = false;
+            gameObject.engine.Sequences.StopAll(this);
+            OnDisable();
+        }
+        destroyedFlag = true;
+        if (awoken) OnDestroy();
+    }
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    /// Called when the program is about to quit.
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// Runs a timed sequence owned by this component. Its first step runs at once;
+    /// it stops when the component is disabled or destroyed.
+    public Sequence StartSequence(IEnumerator routine) => gameObject.engine.Sequences.Start(this, routine);
+
+    public void StopSequence(Sequence? s) { if (s != null) gameObject.engine.Sequences.Stop(s); }
+
+    public void StopAllSequences() => gameObject.engine.Sequences.StopAll(this);
+
+    /// Calls action after a delay in game seconds (or real seconds).
+    public Sequence Invoke(Action action, float seconds, bool realTime = false) =>
+        StartSequence(Delayed(action, seconds, realTime));
+
+    static IEnumerator Delayed(Action action, float seconds, bool realTime)
+    {
+        yield return realTime ? new WaitForRealSeconds(seconds) : new WaitForSeconds(seconds);
+        action();
+    }
+
+    public override string ToString() => $"{gameObject.name} ({GetType().Name})";
+}

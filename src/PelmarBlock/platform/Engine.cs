@@ -1,0 +1,138 @@
+namespace Pelmar.Platform;
+
+public sealed class EngineOptions
+{
+    /// The data folder for settings.json; null keeps the store in memory.
+    public string? DataDir;
+    public string? AssetsRoot;
+    public bool FixedStep;
+    public int? Seed;
+    public bool Verbose;
+    public bool Offline;
+    public IClock? Clock;
+}
+
+/// The running engine: owns every manager and runs one frame at a time, in this order:
+///   1. finished web requests deliver their results
+///   2. input is polled and the frame's time step taken
+///   3. the UI takes the press if one of its graphics is hit (and fires clicks on release)
+///   4. components start and update
+///   5. timed sequences resume
+///   6. tweens advance
+///   7. audio positions advance
+///   8. objects marked for destruction go
+///   9. a requested scene load happens
+///  10. the frame is drawn
+public sealed class Engine : IDisposable
+{
+    public static Engine? Current { get; private set; }
+
+    public const float FixedStepSeconds = 1f / 60f;
+
+    public readonly IBackend Backend;
+    public readonly Log Log = new();
+    public readonly World World = new();
+    public readonly GameTime Time = new();
+    public readonly InputState Input = new();
+    public readonly Camera Camera = new();
+    public readonly DrawList Draw = new();
+    public readonly Scenes Scenes;
+    public readonly Sequences Sequences;
+    public readonly Tweens Tweens;
+    public readonly Sprites Sprites;
+    public readonly UiSystem Ui;
+    public readonly AudioSystem Audio;
+    public readonly SystemServices Sys;
+    public readonly WebSystem Web;
+    public readonly Resources Resources;
+    public readonly SettingsStore Settings;
+    public readonly bool FixedStep;
+
+    readonly RawInput raw = new();
+    readonly WorldRenderPass worldPass = new();
+    double lastNow;
+    bool first = true;
+    /// Step used by the next frame instead of the clock (the test host's manual clock).
+    public float? nextStepOverride;
+
+    public Engine(IBackend backend, EngineOptions? options = null)
+    {
+        var o = options ?? new EngineOptions();
+        Backend = backend;
+        Current = this;
+        Log.verbose = o.Verbose;
+        FixedStep = o.FixedStep;
+        Scenes = new Scenes(this);
+        Sequences = new Sequences(this);
+        Tweens = new Tweens(this);
+        Sprites = new Sprites(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(this);
+        Sys = new SystemServices(this);
+        if (o.Clock != null) Sys.clock = o.Clock;
+        if (o.Seed.HasValue) Sys.random.Reseed(o.Seed.Value);
+        Web = new WebSystem { offline = o.Offline };
+        Resources = new Resources(o.AssetsRoot ?? Platform.Resources.Locate());
+        Settings = o.DataDir == null ? new SettingsStore(Log) : new SettingsStore(o.DataDir, Log);
+        var size = backend.ScreenSize;
+        Camera.SetScreen((int)size.X, (int)size.Y);
+    }
+
+    /// Makes this engine the one the static accessors reach (several hosts in one test).
+    public void MakeCurrent() => Current = this;
+
+    public void Frame()
+    {
+        Current = this;
+        // 1
+        Web.Pump();
+        // 2
+        Backend.Poll(raw);
+        Input.Apply(raw);
+        var size = Backend.ScreenSize;
+        Camera.SetScreen((int)size.X, (int)size.Y);
+        double now = Backend.Now;
+        float step = nextStepOverride ?? (FixedStep || first ? FixedStepSeconds : (float)(now - lastNow));
+        nextStepOverride = null;
+        first = false;
+        lastNow = now;
+        Time.Advance(step);
+        // 3
+        Ui.HandlePointer(Input);
+        // 4
+        World.UpdateAll();
+        // 5
+        Sequences.ResumeAll();
+        // 6
+        Tweens.Advance();
+        // 7
+        Audio.Advance(Time.unscaledDeltaTime);
+        // 8
+        World.FlushDestroyed();
+        // 9
+        Scenes.ApplyPending();
+        // 10
+        Draw.Clear();
+        worldPass.Collect(this, Draw);
+        Ui.Collect(Draw);
+        Backend.Render(Draw);
+        if (!(FixedStep && !Backend.HasWindow)) Backend.WaitForFrame(Time.targetFrameRate);
+    }
+
+    public bool ShouldQuit => Sys.QuitRequested || Backend.CloseRequested;
+
+    /// Tells components the program is quitting and releases the store's lock.
+    public void Shutdown()
+    {
+        World.QuitAll();
+        Settings.Flush();
+    }
+
+    public void Dispose()
+    {
+        Settings.Dispose();
+        Web.Dispose();
+        Backend.Dispose();
+        if (Current == this) Current = null;
+    }
+}

@@ -1,0 +1,38 @@
+namespace Pelmar.Platform;
+
+/// Frame time for the game. Scaled time stops while timeScale is 0; unscaled time always runs.
+/// The engine advances it once per frame from its clock (or by exactly 1/60 s in fixed-step mode).
+public sealed class GameTime
+{
+    public const float MaxFrameStep = 0.1f;
+
+    public float deltaTime { get; private set; }
+    public float unscaledDeltaTime { get; private set; }
+    public float time { get; private set; }
+    public float unscaledTime { get; private set; }
+    public int frameCount { get; private set; }
+    public float timeScale { get; set; } = 1f;
+    public int targetFrameRate { get; set; } = 60;
+
+    internal void Advance(float realStep)
+    {
+        unscaledDeltaTime = Math.Clamp(realStep, 0f, MaxFrameStep);
+        deltaTime = unscaledDeltaTime * Math.Max(0f, timeScale);
+        time += deltaTime;
+        unscaledTime += unscaledDeltaTime;
+        frameCount++;
+    }
+}
+
+/// Static access to the running engine's time, the way game code reads it.
+public static class Time
+{
+    static GameTime T => Engine.Current!.Time;
+    public static float deltaTime => T.deltaTime;
+    public static float unscaledDeltaTime => T.unscaledDeltaTime;
+    public static float time => T.time;
+    public static float realtimeSinceStartup => T.unscaledTime;
+    public static int frameCount => T.frameCount;
+    public static float timeScale { get => T.timeScale; set => T.timeScale = value; }
+    public static int targetFrameRate { get => T.targetFrameRate; set => T.targetFrameRate = value; }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Pelmar.Platform;
+
+/// The in-window message dialog: a modal panel with a title, a message and either one confirm button
+/// or OK and Cancel, each with an optional handler. It dims everything under it and takes every press.
+/// It lives on its own canvas above all others and survives scene loads while open.
+public static class MessageDialog
+{
+    public const int CanvasOrder = 10_000;
+    public const string ObjectName = "MessageDialog";
+    public const string OkButtonName = "DialogOk";
+    public const string CancelButtonName = "DialogCancel";
+
+    /// Sprite and colour choices; the game sets these to its own look at start-up.
+    public static string panelSprite = "panel", buttonSprite = "button", dimSprite = "white";
+    public static Color titleColor = new(60, 52, 90), messageColor = new(90, 84, 120), buttonTextColor = Color.White;
+    public static Color okColor = new(108, 196, 120), cancelColor = new(236, 120, 110), dimColor = new(10, 10, 30, 150);
+
+    public static bool IsOpen => Engine.Current?.World.FindObject(ObjectName) != null;
+
+    public static void ShowConfirm(string title, string message, Action? onConfirm = null, string confirmText = "OK") =>
+        Build(title, message, (confirmText, okColor, onConfirm), null);
+
+    public static void ShowOkCancel(string title, string message, Action? onOk, Action? onCancel,
+        string okText = "OK", string cancelText = "Cancel") =>
+        Build(title, message, (okText, okColor, onOk), (cancelText, cancelColor, onCancel));
+
+    static void Build(string title, string message, (string text, Color color, Action? handler) ok,
+        (string text, Color color, Action? handler)? cancel)
+    {
+        var existing = Engine.Current!.World.FindObject(ObjectName);
+        if (existing != null) SceneObject.Destroy(existing);
+
+        var root = new SceneObject(ObjectName);
+        root.AddComponent<Canvas>(c => c.sortingOrder = CanvasOrder);
+        root.DontDestroyOnLoad();
+
+        var dim = Ui(root, "DialogDim", r => r.Fill());
+        dim.AddComponent<UiImage>(i => { i.sprite = dimSprite; i.color = dimColor; });
+
+        var panel = Ui(root, "DialogPanel", r => { r.size = new Vector2(600, 380); });
+        panel.AddComponent<UiImage>(i => i.sprite = panelSprite);
+
+        var t = Ui(panel, "DialogTitle", r => { r.anchor = new Vector2(0.5f, 0f); r.pivot = new Vector2(0.5f, 0f); r.position = new Vector2(0, 34); r.size = new Vector2(540, 60); });
+        t.AddComponent<UiLabel>(l => { l.text = title; l.fontSize = 44; l.color = titleColor; });
+
+        var m = Ui(panel, "DialogMessage", r => { r.anchor = new Vector2(0.5f, 0f); r.pivot = new Vector2(0.5f, 0f); r.position = new Vector2(0, 110); r.size = new Vector2(540, 120); });
+        m.AddComponent<UiLabel>(l => { l.text = Wrap(message, 30); l.fontSize = 30; l.color = messageColor; l.font = FontFace.TextMedium; });
+
+        void Close() => SceneObject.Destroy(root);
+        if (cancel is { } c)
+        {
+            AddButton(panel, CancelButtonName, c.text, c.color, new Vector2(-135, -40), () => { Close(); c.handler?.Invoke(); });
+            AddButton(panel, OkButtonName, ok.text, ok.color, new Vector2(135, -40), () => { Close(); ok.handler?.Invoke(); });
+        }
+        else AddButton(panel, OkButtonName, ok.text, ok.color, new Vector2(0, -40), () => { Close(); ok.handler?.Invoke(); });
+    }
+
+    static void AddButton(SceneObject panel, string name, string text, Color color, Vector2 pos, Action onClick)
+    {
+        var b = Ui(panel, name, r => { r.anchor = new Vector2(0.5f, 1f); r.pivot = new Vector2(0.5f, 1f); r.position = pos; r.size = new Vector2(230, 90); });
+        b.AddComponent<UiImage>(i => { i.sprite = buttonSprite; i.color = color; });
+        b.AddComponent<UiButton>(x => x.AddListener(onClick));
+        var l = Ui(b, name + "Text", r => r.Fill());
+        l.AddComponent<UiLabel>(x => { x.text = text; x.fontSize = 38; x.color = buttonTextColor; });
+    }
+
+    static SceneObject Ui(SceneObject parent, string name, Action<UiRect> layout)
+    {
+        var o = new SceneObject(name, parent.transform);
+        o.AddComponent(layout);
+        return o;
+    }
+
+    /// Breaks a message into lines of about width characters at spaces.
+    public static string Wrap(string text, int width)
+    {
+        var words = text.Split(' ');
+        var sb = new System.Text.StringBuilder();
+        int line = 0;
+        foreach (var w in words)
+        {
+            if (line > 0 && line + 1 + w.Length > width) { sb.Append('\n'); line = 0; }
+            else if (line > 0) { sb.Append(' '); line++; }
+            sb.Append(w);
+            line += w.Length;
+        }
+        return sb.ToString();
+    }
+}

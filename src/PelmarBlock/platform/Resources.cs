@@ -1,0 +1,39 @@
+namespace Pelmar.Platform;
+
+/// The game's files under assets/: text assets and images by name.
+public sealed class Resources
+{
+    public string Root { get; }
+    public Resources(string root) { Root = root; }
+
+    public string PathOf(string relative) => Path.Combine(Root, relative);
+    public bool Exists(string relative) => File.Exists(PathOf(relative));
+
+    /// A text asset by name ("levels/level1" finds levels/level1.txt); null when absent.
+    public string? LoadText(string name)
+    {
+        foreach (var candidate in new[] { name, name + ".txt", name + ".json" })
+        {
+            var p = PathOf(candidate);
+            if (File.Exists(p)) return File.ReadAllText(p);
+        }
+        return null;
+    }
+
+    /// The files that must exist for the game to start; returns the missing ones.
+    public List<string> Missing(IEnumerable<string> required) => required.Where(r => !Exists(r)).ToList();
+
+    /// The assets folder beside the program, or found by walking up from the working folder.
+    public static string Locate()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(beside)) return beside;
+        var dir = new DirectoryInfo(Directory.GetCurrentDirectory());
+        for (; dir != null; dir = dir.Parent)
+        {
+            var p = Path.Combine(dir.FullName, "src", "PelmarBlock", "assets");
+            if (Directory.Exists(p)) return p;
+        }
+        return beside;
+    }
+}

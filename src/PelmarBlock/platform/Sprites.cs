@@ -1,0 +1,51 @@
+namespace Pelmar.Platform;
+
+/// The sprite catalogue: sprites by name, uploaded to the backend once.
+/// A name the catalogue lacks resolves to an obvious placeholder and logs one error line per name.
+public sealed class Sprites
+{
+    public const string MissingName = "__missing";
+    readonly Dictionary<string, int> ids = new();
+    readonly List<SpriteDef> defs = new();
+    readonly HashSet<string> reportedMissing = new();
+    readonly Engine engine;
+
+    internal Sprites(Engine engine)
+    {
+        this.engine = engine;
+        Register(new SpriteDef(MissingName, MakePlaceholder(), 64 / 0.6f));
+    }
+
+    public int Count => defs.Count;
+    public SpriteDef Get(int id) => defs[id];
+    public bool Has(string name) => ids.ContainsKey(name);
+
+    public void Register(SpriteDef def)
+    {
+        if (ids.TryGetValue(def.Name, out var existing)) { defs[existing] = def; engine.Backend.UploadSprite(existing, def); return; }
+        ids[def.Name] = defs.Count;
+        defs.Add(def);
+        engine.Backend.UploadSprite(defs.Count - 1, def);
+    }
+
+    public void RegisterAll(IEnumerable<SpriteDef> all) { foreach (var d in all) Register(d); }
+
+    /// The id to draw for a name; the placeholder when the name is unknown.
+    public int Resolve(string? name)
+    {
+        if (name != null && ids.TryGetValue(name, out var id)) return id;
+        var key = name ?? "(null)";
+        if (reportedMissing.Add(key)) engine.Log.Error($"Sprite not found: \"{key}\"");
+        return 0;
+    }
+
+    // Magenta and black checks: impossible to mistake for real art.
+    static PixelImage MakePlaceholder()
+    {
+        var img = new PixelImage(64, 64);
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                img.SetPixel(x, y, ((x / 16 + y / 16) % 2 == 0) ? new Color(255, 0, 255) : new Color(20, 0, 20));
+        return img;
+    }
+}

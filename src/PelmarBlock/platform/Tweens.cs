@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Pelmar.Platform;
+
+public enum Ease { Linear, InSine, OutQuad, InOutSine, OutBack }
+public enum LoopType { Restart, PingPong }
+
+/// Tweens: move, scale or rotate a transform over a duration with an easing.
+/// Supports: linear, in-sine and a default (out-quad) easing, endless or counted restart and ping-pong
+/// loops, a completion callback, game or real time, kill. Advanced once per frame by the engine.
+public sealed class Tweens
+{
+    readonly List<Tween> active = new();
+    readonly List<Tween> scratch = new();
+    readonly Engine engine;
+    internal Tweens(Engine engine) { this.engine = engine; }
+
+    public int Count => active.Count;
+
+    public Tween Move(Transform t, Vector3 to, float duration) => Add(new Tween(t, TweenKind.Move, t.position, to, duration));
+    public Tween MoveX(Transform t, float x, float duration) { var p = t.position; return Move(t, new Vector3(x, p.Y, p.Z), duration); }
+    public Tween MoveLocal(Transform t, Vector3 to, float duration) => Add(new Tween(t, TweenKind.MoveLocal, t.localPosition, to, duration));
+    public Tween Scale(Transform t, Vector3 to, float duration) => Add(new Tween(t, TweenKind.Scale, t.localScale, to, duration));
+    public Tween Rotate(Transform t, Vector3 toEuler, float duration) => Add(new Tween(t, TweenKind.Rotate, t.localEulerAngles, toEuler, duration));
+    /// A tween of a plain value, for fades and counters.
+    public Tween Value(float from, float to, float duration, Action<float> setter) =>
+        Add(new Tween(null, TweenKind.Value, new Vector3(from, 0, 0), new Vector3(to, 0, 0), duration) { setter = setter });
+
+    Tween Add(Tween tw) { active.Add(tw); return tw; }
+
+    public void KillTarget(Transform t)
+    {
+        for (int i = 0; i < active.Count; i++) if (active[i].target == t) active[i].killed = true;
+    }
+
+    public void KillAll() { foreach (var t in active) t.killed = true; active.Clear(); }
+
+    internal void Advance()
+    {
+        scratch.Clear();
+        scratch.AddRange(active);
+        var time = engine.Time;
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            var tw = scratch[i];
+            if (tw.killed) continue;
+            tw.Step(tw.realTime ? time.unscaledDeltaTime : time.deltaTime);
+        }
+        active.RemoveAll(static t => t.killed || t.finished);
+    }
+
+    public static float Evaluate(Ease ease, float p)
+    {
+        p = Math.Clamp(p, 0f, 1f);
+        switch (ease)
+        {
+            case Ease.Linear: return p;
+            case Ease.InSine: return 1f - MathF.Cos(p * MathF.PI / 2f);
+            case Ease.InOutSine: return -(MathF.Cos(MathF.PI * p) - 1f) / 2f;
+            case Ease.OutBack:
+                const float c1 = 1.70158f, c3 = c1 + 1f;
+                return p >= 1f ? 1f : 1f + c3 * MathF.Pow(p - 1f, 3) + c1 * MathF.Pow(p - 1f, 2);
+            default: return 1f - (1f - p) * (1f - p);
+        }
+    }
+}
+
+internal enum TweenKind { Move, MoveLocal, Scale, Rotate, Value }
+
+public sealed class Tween
+{
+    internal readonly Transform? target;
+    readonly TweenKind kind;
+    Vector3 from, to;
+    readonly float duration;
+    float elapsed;
+    Ease ease = Ease.OutQuad;
+    int loops = 1;
+    int loopsDone;
+    LoopType loopType = LoopType.Restart;
+    Action? onComplete;
+    internal Action<float>? setter;
+    internal bool realTime;
+    internal bool killed, finished;
+
+    internal Tween(Transform? target, TweenKind kind, Vector3 from, Vector3 to, float duration)
+    {
+        this.target = target; this.kind = kind; this.from = from; this.to = to;
+        this.duration = Math.Max(0f, duration);
+    }
+
+    public bool IsActive => !killed && !finished;
+    public Tween SetEase(Ease e) { ease = e; return this; }
+    /// loops = -1 loops forever.
+    public Tween SetLoops(int count, LoopType type = LoopType.Restart) { loops = count; loopType = type; return this; }
+    public Tween OnComplete(Action a) { onComplete = a; return this; }
+    public Tween SetRealTime(bool real = true) { realTime = real; return this; }
+    public Tween From(Vector3 start) { from = start; Apply(0f); return this; }
+    public void Kill() { killed = true; }
+
+    internal void Step(float dt)
+    {
+        if (target != null && target.gameObject.destroyed) { killed = true; return; }
+        elapsed += dt;
+        while (true)
+        {
+            if (duration <= 0f || elapsed < duration)
+            {
+                if (duration <= 0f) { Apply(1f); break; }
+                float p = elapsed / duration;
+                bool backward = loopType == LoopType.PingPong && (loopsDone % 2 == 1);
+                Apply(backward ? 1f - p : p);
+                return;
+            }
+            // one pass is complete
+            elapsed -= duration;
+            loopsDone++;
+            if (loops >= 0 && loopsDone >= loops)
+            {
+                bool endsBackward = loopType == LoopType.PingPong && (loopsDone % 2 == 0);
+                Apply(endsBackward ? 0f : 1f);
+                break;
+            }
+        }
+        finished = true;
+        onComplete?.Invoke();
+    }
+
+    void Apply(float p)
+    {
+        float e = Tweens.Evaluate(ease, p);
+        var v = from + (to - from) * e;
+        switch (kind)
+        {
+            case TweenKind.Move: target!.position = v; break;
+            case TweenKind.MoveLocal: target!.localPosition = v; break;
+            case TweenKind.Scale: target!.localScale = v; break;
+            case TweenKind.Rotate: target!.localEulerAngles = v; break;
+            case TweenKind.Value: setter?.Invoke(v.X); break;
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+
+namespace Pelmar.Platform;
+
+/// Lays out, hit-tests and draws the UI canvases.
+/// Canvases draw in sorting order after the world; inside a canvas, children draw after (over) their
+/// parents and later siblings over earlier ones. The topmost hit graphic takes a press.
+public sealed class UiSystem
+{
+    readonly Engine engine;
+    readonly List<Canvas> canvases = new();
+    readonly List<UiGraphic> hitOrder = new();
+    static readonly IComparer<Canvas> ByOrder = Comparer<Canvas>.Create(static (a, b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder)
+        : a.gameObject.creationIndex.CompareTo(b.gameObject.creationIndex));
+    UiButton? pressedButton;
+    DrawList? drawTarget;
+
+    internal UiSystem(Engine engine) { this.engine = engine; }
+
+    internal void ResetPress() { if (pressedButton != null) pressedButton.pressed = false; pressedButton = null; }
+
+    /// Takes pointer presses the UI owns and fires clicks on release.
+    internal void HandlePointer(InputState input)
+    {
+        if (input.pointerPressed)
+        {
+            var hit = HitTest(input.pointerPosition);
+            if (hit != null)
+            {
+                input.pressTakenByUi = true;
+                pressedButton = FindButton(hit);
+                if (pressedButton != null) pressedButton.pressed = true;
+            }
+        }
+        if (input.pointerReleased && pressedButton != null)
+        {
+            var b = pressedButton;
+            ResetPress();
+            var hit = HitTest(input.pointerPosition);
+            if (hit != null && FindButton(hit) == b && !b.IsDestroyed) b.Click();
+        }
+    }
+
+    static UiButton? FindButton(UiGraphic g)
+    {
+        for (var t = g.transform; t != null; t = t.parent)
+        {
+            var b = t.gameObject.GetComponent<UiButton>();
+            if (b != null && b.isActiveAndEnabled) return b.interactable ? b : null;
+        }
+        return null;
+    }
+
+    /// The topmost active graphic with hit-testing on under a screen point, or none.
+    public UiGraphic? HitTest(Vector2 screen)
+    {
+        hitOrder.Clear();
+        drawTarget = null;
+        Walk();
+        for (int i = hitOrder.Count - 1; i >= 0; i--)
+        {
+            var g = hitOrder[i];
+            var r = g.gameObject.GetComponent<UiRect>();
+            if (r != null && r.Contains(screen)) return g;
+        }
+        return null;
+    }
+
+    internal void Collect(DrawList list)
+    {
+        hitOrder.Clear();
+        drawTarget = list;
+        Walk();
+        drawTarget = null;
+    }
+
+    void Walk()
+    {
+        canvases.Clear();
+        var comps = engine.World.AllComponents;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas c && c.enabledInWorld) canvases.Add(c);
+        canvases.Sort(ByOrder);
+        var cam = engine.Camera;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            float s = canvas.scaleFactor;
+            var origin = new Vector2(cam.viewX, cam.viewY);
+            var rootSize = canvas.size;
+            var t = canvas.transform;
+            for (int k = 0; k < t.childCount; k++)
+                WalkNode(t.GetChild(k), origin, rootSize, new Vector2(s, s));
+        }
+    }
+
+    // offset + q * k maps a point q of the parent's frame (canvas units from its top-left) to the screen.
+    void WalkNode(Transform t, Vector2 offset, Vector2 parentSize, Vector2 k)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        var rect = go.GetComponent<UiRect>();
+        Vector2 pos, size, pivot;
+        if (rect != null) { rect.Layout(Vector2.Zero, parentSize, out pos, out size); pivot = rect.pivot; }
+        else { pos = Vector2.Zero; size = parentSize; pivot = new Vector2(0.5f); }
+        // Scaling a node scales it and its children about its pivot.
+        var kNode = k * new Vector2(t.localScale.X, t.localScale.Y);
+        var topLeft = offset + (pos + pivot * size) * k - pivot * size * kNode;
+        var screenSize = size * kNode;
+        if (rect != null) { rect.screenMin = topLeft; rect.screenMax = topLeft + screenSize; }
+
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UiGraphic g || !g.enabledInWorld) continue;
+            if (g.raycastTarget) hitOrder.Add(g);
+            if (drawTarget != null) Emit(g, topLeft, screenSize, kNode.Y, rect);
+        }
+        for (int c = 0; c < t.childCount; c++)
+            WalkNode(t.GetChild(c), topLeft, size, kNode);
+    }
+
+    void Emit(UiGraphic g, Vector2 topLeft, Vector2 size, float pxPerUnit, UiRect? rect)
+    {
+        var list = drawTarget!;
+        if (g is UiImage img)
+        {
+            if (img.spriteId < 0 || img.color.A == 0) return;
+            var def = engine.Sprites.Get(img.spriteId);
+            var drawSize = size;
+            if (img.preserveAspect && def.Image.Height > 0)
+            {
+                float aspect = (float)def.Image.Width / def.Image.Height;
+                if (drawSize.X / drawSize.Y > aspect) drawSize.X = drawSize.Y * aspect; else drawSize.Y = drawSize.X / aspect;
+            }
+            ref var cmd = ref list.Add();
+            cmd.kind = def.SliceBorder > 0 ? DrawKind.NineSlice : DrawKind.Sprite;
+            cmd.sprite = img.spriteId;
+            cmd.center = topLeft + size / 2f;
+            cmd.size = drawSize;
+            cmd.tint = img.color;
+            cmd.border = def.SliceBorder * pxPerUnit * (100f / def.PixelsPerUnit);
+        }
+        else if (g is UiLabel label && label.text.Length > 0 && label.color.A > 0)
+        {
+            ref var cmd = ref list.Add();
+            cmd.kind = DrawKind.Text;
+            cmd.text = label.text;
+            cmd.fontSize = label.fontSize * pxPerUnit;
+            cmd.font = label.font;
+            cmd.align = label.align;
+            cmd.tint = label.color;
+            cmd.center = label.align switch
+            {
+                TextAlign.Left => new Vector2(topLeft.X, topLeft.Y + size.Y / 2f),
+                TextAlign.Right => new Vector2(topLeft.X + size.X, topLeft.Y + size.Y / 2f),
+                _ => topLeft + size / 2f,
+            };
+            cmd.size = size;
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Collections.Concurrent;
+using System.Net.Http;
+
+namespace Pelmar.Platform;
+
+/// Web requests: GET, PUT with a byte body, form POST.
+/// The transfer runs off the main thread; its result is delivered on the main thread in the next frame's
+/// first phase, exactly once, as success, network error or HTTP error. In offline mode nothing is sent.
+public sealed class WebSystem : IDisposable
+{
+    readonly ConcurrentQueue<Action> completions = new();
+    readonly HttpClient client;
+    public bool offline;
+    public int InFlight => inFlight;
+    int inFlight;
+
+    public WebSystem(TimeSpan? timeout = null)
+    {
+        client = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(10) };
+        client.DefaultRequestHeaders.UserAgent.ParseAdd("PelmarBlock/1.0");
+    }
+
+    internal void Send(WebRequest r)
+    {
+        if (offline)
+        {
+            completions.Enqueue(() => r.Finish(0, null, "offline: no network requests are made", network: true));
+            return;
+        }
+        Interlocked.Increment(ref inFlight);
+        _ = Run(r);
+    }
+
+    internal void EnqueueFailure(WebRequest r, string error) =>
+        completions.Enqueue(() => r.Finish(0, null, error, network: true));
+
+    async Task Run(WebRequest r)
+    {
+        try
+        {
+            using var msg = new HttpRequestMessage(r.method, r.url);
+            if (r.body != null) msg.Content = r.body;
+            using var resp = await client.SendAsync(msg).ConfigureAwait(false);
+            var bytes = await resp.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            int code = (int)resp.StatusCode;
+            string? err = resp.IsSuccessStatusCode ? null : $"HTTP/1.1 {code} {resp.ReasonPhrase}";
+            completions.Enqueue(() => r.Finish(code, bytes, err, network: false));
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException)
+        {
+            var text = e is TaskCanceledException ? "Request timeout" : e.Message;
+            completions.Enqueue(() => r.Finish(0, null, text, network: true));
+        }
+        finally { Interlocked.Decrement(ref inFlight); }
+    }
+
+    /// Runs finished requests' completions on the calling (main) thread.
+    internal void Pump()
+    {
+        while (completions.TryDequeue(out var a)) a();
+    }
+
+    /// Waits (real time) until every request sent so far has finished; for tests and shutdown.
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (Volatile.Read(ref inFlight) > 0 && DateTime.UtcNow < until) Thread.Sleep(5);
+        return Volatile.Read(ref inFlight) == 0;
+    }
+
+    public void Dispose() => client.Dispose();
+}
+
+/// One request. Yield it from a timed sequence to wait for it, or set onComplete.
+public sealed class WebRequest : IWait
+{
+    internal readonly HttpMethod method;
+    public readonly string url;
+    internal readonly HttpContent? body;
+    public bool isDone { get; private set; }
+    public bool isNetworkError { get; private set; }
+    public bool isHttpError { get; private set; }
+    public string? error { get; private set; }
+    public long responseCode { get; private set; }
+    public byte[]? bytes { get; private set; }
+    public string text => bytes == null ? "" : System.Text.Encoding.UTF8.GetString(bytes);
+    public Action<WebRequest>? onComplete;
+    bool sent;
+
+    bool IWait.IsComplete => isDone;
+
+    WebRequest(HttpMethod method, string url, HttpContent? body) { this.method = method; this.url = url; this.body = body; }
+
+    public static WebRequest Get(string url) => new(HttpMethod.Get, url, null);
+    public static WebRequest Put(string url, byte[] data) =>
+        new(HttpMethod.Put, url, new ByteArrayContent(data) { Headers = { { "Content-Type", "application/json" } } });
+    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields) =>
+        new(HttpMethod.Post, url, new FormUrlEncodedContent(fields));
+
+    /// Sends the request (once); the result arrives on the main thread.
+    public WebRequest Send()
+    {
+        if (sent) return this;
+        sent = true;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
+        {
+            Engine.Current!.Web.EnqueueFailure(this, $"not a web address: {url}");
+            return this;
+        }
+        Engine.Current!.Web.Send(this);
+        return this;
+    }
+
+    internal void Finish(int code, byte[]? data, string? err, bool network)
+    {
+        if (isDone) return;
+        isDone = true;
+        responseCode = code;
+        bytes = data;
+        error = err;
+        isNetworkError = network;
+        isHttpError = !network && err != null;
+        onComplete?.Invoke(this);
+    }
+
+    public bool Failed => isNetworkError || isHttpError;
+}

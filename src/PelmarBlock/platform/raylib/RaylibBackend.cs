@@ -1,0 +1,227 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Pelmar.Platform.RaylibBackend;
+
+/// A real window through Raylib: portrait 9:16 sized to fit the screen, resizable, letterboxed,
+/// 60 frames a second; sprites uploaded as mipmapped textures; text in the shipped fonts; audio
+/// through the default device (silent when there is none).
+public sealed class RaylibWindow : IBackend
+{
+    readonly Dictionary<int, Texture2D> textures = new();
+    readonly Dictionary<int, SpriteDef> defs = new();
+    readonly Font[] fonts = new Font[3];
+    readonly bool[] fontLoaded = new bool[3];
+    readonly RaylibAudio audio;
+    DrawList? lastList;
+    int fps = -1;
+    bool pointerFromTouch;
+
+    public RaylibWindow(string title, string fontText, string fontTextMedium, string fontIcons, IEnumerable<int> iconCodepoints)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        InitWindow(450, 800, title);
+        if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        SetExitKey(KeyboardKey.Null);
+        int monitor = GetCurrentMonitor();
+        int mh = GetMonitorHeight(monitor), mw = GetMonitorWidth(monitor);
+        if (mh > 0)
+        {
+            int h = Math.Min(1280, (int)(mh * 0.85f));
+            int w = h * 9 / 16;
+            SetWindowSize(w, h);
+            SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+        }
+        SetWindowMinSize(180, 320);
+        LoadFont(0, fontText, TextCodepoints());
+        LoadFont(1, fontTextMedium, TextCodepoints());
+        LoadFont(2, fontIcons, iconCodepoints.ToArray());
+        audio = new RaylibAudio();
+    }
+
+    static int[] TextCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c); // Latin-1 and Latin Extended-A
+        list.AddRange(new[] { 0x2019, 0x2018, 0x201C, 0x201D, 0x2026, 0x2013, 0x2014, 0x20AC, 0x2022, 0x00D7 });
+        return list.Distinct().ToArray();
+    }
+
+    void LoadFont(int slot, string path, int[] codepoints)
+    {
+        var f = LoadFontEx(path, 96, codepoints, codepoints.Length);
+        if (f.Texture.Id == 0 || f.GlyphCount == 0) throw new FileNotFoundException($"font could not be loaded: {path}", path);
+        GenTextureMipmaps(ref f.Texture);
+        SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        fonts[slot] = f;
+        fontLoaded[slot] = true;
+    }
+
+    public bool HasWindow => true;
+    public bool CloseRequested => WindowShouldClose();
+    public Vector2 ScreenSize => new(GetScreenWidth(), GetScreenHeight());
+    public double Now => GetTime();
+    public IAudioBackend Audio => audio;
+
+    public unsafe void UploadSprite(int id, SpriteDef def)
+    {
+        if (textures.TryGetValue(id, out var old)) UnloadTexture(old);
+        fixed (byte* p = def.Image.Rgba)
+        {
+            var img = new Image { Data = p, Width = def.Image.Width, Height = def.Image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = LoadTextureFromImage(img);
+            GenTextureMipmaps(ref tex);
+            SetTextureFilter(tex, TextureFilter.Trilinear);
+            SetTextureWrap(tex, TextureWrap.Clamp);
+            textures[id] = tex;
+        }
+        defs[id] = def;
+    }
+
+    public void Poll(RawInput into)
+    {
+        if (GetTouchPointCount() > 0)
+        {
+            into.pointer = GetTouchPosition(0);
+            into.pointerHeld = true;
+            pointerFromTouch = true;
+        }
+        else
+        {
+            if (!pointerFromTouch) into.pointer = GetMousePosition();
+            into.pointerHeld = IsMouseButtonDown(MouseButton.Left);
+            pointerFromTouch = false;
+        }
+        into.wheel = GetMouseWheelMove();
+        AddKey(into, KeyboardKey.Escape, Key.Escape);
+        AddKey(into, KeyboardKey.Enter, Key.Enter);
+        AddKey(into, KeyboardKey.Space, Key.Space);
+        AddKey(into, KeyboardKey.Backspace, Key.Backspace);
+        AddKey(into, KeyboardKey.Left, Key.Left);
+        AddKey(into, KeyboardKey.Right, Key.Right);
+        AddKey(into, KeyboardKey.Up, Key.Up);
+        AddKey(into, KeyboardKey.Down, Key.Down);
+        AddKey(into, KeyboardKey.P, Key.P);
+        AddKey(into, KeyboardKey.M, Key.M);
+        AddKey(into, KeyboardKey.S, Key.S);
+        AddKey(into, KeyboardKey.F12, Key.F12);
+    }
+
+    static void AddKey(RawInput into, KeyboardKey rk, Key k) { if (IsKeyPressed(rk)) into.keysPressed.Add(k); }
+
+    public void Render(DrawList list)
+    {
+        lastList = list;
+        BeginDrawing();
+        DrawAll(list);
+        EndDrawing();
+    }
+
+    void DrawAll(DrawList list)
+    {
+        ClearBackground(ToR(list.clearColor));
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref var c = ref list[i];
+            switch (c.kind)
+            {
+                case DrawKind.Sprite: DrawSprite(ref c); break;
+                case DrawKind.NineSlice: DrawNineSlice(ref c); break;
+                case DrawKind.Text: DrawLabel(ref c); break;
+                case DrawKind.Rect:
+                    DrawRectangleV(c.center - c.size / 2f, c.size, ToR(c.tint));
+                    break;
+            }
+        }
+    }
+
+    void DrawSprite(ref DrawCommand c)
+    {
+        if (!textures.TryGetValue(c.sprite, out var tex)) return;
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var size = new Vector2(MathF.Abs(c.size.X), MathF.Abs(c.size.Y));
+        var dst = new Rectangle(c.center.X, c.center.Y, size.X, size.Y);
+        DrawTexturePro(tex, src, dst, size / 2f, c.rotation, ToR(c.tint));
+    }
+
+    // Nine slices drawn with the border scaled like the rest of the view.
+    void DrawNineSlice(ref DrawCommand c)
+    {
+        if (!textures.TryGetValue(c.sprite, out var tex)) return;
+        var def = defs[c.sprite];
+        float sb = def.SliceBorder;
+        float b = Math.Min(c.border, Math.Min(MathF.Abs(c.size.X), MathF.Abs(c.size.Y)) / 2f);
+        float x0 = c.center.X - c.size.X / 2f, y0 = c.center.Y - c.size.Y / 2f;
+        float[] dx = { x0, x0 + b, x0 + c.size.X - b, x0 + c.size.X };
+        float[] dy = { y0, y0 + b, y0 + c.size.Y - b, y0 + c.size.Y };
+        float[] sx = { 0, sb, tex.Width - sb, tex.Width };
+        float[] sy = { 0, sb, tex.Height - sb, tex.Height };
+        var tint = ToR(c.tint);
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                float w = dx[i + 1] - dx[i], h = dy[j + 1] - dy[j];
+                if (w <= 0 || h <= 0) continue;
+                DrawTexturePro(tex, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]),
+                    new Rectangle(dx[i], dy[j], w, h), Vector2.Zero, 0f, tint);
+            }
+    }
+
+    void DrawLabel(ref DrawCommand c)
+    {
+        int slot = (int)c.font;
+        if (!fontLoaded[slot] || c.text == null) return;
+        var font = fonts[slot];
+        float size = c.fontSize;
+        float spacing = size * 0.02f;
+        var m = MeasureTextEx(font, c.text, size, spacing);
+        float x = c.align switch
+        {
+            TextAlign.Left => c.center.X,
+            TextAlign.Right => c.center.X - m.X,
+            _ => c.center.X - m.X / 2f,
+        };
+        DrawTextEx(font, c.text, new Vector2(MathF.Round(x), MathF.Round(c.center.Y - m.Y / 2f)), size, spacing, ToR(c.tint));
+    }
+
+    public void WaitForFrame(int targetFps)
+    {
+        if (targetFps != fps) { fps = targetFps; SetTargetFPS(targetFps); }
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (lastList == null) return false;
+        BeginDrawing();
+        DrawAll(lastList);
+        Rlgl.DrawRenderBatchActive(); // draws are batched: flush them before reading the pixels back
+        var img = LoadImageFromScreen();
+        EndDrawing();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        bool ok = ExportImage(img, path);
+        UnloadImage(img);
+        return ok;
+    }
+
+    public float MeasureText(string text, float fontSize, FontFace font)
+    {
+        int slot = (int)font;
+        return fontLoaded[slot] ? MeasureTextEx(fonts[slot], text, fontSize, fontSize * 0.02f).X : text.Length * fontSize * 0.55f;
+    }
+
+    static RColor ToR(Color c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        foreach (var t in textures.Values) UnloadTexture(t);
+        textures.Clear();
+        for (int i = 0; i < fonts.Length; i++) if (fontLoaded[i]) UnloadFont(fonts[i]);
+        CloseWindow();
+    }
+}

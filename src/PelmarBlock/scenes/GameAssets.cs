@@ -1,0 +1,55 @@
+using Pelmar.Platform;
+
+namespace BrivaneGame;
+
+/// Everything the game loads once at start-up: the sprite catalogue drawn by our own code, the sounds,
+/// and the list of files that must exist for the game to start.
+public static class GameAssets
+{
+    public const string FontText = "fonts/Quicksand-Bold.ttf";
+    public const string FontTextMedium = "fonts/Quicksand-Medium.ttf";
+    public const string FontIcons = "fonts/MaterialIcons-Regular.ttf";
+    public const string SoundsFolder = "sounds";
+
+    /// Files without which the game cannot start.
+    public static readonly string[] Required = { FontText, FontTextMedium, FontIcons };
+
+    /// Icon codepoints of the icon font used by buttons.
+    public static readonly int[] IconCodepoints = Icons.All;
+
+    public static void Load(Engine engine)
+    {
+        engine.Sprites.RegisterAll(SpriteArt.BuildAll());
+        engine.Sprites.Register(new SpriteDef("background", Gradient(Palette.BackgroundTop, Palette.BackgroundBottom), 100f));
+        engine.Draw.clearColor = Palette.ClearColor;
+        engine.Audio.LoadFolder(engine.Resources.PathOf(SoundsFolder));
+        MessageDialog.titleColor = Palette.TextDark;
+    }
+
+    // A tall vertical gradient, stretched over the whole view.
+    static PixelImage Gradient(Color top, Color bottom)
+    {
+        var img = new PixelImage(8, 256);
+        for (int y = 0; y < img.Height; y++)
+        {
+            var c = Color.Lerp(top, bottom, y / (float)(img.Height - 1));
+            for (int x = 0; x < img.Width; x++) img.SetPixel(x, y, c);
+        }
+        return img;
+    }
+}
+
+/// Codepoints of the icon font's symbols the game uses.
+public static class Icons
+{
+    public const string Pause = "\ue034", Play = "\ue037", Home = "\ue88a", Replay = "\ue042", Refresh = "\ue5d5",
+        Music = "\ue405", MusicOff = "\ue440", Sound = "\ue050", SoundOff = "\ue04f", Close = "\ue5cd",
+        Star = "\ue838", StarBorder = "\ue83a", Trophy = "\uea23", Settings = "\ue8b8", Swap = "\ue8d4",
+        Video = "\ue04b", Check = "\ue5ca", Gift = "\ue8f6", Leaderboard = "\uf06b", Lock = "\ue897";
+
+    public static readonly int[] All =
+    {
+        0xe034, 0xe037, 0xe88a, 0xe042, 0xe5d5, 0xe405, 0xe440, 0xe050, 0xe04f, 0xe5cd,
+        0xe838, 0xe83a, 0xea23, 0xe8b8, 0xe8d4, 0xe04b, 0xe5ca, 0xe8f6, 0xf06b, 0xe897,
+    };
+}

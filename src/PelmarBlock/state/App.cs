@@ -1,0 +1,87 @@
+using Pelmar.Platform;
+using Pelmar.Platform.RaylibBackend;
+
+namespace BrivaneGame;
+
+/// Start-up: builds the engine on the chosen backend, loads the assets, registers the scenes and
+/// starts the first one; then runs the frame loop and reports when it ends.
+public static class App
+{
+    public const string Title = "Pelmar Block";
+    public const string DefaultScene = GameScene.Name;
+
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var errors);
+        if (options == null)
+        {
+            foreach (var e in errors) Console.Error.WriteLine("error: " + e);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageError;
+        }
+        if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (options.Scene != null && !SceneNames.Contains(options.Scene))
+        {
+            Console.Error.WriteLine($"error: unknown scene \"{options.Scene}\"; scenes: {string.Join(", ", SceneNames)}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageError;
+        }
+
+        var assetsRoot = Resources.Locate();
+        var missing = new Resources(assetsRoot).Missing(GameAssets.Required);
+        if (missing.Count > 0)
+        {
+            foreach (var m in missing) Console.Error.WriteLine($"error: missing asset file {Path.Combine(assetsRoot, m)}");
+            return 1;
+        }
+
+        IBackend backend;
+        try
+        {
+            backend = options.Headless ? new NullBackend() : new RaylibWindow(Title,
+                Path.Combine(assetsRoot, GameAssets.FontText), Path.Combine(assetsRoot, GameAssets.FontTextMedium),
+                Path.Combine(assetsRoot, GameAssets.FontIcons), GameAssets.IconCodepoints);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or DllNotFoundException)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+
+        using var host = CreateHost(backend, options, assetsRoot);
+        int frames = host.Run(options.Frames);
+        if (options.Screenshot != null)
+        {
+            if (!backend.HasWindow) Console.Error.WriteLine("error: --screenshot needs a window (leave out --headless)");
+            else if (!backend.SaveScreenshot(options.Screenshot)) Console.Error.WriteLine($"error: could not write {options.Screenshot}");
+        }
+        if (options.Summary) Console.WriteLine(GameSummary.Describe(host.Engine, frames));
+        return 0;
+    }
+
+    public static IReadOnlyList<string> SceneNames { get; } = new[] { GameScene.Name };
+
+    /// Builds a host with the game's assets and scenes and starts the first scene.
+    public static GameHost CreateHost(IBackend backend, LaunchOptions options, string? assetsRoot = null)
+    {
+        LogUtils.ENABLE = options.Verbose;
+        var host = new GameHost(backend, new EngineOptions
+        {
+            DataDir = options.DataDir ?? DataFolder.Default(),
+            AssetsRoot = assetsRoot,
+            FixedStep = options.FixedStep,
+            Seed = options.Seed,
+            Verbose = options.Verbose,
+            Offline = options.Offline,
+        });
+        var engine = host.Engine;
+        GameAssets.Load(engine);
+        engine.Scenes.Register(GameScene.Name, GameScene.Build);
+        if (options.Mode is { } mode) BrivaneExecute.Instance.modeGame = mode;
+        engine.Scenes.LoadNow(options.Scene ?? DefaultScene);
+        if (!engine.Settings.HasLock)
+            MessageDialog.ShowConfirm("Already running",
+                "Another copy of Pelmar Block is using this data folder. Nothing you do here will be saved.");
+        return host;
+    }
+}

@@ -1,0 +1,122 @@
+using System.CommandLine;
+
+namespace BrivaneGame;
+
+/// The parsed command line.
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public string? Scene { get; init; }
+    public MODE_PLAY? Mode { get; init; }
+    public int? Level { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public int? Seed { get; init; }
+    public bool FixedStep { get; init; }
+    public bool Demo { get; init; }
+    public bool Summary { get; init; }
+    public bool Offline { get; init; }
+    public bool Verbose { get; init; }
+    public bool Help { get; init; }
+}
+
+/// Parses the options; a bad option or value is reported with the usage and exit status 2.
+public static class CommandLine
+{
+    public const int UsageError = 2;
+
+    public static string Usage => $"""
+        Pelmar Block: drag pieces onto the board, fill rows and columns to clear them.
+
+        usage: dotnet run --project src/PelmarBlock -- [options]
+          --help                      the options, and where the data folder is
+          --data-dir DIR              the data folder (settings.json and caches)
+          --headless                  no window, no drawing, no audio device
+          --scene NAME                start in this scene instead of the normal start-up
+          --mode classic|hard|level   the play mode set on the session before that scene starts
+          --level N                   the level set on the session (for GameLevelScene)
+          --frames N                  quit after N frames
+          --screenshot FILE           write a PNG of the last drawn frame when quitting (window only)
+          --seed N                    seed the random source
+          --fixed-step                advance exactly 1/60 s every frame
+          --demo                      a built-in player plays the board through the ordinary pointer input
+          --summary                   print one JSON line describing the session when quitting
+          --offline                   make no network request at all
+          --verbose                   write debug log lines to standard error
+
+        data folder: {DataFolder.Default()}
+        """;
+
+    /// Returns the options, or null with the error lines when the command line is bad.
+    public static LaunchOptions? Parse(string[] args, out List<string> errors)
+    {
+        errors = new List<string>();
+        var help = new Option<bool>("--help", "-h", "-?");
+        var dataDir = new Option<string>("--data-dir");
+        var headless = new Option<bool>("--headless");
+        var scene = new Option<string>("--scene");
+        var mode = new Option<string>("--mode");
+        mode.AcceptOnlyFromAmong("classic", "hard", "level");
+        var level = new Option<int?>("--level");
+        var frames = new Option<int?>("--frames");
+        var screenshot = new Option<string>("--screenshot");
+        var seed = new Option<int?>("--seed");
+        var fixedStep = new Option<bool>("--fixed-step");
+        var demo = new Option<bool>("--demo");
+        var summary = new Option<bool>("--summary");
+        var offline = new Option<bool>("--offline");
+        var verbose = new Option<bool>("--verbose");
+
+        var root = new RootCommand("Pelmar Block");
+        root.Options.Clear();
+        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, summary, offline, verbose })
+            root.Options.Add(o);
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) errors.Add(e.Message);
+            return null;
+        }
+        var dir = result.GetValue(dataDir);
+        if (dir != null && dir.Trim().Length == 0) { errors.Add("--data-dir needs a folder"); return null; }
+        var shot = result.GetValue(screenshot);
+        if (shot != null && shot.Trim().Length == 0) { errors.Add("--screenshot needs a file name"); return null; }
+        if (result.GetValue(level) is < 1 or > 50) { errors.Add("--level takes a level from 1 to 50"); return null; }
+        if (result.GetValue(frames) is < 0) { errors.Add("--frames takes a count of 0 or more"); return null; }
+        var modeText = result.GetValue(mode);
+        return new LaunchOptions
+        {
+            Help = result.GetValue(help),
+            DataDir = dir,
+            Headless = result.GetValue(headless),
+            Scene = result.GetValue(scene),
+            Mode = modeText == null ? null : Enum.Parse<MODE_PLAY>(modeText),
+            Level = result.GetValue(level),
+            Frames = result.GetValue(frames),
+            Screenshot = shot,
+            Seed = result.GetValue(seed),
+            FixedStep = result.GetValue(fixedStep),
+            Demo = result.GetValue(demo),
+            Summary = result.GetValue(summary),
+            Offline = result.GetValue(offline),
+            Verbose = result.GetValue(verbose),
+        };
+    }
+}
+
+/// Where the game keeps its data on each system.
+public static class DataFolder
+{
+    public static string Default()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "PelmarBlock");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(home, "Library", "Application Support", "PelmarBlock");
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "pelmar-block");
+    }
+}

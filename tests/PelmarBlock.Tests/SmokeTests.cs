@@ -1,0 +1,9 @@
+using BrivaneGame;
+
+namespace PelmarBlock.Tests;
+
+public class ConfigSmokeTests
+{
+    [Fact]
+    public void CatalogueHasTwentyThreeShapes() => Assert.Null(Config.GetArrayBlockFromType(23));
+}

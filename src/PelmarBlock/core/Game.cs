@@ -1,48 +1,145 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using BrivaneGame;
 using Pelmar.Platform;
 
 /// The board controller of the classic and hard modes: the board values and their 100 cell views,
-/// the queue of three pieces, and the pointer play on them.
+/// the queue of three pieces, saving and loading the board, and the play on it (pick-up, drag with a
+/// landing preview, drop, landing, line clearing, scoring, refill and the end of the game).
+/// Board values: -1 empty, 1 filled, 100 stone.
 public sealed class Game : Component
 {
+    public const int EMPTY = -1, FILLED = 1, STONE = 100;
+    const int N = BoardGeometry.Size;
+
     public List<Block> listBlockQueue = new();
     public Template? blockModel;
     public Transform? parentsBlockQueue;
     public Vector3 botleftBoardPos = new(-2.8f, -1.8f, 0f);
     public Vector3 toprightBoardPos = new(3.1f, 4.1f, 0f);
-    public int[,] boardData = new int[BoardGeometry.Size, BoardGeometry.Size];
-    public CellModel?[,] spriteBoard = new CellModel?[BoardGeometry.Size, BoardGeometry.Size];
+    public int[,] boardData = new int[N, N];
+    public CellModel?[,] spriteBoard = new CellModel?[N, N];
     public Transform? parentsBoard;
     public Template? cellMode;
+    public int score;
+    public int bestScore;
+    public int numberChangeBlock;
+    public bool runedSaveMe { get; set; }
+    public SceneObject? tutorial;
     public Block? currSelectionBlock;
 
+    /// Play statistics of this run, for the summary line.
+    public int placements, linesCleared;
+    public bool isGameOver;
+    /// Clearing sequences still shrinking cells.
+    public int runningClears;
+
     Sequence? followLoop;
+    bool handingOver;
+    Vector3 queueHome;
+    bool queueHomeKnown;
     static readonly WaitForSeconds FollowDelay = new(0.05f);
+    const float ClearSeconds = 0.5f;
 
     public static Game Instance => BrivaneSingleton<Game>.Instance;
 
+    static BrivaneExecute Session => BrivaneExecute.Instance;
+    static UIManager Hud => UIManager.Instance;
+    int Mode => (int)Session.modeGame;
+
     protected override void Start()
     {
+        Session.CurrentScreen = 2;
+        Session.MultiPlayer = false;
+        runedSaveMe = false;
+        numberChangeBlock = 0;
+        score = 0;
+        bestScore = DataManager.GetBest(Mode);
+        // The first-play hint shows until the mode has a best score.
+        tutorial?.SetActive(bestScore <= 0);
+        if (SoundManager.Instance.IsMusicOn) SoundManager.Instance.PlayMusic("background", true);
+        if (DataManager.GetGame(Mode).Length == 0) NewGame();
+        else Hud.DisplayWelcome(true);
+        Engine.Current!.Analytics.LogEvent("PLAYGAME", "Mode", Mode);
+    }
+
+    // ---- starting, continuing and replaying ----
+
+    public void NewGame()
+    {
+        StopPlaySequences();
+        runedSaveMe = false;
+        isGameOver = false;
         ResetBoard();
         InitSpriteBoard();
+        resetBlockQueue();
         createNewBlockQueue();
+    }
+
+    public void ContinueGame()
+    {
+        StopPlaySequences();
+        runedSaveMe = false;
+        isGameOver = false;
+        LoadSpriteBoard();
+        InitSpriteBoard();
+        resetBlockQueue();
+        createNewBlockQueue();
+    }
+
+    public void ResetGame()
+    {
+        StopPlaySequences();
+        runedSaveMe = false;
+        isGameOver = false;
+        ResetBoard();
+        ResetSpriteBoard();
+        resetBlockQueue();
+        createNewBlockQueue();
+        int n = DataManager.GetNumberRate();
+        if ((n >= 1 && n <= 9 && n % 3 == 0) || (n >= 11 && n % 10 == 0)) Hud.DisplayRate(true);
+    }
+
+    // A fresh or resumed game drops whatever the previous one still had running.
+    void StopPlaySequences()
+    {
+        StopAllSequences();
+        runningClears = 0;
+        handingOver = false;
     }
 
     public void ResetBoard()
     {
         Debug.Log("Reload Game");
-        for (int x = 0; x < BoardGeometry.Size; x++)
-            for (int y = 0; y < BoardGeometry.Size; y++)
-                boardData[x, y] = -1;
+        for (int x = 0; x < N; x++)
+            for (int y = 0; y < N; y++)
+                boardData[x, y] = EMPTY;
+        if (Session.modeGame == MODE_PLAY.hard)
+        {
+            int x = RandomRange.Range(0, N);
+            int y = RandomRange.Range(0, N);
+            boardData[x, y] = STONE;
+        }
+        score = 0;
+        Session.Score = 0;
+        numberChangeBlock = 0;
+        bestScore = DataManager.GetBest(Mode);
+        Hud.SetScore(0);
+        Hud.SetBestScore(bestScore);
+        Hud.SetUpdateDiamond();
+        Hud.SetDiamondChange(Config.DIAMOND_CHANGE);
+        DataManager.SaveGame("", Mode);
+        DataManager.SetCurrentScore(0, Mode);
     }
 
     public void InitSpriteBoard()
     {
-        for (int x = 0; x < BoardGeometry.Size; x++)
-            for (int y = 0; y < BoardGeometry.Size; y++)
+        for (int x = 0; x < N; x++)
+            for (int y = 0; y < N; y++)
             {
+                if (spriteBoard[x, y] is { } old && !old.IsDestroyed) SceneObject.Destroy(old.gameObject);
                 var obj = cellMode!.Instantiate(parentsBoard);
                 obj.name = "o_cot: " + x + ",dong: " + y;
                 obj.transform.position = BoardGeometry.CellPosition(botleftBoardPos, x, y);
@@ -52,11 +149,61 @@ public sealed class Game : Component
             }
     }
 
+    /// Draws a board value: below 0 empty and hidden, 0 to 99 a brick, 100 or more a stone.
     static void ShowValue(CellModel cell, int value)
     {
-        cell.SetSpriteCell(value < 0 ? "Empty" : value >= 100 ? "brick_1" : "brick");
+        cell.SetSpriteCell(value < 0 ? "Empty" : value >= STONE ? "brick_1" : "brick");
         cell.gameObject.SetActive(value >= 0);
     }
+
+    public void LoadSpriteBoard()
+    {
+        score = DataManager.GetCurrentScore(Mode);
+        bestScore = DataManager.GetBest(Mode);
+        Hud.SetUpdateDiamond();
+        Hud.SetScore(score);
+        Hud.SetBestScore(bestScore);
+        Hud.SetDiamondChange(Config.DIAMOND_CHANGE << (numberChangeBlock & 31));
+        var text = DataManager.GetGame(Mode);
+        if (text.Length == 0) { ResetBoard(); return; }
+        BoardText.Parse(text, boardData);
+    }
+
+    public void ResetSpriteBoard()
+    {
+        for (int x = 0; x < N; x++)
+            for (int y = 0; y < N; y++)
+            {
+                var cell = spriteBoard[x, y];
+                if (cell == null) continue;
+                bool stone = boardData[x, y] > 99;
+                cell.SetDiamond(false);
+                cell.SetGhost(false);
+                cell.transform.localScale = Vector3.One;
+                cell.SetSpriteCell(stone ? "brick_1" : "Empty");
+                cell.gameObject.SetActive(stone);
+            }
+    }
+
+    public void SaveGame() => DataManager.SaveGame(BoardText.Format(boardData), Mode);
+
+    /// Greys the board when the game is finally over; the values do not change.
+    public void DisableAllBrick()
+    {
+        for (int x = 0; x < N; x++)
+            for (int y = 0; y < N; y++)
+            {
+                var cell = spriteBoard[x, y];
+                if (cell == null || boardData[x, y] == EMPTY) continue;
+                cell.SetSpriteCell("brick_1");
+                cell.SetDiamond(false);
+                cell.gameObject.SetActive(true);
+            }
+    }
+
+    public int GetNumberChangeBlock() => numberChangeBlock;
+
+    // ---- the queue ----
 
     public bool checkInvalid(Block block) => BoardGeometry.FitsNowhere(boardData, block.array!);
 
@@ -66,16 +213,20 @@ public sealed class Game : Component
             for (int i = parentsBlockQueue.childCount - 1; i >= 0; i--)
                 SceneObject.Destroy(parentsBlockQueue.GetChild(i).gameObject);
         listBlockQueue.Clear();
+        currSelectionBlock = null;
     }
 
+    /// Deals three pieces of different types that each fit somewhere on the board. When even the
+    /// fallback single cell fits nowhere, dealing stops and the game ends instead.
     public void createNewBlockQueue()
     {
         if (listBlockQueue.Count > 0) resetBlockQueue();
-        var types = new List<int>();
+        var types = new List<int>(Config.TOTAL_BLOCK);
         for (int t = 0; t < Config.TOTAL_BLOCK; t++) types.Add(t);
-        var shuffled = ShuffleList(types);
+        var shuffled = BrivaneExecute.ShuffleList(types);
         int a = 0;
-        for (int q = 0; q < 3; q++)
+        bool stuck = false;
+        for (int q = 0; q < 3 && !stuck; q++)
         {
             var block = blockModel!.Instantiate(parentsBlockQueue).GetComponent<Block>()!;
             while (true)
@@ -83,42 +234,47 @@ public sealed class Game : Component
                 int type = a <= 22 ? shuffled[a] : 0;
                 block.setType(type, q);
                 if (!checkInvalid(block)) break;
+                if (a > 22) { stuck = true; break; }
                 a++;
             }
+            if (stuck) { SceneObject.Destroy(block.gameObject); break; }
             listBlockQueue.Add(block);
             a++;
         }
         MoveBlockQueueToScreen();
-    }
-
-    static List<int> ShuffleList(List<int> input)
-    {
-        var result = new List<int>();
-        while (input.Count > 0)
-        {
-            int i = RandomRange.Range(0, input.Count);
-            result.Add(input[i]);
-            input.RemoveAt(i);
-        }
-        return result;
+        if (stuck) EndGame();
     }
 
     public void MoveBlockQueueToScreen()
     {
-        var p = parentsBlockQueue!.position;
-        parentsBlockQueue.position = p + new Vector3(4.8f, 0f, 0f);
+        if (!queueHomeKnown) { queueHome = parentsBlockQueue!.position; queueHomeKnown = true; }
+        var p = queueHome;
+        Engine.Current!.Tweens.KillTarget(parentsBlockQueue!);
+        parentsBlockQueue!.position = p + new Vector3(4.8f, 0f, 0f);
         Engine.Current!.Tweens.MoveX(parentsBlockQueue, p.X, 0.2f).SetEase(Ease.InSine);
     }
+
+    /// Replaces the queue; the caller has charged the price.
+    public void ChangeBlockQueue()
+    {
+        resetBlockQueue();
+        createNewBlockQueue();
+        numberChangeBlock += 1;
+        Hud.SetDiamondChange(Config.DIAMOND_CHANGE << (numberChangeBlock & 31));
+    }
+
+    // ---- pointer play ----
 
     public Vector3 GetTouchPos() => Camera.main.ScreenToWorldPoint(Input.mousePosition);
 
     public void OnTouchDown()
     {
-        if (listBlockQueue.Count == 0 || currSelectionBlock != null) return;
+        if (listBlockQueue.Count == 0 || currSelectionBlock != null || isGameOver) return;
         var p = GetTouchPos();
         foreach (var block in listBlockQueue)
         {
             if (!block.CheckPointIn(p)) continue;
+            SoundManager.Instance.PlaySound("tap_object");
             currSelectionBlock = block;
             block.SetSelection(p);
             followLoop = StartSequence(Follow());
@@ -132,17 +288,269 @@ public sealed class Game : Component
         while (currSelectionBlock != null)
         {
             currSelectionBlock.SetSelectionPos(GetTouchPos());
+            checkGhost();
             yield return null;
         }
     }
 
-    public void onTouchEnd()
+    public void checkGhost()
     {
-        if (currSelectionBlock == null) return;
-        StopSequence(followLoop);
-        currSelectionBlock.SetUnSelection();
-        currSelectionBlock = null;
+        var b = currSelectionBlock;
+        if (b == null) return;
+        if (!BoardGeometry.TrySnap(b.transform.position, botleftBoardPos, toprightBoardPos, out int col, out int row)
+            || !BoardGeometry.Fits(boardData, b.array!, col, row))
+        {
+            resetGhost();
+            return;
+        }
+        b.xTag = col;
+        b.yTag = row;
+        setGhost();
     }
 
-    public void FinishTagPos() { }
+    public void setGhost()
+    {
+        var b = currSelectionBlock;
+        if (b == null) return;
+        resetGhost();
+        for (int dx = 0; dx < b.w; dx++)
+            for (int dy = 0; dy < b.h; dy++)
+            {
+                if (b.array![dx, dy] == 0) continue;
+                var cell = spriteBoard[b.xTag + dx, b.yTag + dy];
+                if (cell == null) continue;
+                cell.SetSpriteCell("brick_0");
+                cell.transform.localScale = Vector3.One;
+                cell.SetGhost(true);
+                cell.gameObject.SetActive(true);
+            }
+    }
+
+    public void resetGhost()
+    {
+        if (currSelectionBlock == null) return;
+        for (int x = 0; x < N; x++)
+            for (int y = 0; y < N; y++)
+            {
+                if (boardData[x, y] != EMPTY) continue;
+                var cell = spriteBoard[x, y];
+                if (cell == null || !cell.gameObject.activeSelfFlag) continue;
+                cell.SetSpriteCell("Empty");
+                cell.gameObject.SetActive(false);
+            }
+    }
+
+    public void onTouchEnd()
+    {
+        var b = currSelectionBlock;
+        if (b == null || handingOver) return;
+        StopSequence(followLoop);
+        if (!BoardGeometry.TrySnap(b.transform.position, botleftBoardPos, toprightBoardPos, out int col, out int row)
+            || !BoardGeometry.Fits(boardData, b.array!, col, row))
+        {
+            resetGhost();
+            b.SetUnSelection();
+            currSelectionBlock = null;
+            return;
+        }
+        b.TagToPos(new Vector3(botleftBoardPos.X + (col + 0.5f) * Config.CELL_SIZE,
+                               botleftBoardPos.Y + (row + 0.5f) * Config.CELL_SIZE, b.transform.position.Z));
+        b.xTag = col;
+        b.yTag = row;
+        handingOver = true;
+        score += Config.getScoreWithType(b.type);
+        if (score > bestScore)
+        {
+            bestScore = score;
+            tutorial?.SetActive(false);
+            Hud.SetBestScore(bestScore);
+        }
+        Hud.SetScore(score);
+    }
+
+    /// Lands the dropped piece one frame after the drop: writes it into the values and views,
+    /// empties the completed columns and rows, saves the board and starts the clearing.
+    public void FinishTagPos()
+    {
+        var b = currSelectionBlock;
+        handingOver = false;
+        if (b == null) return;
+        for (int dx = 0; dx < b.w; dx++)
+            for (int dy = 0; dy < b.h; dy++)
+            {
+                if (b.array![dx, dy] == 0) continue;
+                int x = b.xTag + dx, y = b.yTag + dy;
+                var cell = spriteBoard[x, y]!;
+                cell.SetSpriteCell("brick");
+                cell.SetDiamond(b.listCellModel[dx + dy * b.w]?.GetHasDiamond() ?? false);
+                cell.gameObject.SetActive(true);
+                cell.SetOverLayer();
+                cell.SetGhost(false);
+                cell.transform.localScale = new Vector3(Config.CELL_SCALE_NORMAL, Config.CELL_SCALE_NORMAL, 1f);
+                boardData[x, y] = FILLED;
+            }
+        SceneObject.Destroy(b.gameObject);
+        listBlockQueue.Remove(b);
+        currSelectionBlock = null;
+        placements++;
+        SoundManager.Instance.PlaySound("lay_object");
+
+        var listCol = new List<int>();
+        var listRow = new List<int>();
+        LineRules.FindAndEmpty(boardData, listCol, listRow);
+        SaveGame();
+        StartSequence(DestroyRowCol(listRow, listCol));
+    }
+
+    /// The clearing sequence: line points, the "+{0}" popup and praise, a 0.5 s shrink, then the
+    /// cleared cells empty and their diamonds are credited. A cell filled again by a later placement
+    /// while this runs is spared, and coins are added to the balance as it stands at the end.
+    public IEnumerator DestroyRowCol(List<int> listRow, List<int> listCol)
+    {
+        var cells = new List<(int x, int y)>();
+        foreach (var y in listRow) for (int x = 0; x < N; x++) cells.Add((x, y));
+        foreach (var x in listCol) for (int y = 0; y < N; y++) if (!listRow.Contains(y)) cells.Add((x, y));
+
+        if (cells.Count == 0)
+        {
+            DataManager.SetCoin(DataManager.GetCoin());
+            Hud.SetUpdateDiamond();
+            ReCreateNewListBlockQueue();
+            yield break;
+        }
+
+        runningClears++;
+        int n = listRow.Count + listCol.Count;
+        linesCleared += n;
+        score += 10 * n;
+        if (score > bestScore) { bestScore = score; Hud.SetBestScore(bestScore); }
+        Hud.SetScore(score);
+        Hud.ShowAddScore(string.Format(CultureInfo.InvariantCulture, "+{0}", 10 * n));
+        SoundManager.Instance.PlaySound(LineRules.PraiseSound(n, listRow.Count));
+
+        float p = 0f;
+        while (p <= 1f)
+        {
+            p += Time.deltaTime / ClearSeconds;
+            float s = Math.Max(0f, 1f - p);
+            foreach (var (x, y) in cells)
+                if (boardData[x, y] == EMPTY) spriteBoard[x, y]!.transform.localScale = new Vector3(s, s, 1f);
+            yield return null;
+        }
+
+        int earned = 0;
+        foreach (var (x, y) in cells)
+        {
+            if (boardData[x, y] != EMPTY) continue;
+            var cell = spriteBoard[x, y]!;
+            cell.transform.localScale = Vector3.One;
+            cell.SetSpriteCell("Empty");
+            if (cell.GetHasDiamond()) { earned++; cell.SetDiamond(false); }
+            cell.gameObject.SetActive(false);
+        }
+        runningClears--;
+        DataManager.SetCoin(DataManager.GetCoin() + earned);
+        Hud.SetUpdateDiamond();
+        ReCreateNewListBlockQueue();
+    }
+
+    public void ReCreateNewListBlockQueue()
+    {
+        if (listBlockQueue.Count == 0) createNewBlockQueue();
+        else CheckEndGame();
+    }
+
+    public void CheckEndGame()
+    {
+        if (isGameOver) return;
+        foreach (var block in listBlockQueue)
+            if (!checkInvalid(block)) return;
+        EndGame();
+    }
+
+    void EndGame()
+    {
+        if (isGameOver) return;
+        isGameOver = true;
+        if (SoundManager.Instance.IsSoundOn)
+        {
+            SoundManager.Instance.StopAllMusic();
+            SoundManager.Instance.PlaySound("game_over");
+        }
+        StartSequence(GameOverLater());
+    }
+
+    IEnumerator GameOverLater()
+    {
+        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(0.5f);
+        Hud.ShowGameOver(score, bestScore);
+    }
+
+    public static int roundBoard(float value) => (int)value;
+}
+
+/// The saved board text: 100 values joined by ",", column 0 first, bottom to top.
+public static class BoardText
+{
+    public static string Format(int[,] board)
+    {
+        var sb = new StringBuilder(300);
+        for (int k = 0; k < 100; k++)
+        {
+            if (k > 0) sb.Append(',');
+            sb.Append(board[k / 10, k % 10].ToString(CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
+    /// Reads a saved text; a missing or non-numeric entry gives an empty cell, entries after the
+    /// 100th are ignored.
+    public static void Parse(string text, int[,] board)
+    {
+        var parts = text.Split(',');
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++)
+            {
+                int k = 10 * x + y;
+                board[x, y] = k < parts.Length && int.TryParse(parts[k], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : -1;
+            }
+    }
+}
+
+/// Line rules shared by the boards: which columns and rows a placement completed, and the praise.
+public static class LineRules
+{
+    /// A column is complete when none of its values is 100 or -1; then rows, ignoring the columns just
+    /// emptied. Complete lines are set to -1 and their indices appended in increasing order.
+    public static void FindAndEmpty(int[,] board, List<int> listCol, List<int> listRow)
+    {
+        for (int x = 0; x < 10; x++)
+        {
+            bool full = true;
+            for (int y = 0; y < 10 && full; y++) full = board[x, y] != 100 && board[x, y] != -1;
+            if (!full) continue;
+            for (int y = 0; y < 10; y++) board[x, y] = -1;
+            listCol.Add(x);
+        }
+        for (int y = 0; y < 10; y++)
+        {
+            bool full = true;
+            for (int x = 0; x < 10 && full; x++)
+                if (!listCol.Contains(x)) full = board[x, y] != 100 && board[x, y] != -1;
+            if (!full) continue;
+            for (int x = 0; x < 10; x++) board[x, y] = -1;
+            listRow.Add(y);
+        }
+    }
+
+    /// The praise sound for n lines cleared at once, r of them rows.
+    public static string PraiseSound(int n, int r) => n switch
+    {
+        <= 1 => "clear_1_row",
+        2 => r == 2 ? "Super" : "Nice",
+        3 => r == 3 ? "Great" : "Good",
+        4 => r == 2 || r == 4 ? "Super" : "Nice",
+        _ => r > n - r ? "Fantastic" : "You_have_got_it",
+    };
 }

@@ -23,6 +23,8 @@ public sealed class EngineOptions
 ///   8. objects marked for destruction go
 ///   9. a requested scene load happens
 ///  10. the frame is drawn
+public interface IInputDriver { void Drive(RawInput raw); }
+
 public sealed class Engine : IDisposable
 {
     public static Engine? Current { get; private set; }
@@ -46,12 +48,15 @@ public sealed class Engine : IDisposable
     public readonly WebSystem Web;
     public readonly Resources Resources;
     public readonly SettingsStore Settings;
+    public readonly Analytics Analytics = new();
     public readonly bool FixedStep;
 
     readonly RawInput raw = new();
     readonly WorldRenderPass worldPass = new();
     double lastNow;
     bool first = true;
+    /// Replaces the pointer each frame when set (the built-in demo player).
+    public IInputDriver? inputDriver;
     /// Step used by the next frame instead of the clock (the test host's manual clock).
     public float? nextStepOverride;
 
@@ -88,6 +93,7 @@ public sealed class Engine : IDisposable
         Web.Pump();
         // 2
         Backend.Poll(raw);
+        inputDriver?.Drive(raw);
         Input.Apply(raw);
         var size = Backend.ScreenSize;
         Camera.SetScreen((int)size.X, (int)size.Y);

@@ -4,7 +4,8 @@ using Pelmar.Platform;
 namespace BrivaneGame;
 
 /// "GameScene": the classic and hard board. The backdrop with its 100 slots, the board's cell views,
-/// the queue container, the board controller and the input layer.
+/// the queue container, the board controller, the input layer, the sound manager and the HUD.
+/// The HUD is built first so that it starts before the board controller.
 public static class GameScene
 {
     public const string Name = "GameScene";
@@ -13,6 +14,9 @@ public static class GameScene
     {
         var background = new SceneObject("Background");
         background.AddComponent<SpriteRenderer>(s => { s.sprite = "background"; s.size = new Vector2(Config.SCREEN_WIDTH, Config.SCREEN_HEIGHT); s.sortingOrder = -100; });
+
+        SceneAudio.Add();
+        BuildHud();
 
         var game = new SceneObject("Game");
         var board = new SceneObject("Board", game.transform);
@@ -30,6 +34,32 @@ public static class GameScene
             g.parentsBlockQueue = queue.transform;
         });
         game.AddComponent<BoardInput>(i => i.game = controller);
+    }
+
+    /// Best score (left), diamonds (right), the score above the board and the add-score popup.
+    static void BuildHud()
+    {
+        var canvas = UiBuild.Canvas("HudCanvas");
+        var hud = canvas.AddComponent<UIManager>();
+
+        var best = UiBuild.Node(canvas, "BestPill", UiBuild.TopLeft, new Vector2(24, 28), new Vector2(210, 64));
+        UiBuild.Image(best, "hud_pill", hit: false);
+        var crown = UiBuild.Node(best, "BestIcon", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(44, 44), new Vector2(0, 0.5f));
+        UiBuild.Image(crown, "icon_crown", hit: false);
+        var bestText = UiBuild.Node(best, "BestScore", new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(136, 56), new Vector2(0, 0.5f));
+        hud.textBestScore = UiBuild.Label(bestText, "0", 36, Palette.BestScore, FontFace.Text, TextAlign.Left);
+
+        var coins = UiBuild.Node(canvas, "DiamondPill", UiBuild.TopRight, new Vector2(-24, 28), new Vector2(210, 64));
+        UiBuild.Image(coins, "hud_pill", hit: false);
+        var gem = UiBuild.Node(coins, "DiamondIcon", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(44, 44), new Vector2(0, 0.5f));
+        UiBuild.Image(gem, "icon_diamond", hit: false);
+        var coinText = UiBuild.Node(coins, "Diamonds", new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(136, 56), new Vector2(0, 0.5f));
+        hud.textDiamond = UiBuild.Label(coinText, "0", 36, Palette.HudValue, FontFace.Text, TextAlign.Left);
+
+        hud.textScore = UiBuild.ShadowedLabel(canvas, "Score", UiBuild.Top, new Vector2(0, 96), new Vector2(500, 90), "0", 80, Palette.TextLight);
+
+        var popup = UiBuild.Node(canvas, "AddScore", UiBuild.Top, new Vector2(0, 470), new Vector2(400, 110));
+        hud.textAddScore = UiBuild.Label(popup, "", 88, Palette.TextLight);
     }
 
     /// The board panel and one empty slot under every cell, so empty cells read as empty slots.

@@ -75,10 +75,14 @@ public static class App
             Offline = options.Offline,
         });
         var engine = host.Engine;
+        GameSettings.Current = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), engine.Log.Error);
+        engine.Sys.storeWebBase = GameSettings.Current.StoreWebBase;
         GameAssets.Load(engine);
+        BrivaneExecute.Create();
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         if (options.Mode is { } mode) BrivaneExecute.Instance.modeGame = mode;
         engine.Scenes.LoadNow(options.Scene ?? DefaultScene);
+        if (options.Demo) engine.inputDriver = new DemoPlayer(engine);
         if (!engine.Settings.HasLock)
             MessageDialog.ShowConfirm("Already running",
                 "Another copy of Pelmar Block is using this data folder. Nothing you do here will be saved.");

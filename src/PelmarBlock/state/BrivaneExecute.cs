@@ -1,13 +1,164 @@
+using System.Collections;
 using Pelmar.Platform;
 
 namespace BrivaneGame;
 
-/// The one session object of a run: the chosen play mode and what the scenes share.
+/// The one session object of a run. It is created before the first scene with its overlay canvas
+/// child and survives every scene load. It holds the play mode, the screen number, level numbers,
+/// the last score, the country, the ad timers and the ad-frequency values of the remote configuration.
 public sealed class BrivaneExecute : Component
 {
+    public const string ObjectName = "BrivaneExecute";
+    public const string CanvasName = "CanvasBrivane";
+
+    public int Level { get; set; }
+    public int LevelUnLock { get; set; }
+    public string? LevelStar { get; set; }
+    public int Coin { get; set; }
+    public bool DisplayTutorial { get; set; }
+    public bool DisplayReward { get; set; }
+    public float TimeAds { get; set; }
+    public float TimeReward { get; set; }
+    public bool MultiPlayer { get; set; }
+    public string? CountyCode { get; set; }
+    public int Score { get; set; }
+    public int SaveMe_Ads { get; set; }
+    public int Admob_Ads { get; set; } = 2;
+    public int Unity_Ads { get; set; }
+    public int Mode_Ads { get; set; } = 1;
+    public int adsPause { get; set; }
+    public int adsOver { get; set; }
+    public int adsReplay { get; set; } = 1;
+    public int Time_Ads { get; set; } = 30;
+    SceneObject? loading;
+    public int CurrentScreen { get; set; }
     public MODE_PLAY modeGame = MODE_PLAY.classic;
+
+    /// Forces the continue offer on whatever the remote configuration says (a test setting).
+    public static bool ForceSaveMe;
 
     public static BrivaneExecute Instance => BrivaneSingleton<BrivaneExecute>.Instance;
 
-    protected override void Awake() => gameObject.DontDestroyOnLoad();
+    /// Builds the session object with its overlay canvas child.
+    public static BrivaneExecute Create()
+    {
+        var obj = new SceneObject(ObjectName);
+        var canvas = new SceneObject(CanvasName, obj.transform);
+        canvas.AddComponent<Canvas>(c => c.sortingOrder = 5000);
+        var session = obj.AddComponent<BrivaneExecute>();
+        obj.DontDestroyOnLoad();
+        return session;
+    }
+
+    protected override void Awake()
+    {
+        Score = 0;
+        Level = LevelUnLock = DataManager.GetLevelUnlock();
+        Coin = 0;
+        DisplayTutorial = DisplayReward = false;
+        modeGame = MODE_PLAY.classic;
+        MultiPlayer = false;
+        TimeAds = TimeReward = 0;
+    }
+
+    protected override void Start()
+    {
+        Time.targetFrameRate = 60;
+        loading = null;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var child = transform.GetChild(i).gameObject;
+            if (child.GetComponent<Canvas>() != null) { loading = child; break; }
+        }
+        if (loading == null)
+        {
+            Debug.LogError("BrivaneExecute: the overlay canvas child is missing; configuration not fetched");
+            return;
+        }
+        loading.SetActive(false);
+        StartSequence(ConfigRoutine());
+        gameObject.DontDestroyOnLoad();
+    }
+
+    protected internal override void Update()
+    {
+        TimeAds += Time.deltaTime;
+        TimeReward += Time.deltaTime;
+    }
+
+    protected internal override void OnApplicationQuit() =>
+        Debug.Log("Application ending after " + Time.realtimeSinceStartup + " seconds");
+
+    IEnumerator ConfigRoutine()
+    {
+        yield return null;
+        // The database fetch feeds this handler once the online services exist; until then the
+        // compiled defaults apply.
+        ProcessData(0, null);
+    }
+
+    /// Applies the remote configuration document, or the defaults when it is missing or unusable.
+    public void ProcessData(int errorData, string? data)
+    {
+        if (errorData < 1 || string.IsNullOrEmpty(data)) { ApplyDefaults(); return; }
+        ConfigGame? config;
+        try { config = ConfigGame.Parse(data); }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
+        {
+            Debug.Log("Remote configuration could not be read: " + e.Message);
+            ApplyDefaults();
+            return;
+        }
+        if (config == null || config.MoreGame == null) { ApplyDefaults(); return; }
+        if (config.MoreGame.Count > 0) DataManager.SetOtherApp(data);
+        Admob_Ads = config.Admob_Ads;
+        Unity_Ads = config.Unity_Ads;
+        Mode_Ads = config.Mode_Ads;
+        adsPause = config.Pause_Ads;
+        adsOver = config.Over_Ads;
+        adsReplay = config.Replay_Ads;
+        Time_Ads = config.Time_Ads;
+        SaveMe_Ads = config.SaveMe_Ads;
+        if (ForceSaveMe) SaveMe_Ads = Math.Max(1, SaveMe_Ads);
+    }
+
+    void ApplyDefaults()
+    {
+        Mode_Ads = BrivaneConfigs.MODE_ADS;
+        Admob_Ads = BrivaneConfigs.ADMOB_ADS;
+        Unity_Ads = BrivaneConfigs.UNITY_ADS;
+        adsPause = BrivaneConfigs.PAUSE_ADS;
+        adsOver = BrivaneConfigs.OVER_ADS;
+        adsReplay = BrivaneConfigs.REPLAY_ADS;
+        Time_Ads = BrivaneConfigs.TIME_ADS;
+        SaveMe_Ads = ForceSaveMe ? 1 : 0;
+    }
+
+    public void SetPassLevelUnlock()
+    {
+        if (Level < LevelUnLock) return;
+        LevelUnLock += 1;
+        DataManager.SetLevelUnlock(LevelUnLock);
+    }
+
+    public void ShowCanvas(bool isShown) => loading?.SetActive(isShown);
+
+    public void ShowRate()
+    {
+        ShowCanvas(true);
+        // The rating panel on the overlay canvas comes with the screens around the board.
+    }
+
+    /// A new list with the input's elements in uniformly random order; the input is left empty.
+    public static List<E> ShuffleList<E>(List<E> inputList)
+    {
+        var result = new List<E>(inputList.Count);
+        while (inputList.Count > 0)
+        {
+            int i = RandomRange.Range(0, inputList.Count);
+            result.Add(inputList[i]);
+            inputList.RemoveAt(i);
+        }
+        return result;
+    }
 }

@@ -15,8 +15,14 @@ public static class GameSummary
             ["frames"] = frames,
             ["gameTime"] = Math.Round(engine.Time.time, 3),
             ["errors"] = engine.Log.ErrorCount,
-            ["draws"] = engine.Draw.Count,
         };
+        var game = engine.World.FindFirst<Game>(includeInactive: true);
+        d["score"] = game?.score;
+        d["best"] = DataManager.GetBest(BrivaneExecute.Instance.modeGame);
+        d["coins"] = DataManager.GetCoin();
+        d["placements"] = game?.placements;
+        d["linesCleared"] = game?.linesCleared;
+        d["gameOver"] = game?.isGameOver;
         return JsonSerializer.Serialize(d);
     }
 }

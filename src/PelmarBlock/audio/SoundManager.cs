@@ -1,0 +1,147 @@
+using System.Collections;
+using System.Numerics;
+using Pelmar.Platform;
+
+namespace BrivaneGame;
+
+/// Background music and one-shot effects by name, and the two player preferences "music" and
+/// "sound" (on exactly when the stored value is 1). Each scene holds one; its clip lists are set by
+/// the scene. Effects play on objects of their own, removed when the clip has played.
+public sealed class SoundManager : Component
+{
+    public const string KEY_MUSIC = "music";
+    public const string KEY_SOUND = "sound";
+
+    static SoundManager? ins;
+    public float volume = 1f;
+    public float volumeMusic = 1f;
+    public bool debugLevel;
+    public List<AudioClip> musics = new();
+    public List<AudioClip> sounds = new();
+    readonly List<AudioSource> musicList = new();
+
+    public static SoundManager Instance
+    {
+        get
+        {
+            if (ins == null || ins.IsDestroyed || ins.gameObject.engine != Engine.Current)
+            {
+                ins = Engine.Current!.World.FindFirst<SoundManager>(includeInactive: true);
+                if (ins == null)
+                {
+                    ins = new SceneObject("(singleton) BrivaneGame.SoundManager").AddComponent<SoundManager>();
+                    if (ins == null) Debug.LogError("ERRRORRR");
+                }
+            }
+            return ins!;
+        }
+    }
+
+    public bool IsMusicOn => PlayerPrefs.GetInt(KEY_MUSIC, 1) == 1;
+    public bool IsSoundOn => PlayerPrefs.GetInt(KEY_SOUND, 1) == 1;
+
+    public void MusicOn() => PlayerPrefs.SetInt(KEY_MUSIC, 1);
+    public void MusicOff() { StopAllMusic(); PlayerPrefs.SetInt(KEY_MUSIC, 0); }
+    public void SoundOn() => PlayerPrefs.SetInt(KEY_SOUND, 1);
+    public void SoundOff() => PlayerPrefs.SetInt(KEY_SOUND, 0);
+
+    public void PlayMusic(string musicName) => PlayMusic(musicName, false);
+
+    /// Starts the named music. isReload true leaves a running music alone; false restarts it.
+    public void PlayMusic(string musicName, bool isReload)
+    {
+        if (!IsMusicOn)
+        {
+            if (debugLevel) Debug.Log("[SoundManager.class] - Is Music Off : " + musicName);
+            return;
+        }
+        var clip = Single(musics, c => c.name == musicName, "music clip " + musicName);
+        if (musicList.Count > 0 && !isReload) StopAllMusic();
+        if (clip == null) return;
+        if (!TrySingleSource(musicName, out var source)) return;
+        if (source == null)
+        {
+            var obj = new SceneObject(clip.name, transform);
+            source = obj.AddComponent<AudioSource>(s => { s.clip = clip; s.loop = true; s.volume = volumeMusic; });
+            source.Play();
+            musicList.Add(source);
+        }
+        else if (!source.isPlaying)
+        {
+            source.Play();
+            source.loop = true;
+        }
+    }
+
+    public void PauseMusic() { foreach (var s in musicList) if (s.isPlaying) s.Pause(); }
+    public void ResumeMusic() { foreach (var s in musicList) if (s.time > 0) s.UnPause(); }
+
+    public void StopMusic(string music)
+    {
+        if (TrySingleSource(music, out var s) && s != null) s.Stop();
+    }
+
+    public void StopAllMusic() { foreach (var s in musicList) s.Stop(); }
+
+    public void PlayContinue(string music)
+    {
+        if (TrySingleSource(music, out var s) && s != null && !s.isPlaying) s.Play();
+    }
+
+    /// Whether the named music is sounding now.
+    public bool IsMusicPlaying(string music) => TrySingleSource(music, out var s) && s != null && s.isPlaying;
+
+    public void PlaySound(string soundName) => PlaySound(soundName, Vector3.Zero, 1f, -1f, null);
+    public void PlaySound(string soundName, float volumeIgnored) => PlaySound(soundName, Vector3.Zero, volumeIgnored, -1f, null);
+    public void PlaySound(string soundName, float time, Action? callback) => PlaySound(soundName, Vector3.Zero, 1f, time, callback);
+    public void PlaySound(string soundName, Vector3 position) => PlaySound(soundName, position, 1f, -1f, null);
+
+    /// Plays the named effect once on an object of its own; calls callback time seconds later.
+    public void PlaySound(string soundName, Vector3 position, float volumeIgnored, float time, Action? callback)
+    {
+        if (!IsSoundOn)
+        {
+            if (debugLevel) Debug.Log("[SoundManager.class] - Is Sound Off : " + soundName);
+            callback?.Invoke();
+            return;
+        }
+        var clip = Single(sounds, c => c.name == soundName, "sound clip " + soundName);
+        if (clip == null) return;
+        var obj = new SceneObject(clip.name);
+        var source = obj.AddComponent<AudioSource>(s => { s.clip = clip; s.spatial = false; });
+        source.Play();
+        StartSequence(DestroyAfter(obj, clip.length));
+        if (callback != null) StartSequence(CallAfter(callback, time));
+    }
+
+    static IEnumerator DestroyAfter(SceneObject obj, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        SceneObject.Destroy(obj);
+    }
+
+    static IEnumerator CallAfter(Action callback, float seconds)
+    {
+        if (seconds > 0) yield return new WaitForSeconds(seconds);
+        callback();
+    }
+
+    bool TrySingleSource(string name, out AudioSource? source)
+    {
+        source = null;
+        int n = 0;
+        foreach (var s in musicList) if (s.gameObject.name == name) { source = s; n++; }
+        if (n > 1) { LogUtils.e("More than one music source named " + name); source = null; return false; }
+        return true;
+    }
+
+    static AudioClip? Single(List<AudioClip> list, Func<AudioClip, bool> match, string what)
+    {
+        AudioClip? found = null;
+        int n = 0;
+        foreach (var c in list) if (match(c)) { found = c; n++; }
+        if (n == 1) return found;
+        LogUtils.e(n == 0 ? "No " + what : "More than one " + what);
+        return null;
+    }
+}

@@ -1,0 +1,28 @@
+namespace BrivaneGame;
+
+/// Compiled defaults of the remote configuration, and the ids that come from the settings file.
+public static class BrivaneConfigs
+{
+    public static string gameId => GameSettings.Current.VideoGameId;
+    public static string ADMOB_ID => GameSettings.Current.PrimaryAppId;
+    public static string ADMOB_BANNER => GameSettings.Current.BannerUnitId;
+    public static string ADMOB_INTER => GameSettings.Current.InterstitialUnitId;
+    public static string ADMOB_REWARD => GameSettings.Current.RewardedUnitId;
+    public static string APP_ID => GameSettings.Current.AppId;
+
+    public static readonly int PAUSE_ADS = 0;
+    public static readonly int OVER_ADS = 1;
+    public static readonly int REPLAY_ADS = 1;
+    public static readonly int TIME_ADS = 30;
+    public static readonly string Other_App = "";
+    public static readonly int ADMOB_ADS = 2;
+    public static readonly int UNITY_ADS = 1;
+    public static readonly int MODE_ADS = 0;
+}
+
+/// Diamonds granted by the tutorial and by each rewarded video outside the level board.
+public static class BrivaneConstant
+{
+    public const int COIN_TUTORIAL = 20;
+    public const int COIN_REWARD = 20;
+}

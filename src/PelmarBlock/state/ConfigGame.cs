@@ -1,0 +1,29 @@
+using System.Text.Json;
+
+namespace BrivaneGame;
+
+/// One of the maker's other apps, as the remote configuration lists it.
+public sealed class BrivaneApp
+{
+    public string? appPackage;
+    public string? appId;
+    public string? appIcon;
+    public string? appName;
+}
+
+/// The remote configuration document. Integer members the document lacks read as 0.
+public sealed class ConfigGame
+{
+    public int Mode_Ads;
+    public int Admob_Ads;
+    public int Unity_Ads;
+    public int Pause_Ads;
+    public int Over_Ads;
+    public int Replay_Ads;
+    public int Time_Ads;
+    public int SaveMe_Ads;
+    public List<BrivaneApp>? MoreGame;
+
+    /// Parses a document; throws JsonException when it is not one; null for the text "null".
+    public static ConfigGame? Parse(string text) => Pelmar.Platform.JsonUtility.FromJson<ConfigGame>(text);
+}

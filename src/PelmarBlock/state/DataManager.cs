@@ -1,0 +1,110 @@
+using System.Globalization;
+using Pelmar.Platform;
+
+namespace BrivaneGame;
+
+/// Everything the game remembers between runs, one key per value (or per value and play mode).
+/// Every setter flushes the store at once.
+public static class DataManager
+{
+    public const string KEY_BEST = "bestscore";
+    public const string KEY_CURRENT_SCORE = "currenScore{0}";
+    public const string KEY_SAVE_GAME = "savegame{0}";
+    public const string KEY_COIN = "coin";
+    public const string KEY_LEVEL_UNLOCK = "level_unlock";
+    public const string KEY_RATE = "rate_review";
+    public const string KEY_FBID = "FbId";
+    public const string KEY_LEADER_ME = "leader_me";
+    public const string KEY_LEADER_BEST = "leader_best";
+    public const string KEY_LEADER_HARD = "leader_hard";
+    public const string KEY_LEADER_LEVEL = "leader_level";
+    public const string KEY_DAILY_MONTH = "daily_month";
+    public const string KEY_DATA_DAILY = "data_daily";
+    public const string KEY_DATE_ADS = "date_ads";
+    public const string KEY_OTHER_APP = "other_app";
+    public const string KEY_TUTORIAL_CHANGE = "tutorial_change";
+    public const int DEFAULT_COIN = 100;
+
+    static SettingsStore Store => Engine.Current!.Settings;
+    static void Save() => Store.Flush();
+    static string PerMode(string pattern, int mode) => string.Format(CultureInfo.InvariantCulture, pattern, mode);
+
+    static string BestKey(int mode) => mode switch { 0 => KEY_BEST, 1 => KEY_BEST + "1", _ => KEY_BEST + "2" };
+
+    public static int GetBest(int mode) => Store.GetInt(BestKey(mode), 0);
+    public static int GetBest(MODE_PLAY mode) => GetBest((int)mode);
+
+    /// Stores the best only when it rises.
+    public static void SetBest(int value, int mode)
+    {
+        if (value <= GetBest(mode)) return;
+        Store.SetInt(BestKey(mode), value);
+        Save();
+    }
+    public static void SetBest(int value, MODE_PLAY mode) => SetBest(value, (int)mode);
+
+    public static void SetCurrentScore(int score, int mode) { Store.SetInt(PerMode(KEY_CURRENT_SCORE, mode), score); Save(); }
+    public static int GetCurrentScore(int mode) => Store.GetInt(PerMode(KEY_CURRENT_SCORE, mode), 0);
+
+    public static void SaveGame(string game, int mode) { Store.SetString(PerMode(KEY_SAVE_GAME, mode), game ?? ""); Save(); }
+    public static string GetGame(int mode) => Store.GetString(PerMode(KEY_SAVE_GAME, mode), "");
+
+    public static int GetCoin() => Store.GetInt(KEY_COIN, DEFAULT_COIN);
+    public static void SetCoin(int value) { Store.SetInt(KEY_COIN, value); Save(); }
+
+    public static int GetLevelUnlock() => Store.GetInt(KEY_LEVEL_UNLOCK, 1);
+    public static void SetLevelUnlock(int level) { Store.SetInt(KEY_LEVEL_UNLOCK, level); Save(); }
+
+    /// Counts one more replay and returns the new count (1 on a fresh device).
+    public static int GetNumberRate()
+    {
+        int n = Store.GetInt(KEY_RATE, 0) + 1;
+        Store.SetInt(KEY_RATE, n);
+        Save();
+        return n;
+    }
+
+    public static string GetFbId() => Store.GetString(KEY_FBID, "");
+    public static void SetFbId(string value) { Store.SetString(KEY_FBID, value ?? ""); Save(); }
+
+    public static LeaderConfig? GetMeLeader() => LeaderConfig.FromJson(Store.GetString(KEY_LEADER_ME, ""));
+    public static void SetMeLeader(LeaderConfig leader) => SetRecord(KEY_LEADER_ME, leader);
+    public static LeaderConfig? GetBestLeader() => LeaderConfig.FromJson(Store.GetString(KEY_LEADER_BEST, ""));
+    public static void SetBestLeader(LeaderConfig leader) => SetRecord(KEY_LEADER_BEST, leader);
+    public static LeaderConfig? GetBestHardLeader() => LeaderConfig.FromJson(Store.GetString(KEY_LEADER_HARD, ""));
+    public static void SetBestHardLeader(LeaderConfig leader) => SetRecord(KEY_LEADER_HARD, leader);
+    public static LeaderConfig? GetBestLevelLeader() => LeaderConfig.FromJson(Store.GetString(KEY_LEADER_LEVEL, ""));
+    public static void SetBestLevelLeader(LeaderConfig leader) => SetRecord(KEY_LEADER_LEVEL, leader);
+
+    static void SetRecord(string key, LeaderConfig? leader)
+    {
+        Store.SetString(key, leader == null ? "" : leader.ToJson());
+        Save();
+    }
+
+    public static int GetMonthDaily() => Store.GetInt(KEY_DAILY_MONTH, 0);
+    public static void SetMonthDaily(int value) { Store.SetInt(KEY_DAILY_MONTH, value); Save(); }
+    public static string GetDataDaily() => Store.GetString(KEY_DATA_DAILY, "");
+    public static void SetDataDaily(string dataDaily) { Store.SetString(KEY_DATA_DAILY, dataDaily ?? ""); Save(); }
+
+    public static void SaveDateAds(DateTime dayY)
+    {
+        Store.SetString(KEY_DATE_ADS, dayY.ToString(CultureInfo.CurrentCulture));
+        Save();
+    }
+
+    /// The stored date; today when none is stored (or the text is not a date).
+    public static DateTime GetDateAds()
+    {
+        var text = Store.GetString(KEY_DATE_ADS, "");
+        var today = Engine.Current!.Sys.clock.Now;
+        if (text.Length == 0) return today;
+        return DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var d) ? d : today;
+    }
+
+    public static void SetOtherApp(string otherApp) { Store.SetString(KEY_OTHER_APP, otherApp ?? ""); Save(); }
+    public static string GetOtherApp() => Store.GetString(KEY_OTHER_APP, BrivaneConfigs.Other_App);
+
+    public static void SetTextChange(bool value) { Store.SetInt(KEY_TUTORIAL_CHANGE, value ? 1 : 0); Save(); }
+    public static bool GetTextChange() => Store.GetInt(KEY_TUTORIAL_CHANGE, 0) > 0;
+}

@@ -1,0 +1,51 @@
+using System.Text.Json;
+
+namespace BrivaneGame;
+
+/// The values the game leaves to its settings file, appsettings.json beside the program:
+/// ad unit ids, the store package id, the database address and table. A missing or damaged file
+/// keeps the built-in values and logs one error line.
+public sealed class GameSettings
+{
+    public string VideoGameId = "pelmar-video-game-id";
+    public string PrimaryAppId = "pelmar-primary-app-id";
+    public string BannerUnitId = "pelmar-banner-unit";
+    public string InterstitialUnitId = "pelmar-interstitial-unit";
+    public string RewardedUnitId = "pelmar-rewarded-unit";
+    public string AppId = "com.morskvale.pelmarblock";
+    public string StoreWebBase = "https://play.google.com/store/apps/";
+    public string DatabaseUrl = "https://pelmar-block-default-rtdb.firebaseio.com";
+    public string LeaderboardTable = "Leaderboard";
+
+    public static GameSettings Current { get; set; } = new();
+
+    public const string FileName = "appsettings.json";
+
+    public static GameSettings Load(string path, Action<string> logError)
+    {
+        var s = new GameSettings();
+        if (!File.Exists(path)) return s;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            string Get(string section, string key, string fallback) =>
+                root.TryGetProperty(section, out var sec) && sec.ValueKind == JsonValueKind.Object &&
+                sec.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : fallback;
+            s.VideoGameId = Get("ads", "videoGameId", s.VideoGameId);
+            s.PrimaryAppId = Get("ads", "primaryAppId", s.PrimaryAppId);
+            s.BannerUnitId = Get("ads", "bannerUnitId", s.BannerUnitId);
+            s.InterstitialUnitId = Get("ads", "interstitialUnitId", s.InterstitialUnitId);
+            s.RewardedUnitId = Get("ads", "rewardedUnitId", s.RewardedUnitId);
+            s.AppId = Get("store", "appId", s.AppId);
+            s.StoreWebBase = Get("store", "webBase", s.StoreWebBase);
+            s.DatabaseUrl = Get("database", "baseUrl", s.DatabaseUrl);
+            s.LeaderboardTable = Get("database", "leaderboardTable", s.LeaderboardTable);
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            logError($"Settings file {path} could not be read ({e.Message}); using built-in values");
+        }
+        return s;
+    }
+}

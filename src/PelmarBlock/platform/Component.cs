@@ -56,15 +56,19 @@ public abstract class Component
         Start();
     }
 
+    /// The disable hook of a component about to be destroyed.
+    internal void RunDisable()
+    {
+        if (destroyedFlag || !enabledInWorld) return;
+        enabledInWorld = false;
+        gameObject.engine.Sequences.StopAll(this);
+        OnDisable();
+    }
+
     internal void RunDestroy()
     {
         if (destroyedFlag) return;
-        if (enabledInWorld)
-        {
-            enabledInWorld = false;
-            gameObject.engine.Sequences.StopAll(this);
-            OnDisable();
-        }
+        RunDisable();
         destroyedFlag = true;
         if (awoken) OnDestroy();
     }

@@ -8,8 +8,10 @@ public sealed class GameTime
 
     public float deltaTime { get; private set; }
     public float unscaledDeltaTime { get; private set; }
-    public float time { get; private set; }
-    public float unscaledTime { get; private set; }
+    // Summed in double: a float sum of 1/60 s steps falls behind, so a 1 s wait would take 61 frames.
+    double timeSum, unscaledTimeSum;
+    public float time => (float)timeSum;
+    public float unscaledTime => (float)unscaledTimeSum;
     public int frameCount { get; private set; }
     public float timeScale { get; set; } = 1f;
     public int targetFrameRate { get; set; } = 60;
@@ -18,8 +20,8 @@ public sealed class GameTime
     {
         unscaledDeltaTime = Math.Clamp(realStep, 0f, MaxFrameStep);
         deltaTime = unscaledDeltaTime * Math.Max(0f, timeScale);
-        time += deltaTime;
-        unscaledTime += unscaledDeltaTime;
+        timeSum += deltaTime;
+        unscaledTimeSum += unscaledDeltaTime;
         frameCount++;
     }
 }

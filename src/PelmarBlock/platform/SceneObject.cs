@@ -28,7 +28,8 @@ public sealed class SceneObject
 
     public bool activeSelfFlag => activeSelf;
     public bool activeInHierarchy => activeSelf && !destroyed && (transform.parent?.gameObject.activeInHierarchy ?? true);
-    public bool IsDestroyed => destroyed || pendingDestroy;
+    /// True once the object or one of its parents is destroyed or marked for destruction.
+    public bool IsDestroyed => destroyed || pendingDestroy || (transform.parent?.gameObject.IsDestroyed ?? false);
 
     /// Turns the object on or off; components get their enable or disable hook when the
     /// object's effective activity changes.

@@ -47,6 +47,8 @@ public sealed class Sequences
         {
             var s = scratch[i];
             if (s.done || s.startedFrame == t.frameCount) continue;
+            // An owner marked for destruction no longer updates, so its sequences stop with it.
+            if (s.owner.IsDestroyed) { s.done = true; continue; }
             if (s.Ready(t)) s.Step(t);
         }
         running.RemoveAll(static s => s.done);

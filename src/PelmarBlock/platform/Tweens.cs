@@ -129,7 +129,8 @@ public sealed class Tween
     void Apply(float p)
     {
         float e = Tweens.Evaluate(ease, p);
-        var v = from + (to - from) * e;
+        // from + (to - from) * 1 can miss `to` by a rounding step; the end must be exact.
+        var v = p >= 1f ? to : from + (to - from) * e;
         switch (kind)
         {
             case TweenKind.Move: target!.position = v; break;

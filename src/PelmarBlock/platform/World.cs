@@ -53,10 +53,25 @@ public sealed class World
         components.RemoveAll(static c => c.destroyedFlag);
     }
 
+    // The whole tree is disabled before any of it is torn down, so no OnDisable hook meets a
+    // component whose OnDestroy has already run.
     void DestroyNow(SceneObject o)
     {
         if (o.destroyed) return;
-        for (int i = o.transform.children.Count - 1; i >= 0; i--) DestroyNow(o.transform.children[i].gameObject);
+        DisableTree(o);
+        DestroyTree(o);
+    }
+
+    static void DisableTree(SceneObject o)
+    {
+        for (int i = o.transform.children.Count - 1; i >= 0; i--) DisableTree(o.transform.children[i].gameObject);
+        for (int i = 0; i < o.components.Count; i++) o.components[i].RunDisable();
+    }
+
+    void DestroyTree(SceneObject o)
+    {
+        if (o.destroyed) return;
+        for (int i = o.transform.children.Count - 1; i >= 0; i--) DestroyTree(o.transform.children[i].gameObject);
         for (int i = 0; i < o.components.Count; i++) o.components[i].RunDestroy();
         o.destroyed = true;
         o.engine.Tweens.KillTarget(o.transform);

@@ -119,8 +119,9 @@ public sealed class Block : Component
         {
             p += Time.deltaTime / AnimationSeconds;
             float k = Math.Min(p, 1f);
-            LayOutCells(fromScale + (toScale - fromScale) * k, MovingGap);
-            transform.position = source + (target - source) * k;
+            // At the end, the target itself: source + (target - source) * 1 can miss it by a rounding step.
+            LayOutCells(k >= 1f ? toScale : fromScale + (toScale - fromScale) * k, MovingGap);
+            transform.position = k >= 1f ? target : source + (target - source) * k;
             yield return null;
         }
     }

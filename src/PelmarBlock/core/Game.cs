@@ -57,8 +57,13 @@ public sealed class Game : Component
         numberChangeBlock = 0;
         score = 0;
         bestScore = DataManager.GetBest(Mode);
-        // The first-play hint shows until the mode has a best score.
-        tutorial?.SetActive(bestScore <= 0);
+        BrivaneAdsManager.Instance.ShowBanner();
+        if (tutorial != null)
+        {
+            bool firstGame = bestScore <= 0;
+            tutorial.SetActive(firstGame);
+            if (firstGame) tutorial.GetComponent<Tutorial>()?.RunTutorial();
+        }
         if (SoundManager.Instance.IsMusicOn) SoundManager.Instance.PlayMusic("background", true);
         if (DataManager.GetGame(Mode).Length == 0) NewGame();
         else Hud.DisplayWelcome(true);
@@ -98,6 +103,7 @@ public sealed class Game : Component
         ResetSpriteBoard();
         resetBlockQueue();
         createNewBlockQueue();
+        BrivaneAdsManager.Instance.ShowBanner();
         int n = DataManager.GetNumberRate();
         if ((n >= 1 && n <= 9 && n % 3 == 0) || (n >= 11 && n % 10 == 0)) Hud.DisplayRate(true);
     }

@@ -32,6 +32,9 @@ public abstract class Component
     }
 
     public bool isActiveAndEnabled => enabledInWorld;
+
+    /// Removes this component from its object at the end of the frame.
+    public void RemoveSelf() => gameObject.engine.World.MarkForDestroy(this);
     public bool IsDestroyed => destroyedFlag || gameObject.IsDestroyed;
 
     internal void RefreshEnabledState()

@@ -9,6 +9,7 @@ public sealed class World
     readonly List<Component> components = new();
     readonly List<Component> updateScratch = new();
     readonly List<SceneObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
     long nextIndex;
 
     internal long NextCreationIndex() => nextIndex++;
@@ -43,9 +44,25 @@ public sealed class World
         destroyQueue.Add(o);
     }
 
-    /// Runs the pending destructions: each object's children go before it.
+    internal void MarkForDestroy(Component c)
+    {
+        if (c.destroyedFlag || componentDestroyQueue.Contains(c)) return;
+        componentDestroyQueue.Add(c);
+    }
+
+    /// Runs the pending destructions: single components, then objects, each object's children first.
     internal void FlushDestroyed()
     {
+        if (componentDestroyQueue.Count > 0)
+        {
+            foreach (var c in componentDestroyQueue)
+            {
+                c.RunDestroy();
+                c.gameObject.components.Remove(c);
+            }
+            componentDestroyQueue.Clear();
+            components.RemoveAll(static c => c.destroyedFlag);
+        }
         if (destroyQueue.Count == 0) return;
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();

@@ -16,7 +16,9 @@ public static class GameScene
         background.AddComponent<SpriteRenderer>(s => { s.sprite = "background"; s.size = new Vector2(Config.SCREEN_WIDTH, Config.SCREEN_HEIGHT); s.sortingOrder = -100; });
 
         SceneAudio.Add();
-        BuildHud();
+        AdsStartup.EnsureSetup();
+        var hud = BuildHud();
+        GamePanels.Build(hud);
 
         var game = new SceneObject("Game");
         var board = new SceneObject("Board", game.transform);
@@ -32,17 +34,21 @@ public static class GameScene
             g.blockModel = Templates.Piece(Templates.Cell(Templates.PieceCellOrder));
             g.parentsBoard = board.transform;
             g.parentsBlockQueue = queue.transform;
+            g.tutorial = BuildTutorial();
         });
         game.AddComponent<BoardInput>(i => i.game = controller);
     }
 
     /// Best score (left), diamonds (right), the score above the board and the add-score popup.
-    static void BuildHud()
+    static UIManager BuildHud()
     {
         var canvas = UiBuild.Canvas("HudCanvas");
         var hud = canvas.AddComponent<UIManager>();
 
-        var best = UiBuild.Node(canvas, "BestPill", UiBuild.TopLeft, new Vector2(24, 28), new Vector2(210, 64));
+        UiBuild.Button(canvas, "PauseButton", UiBuild.TopLeft, new Vector2(20, 24), new Vector2(72, 72), "button_round_white",
+            Icons.Pause, 40, Palette.TextDark, hud.OnPauseButton, FontFace.Icons);
+
+        var best = UiBuild.Node(canvas, "BestPill", UiBuild.TopLeft, new Vector2(108, 28), new Vector2(200, 64));
         UiBuild.Image(best, "hud_pill", hit: false);
         var crown = UiBuild.Node(best, "BestIcon", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(44, 44), new Vector2(0, 0.5f));
         UiBuild.Image(crown, "icon_crown", hit: false);
@@ -60,6 +66,43 @@ public static class GameScene
 
         var popup = UiBuild.Node(canvas, "AddScore", UiBuild.Top, new Vector2(0, 470), new Vector2(400, 110));
         hud.textAddScore = UiBuild.Label(popup, "", 88, Palette.TextLight);
+
+        BuildChangeButton(canvas, hud);
+        return hud;
+    }
+
+    /// The paid queue change, right of the board's lower edge, with its price and a first-time hint.
+    static void BuildChangeButton(SceneObject canvas, UIManager hud)
+    {
+        var button = UiBuild.Button(canvas, "ChangeBlocks", UiBuild.TopRight, new Vector2(-28, 880), new Vector2(168, 76), "button_blue",
+            "", 0, Palette.TextLight, hud.OnButtonChangeBlock);
+        var icon = UiBuild.Node(button.gameObject, "ChangeIcon", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(48, 48), new Vector2(0, 0.5f));
+        UiBuild.Label(icon, Icons.Renew, 42, Palette.TextLight, FontFace.Icons);
+        var price = UiBuild.Node(button.gameObject, "ChangePrice", new Vector2(0, 0.5f), new Vector2(64, 0), new Vector2(60, 50), new Vector2(0, 0.5f));
+        hud.textDiamondChange = UiBuild.Label(price, "20", 34, Palette.TextLight, FontFace.Text, TextAlign.Left);
+        var gem = UiBuild.Node(button.gameObject, "ChangeGem", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(36, 36), new Vector2(1, 0.5f));
+        UiBuild.Image(gem, "icon_diamond", hit: false);
+
+        var hintText = UiBuild.Node(canvas, "ChangeHint", UiBuild.TopRight, new Vector2(-210, 880), new Vector2(300, 76));
+        UiBuild.Label(hintText, "Stuck? Swap pieces", 28, Palette.TextMuted, FontFace.TextMedium, TextAlign.Right);
+        var hand = UiBuild.Node(canvas, "ChangeHintHand", UiBuild.TopRight, new Vector2(-60, 950), new Vector2(54, 72));
+        UiBuild.Image(hand, "tutorial_hand", hit: false);
+        hand.AddComponent<TutorialAnimation>(a => a.speed = 5f);
+        canvas.AddComponent<ButtonChange>(b => { b.textChange = hintText; b.imageTouch = hand; });
+    }
+
+    /// The first-game demonstration: a hand that glides from the middle slot up onto the board.
+    static SceneObject BuildTutorial()
+    {
+        var root = new SceneObject("Tutorial");
+        var target = new SceneObject("TutorialTarget", root.transform);
+        target.transform.position = new Vector3(0.2f, 0.6f, 0f);
+        var hand = new SceneObject("TutorialHand", root.transform);
+        hand.transform.position = new Vector3(0.25f, -5.1f, 0f);
+        hand.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        hand.AddComponent<SpriteRenderer>(s => { s.sprite = "tutorial_hand"; s.sortingOrder = 50; });
+        root.AddComponent<Tutorial>(t => { t.fighter = hand.transform; t.pointB = target.transform; });
+        return root;
     }
 
     /// The board panel and one empty slot under every cell, so empty cells read as empty slots.

@@ -1,21 +1,34 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Pelmar.Platform;
 using Color = Pelmar.Platform.Color;
 
 namespace BrivaneGame;
 
-/// The head-up display of the classic and hard board: score, best of the mode, diamonds and the
-/// price of the next queue change; the add-score popup; the welcome choice and the end of a game.
+/// The head-up display and dialogs of the classic and hard board: score, best of the mode,
+/// diamonds and the price of the next queue change; the add-score popup; the pause, welcome and
+/// game-over panels; the paid queue change.
 public sealed class UIManager : Component
 {
-    public UiLabel? textBestScore, textScore, textDiamond, textDiamondChange, textAddScore;
+    public const string HomeSceneName = "HomeScene";
+
+    public SceneObject? pause;
+    public SceneObject? s_sound_on, s_sound_off, s_music_on, s_music_off;
+    public UiButton? spriteSound, spriteMusic;
+    public SceneObject? gameOver;
     public UiLabel? textOverScore, textOverBest;
-    public SceneObject? welcome, gameOver, pause;
+    public SceneObject? welcome;
+    public UiLabel? textDiamondChange;
+    public UiLabel? textBestScore, textScore, textDiamond;
+    public UiLabel? textAddScore;
+    public SceneObject? leaderBoard;
 
     public static UIManager Instance => BrivaneSingleton<UIManager>.Instance;
 
     static BrivaneExecute Session => BrivaneExecute.Instance;
+    static SoundManager Sound => SoundManager.Instance;
+    static BrivaneAdsManager Ads => BrivaneAdsManager.Instance;
     static int Mode => (int)Session.modeGame;
     static readonly WaitForSeconds CoinDelay = new(0.01f);
 
@@ -32,6 +45,14 @@ public sealed class UIManager : Component
         DisplayPause(false);
         DisplayWelcome(false);
         textAddScore?.gameObject.SetActive(false);
+    }
+
+    protected internal override void Update()
+    {
+        // Escape pauses and resumes, as the pause button does.
+        if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen) return;
+        if (pause != null && pause.activeSelfFlag) OnPauseContinueButton();
+        else if (!(gameOver?.activeSelfFlag ?? false) && !(welcome?.activeSelfFlag ?? false)) OnPauseButton();
     }
 
     static void SetText(UiLabel? label, string text) { if (label != null) label.text = text; }
@@ -72,7 +93,7 @@ public sealed class UIManager : Component
     }
 
     /// Shows the popup for about a second. The visible curve is the fade-out; the fade-in runs
-    /// alongside, as before, so an earlier call's fade-out still hides the popup on time.
+    /// alongside as a timer only, so an earlier call's fade-out still hides the popup on time.
     public void ShowAddScore(string message)
     {
         if (textAddScore == null || !isActiveAndEnabled) return;
@@ -80,7 +101,9 @@ public sealed class UIManager : Component
         obj.SetActive(false);
         obj.SetActive(true);
         textAddScore.text = message;
-        textAddScore.color = Color.White;
+        textAddScore.color = Palette.TextLight;
+        obj.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
+        Engine.Current!.Tweens.Scale(obj.transform, Vector3.One, 0.25f).SetEase(Ease.OutBack);
         StartSequence(FadeIn());
         StartSequence(FadeOut());
     }
@@ -98,21 +121,21 @@ public sealed class UIManager : Component
         {
             a -= Time.deltaTime;
             if (a < 0f) { textAddScore!.gameObject.SetActive(false); yield break; }
-            textAddScore!.color = Color.White.WithAlpha(Math.Min(1f, a * 2f));
+            textAddScore!.color = Palette.TextLight.WithAlpha(Math.Min(1f, a * 2f));
             yield return null;
         }
     }
 
-    public void DisplayWelcome(bool isShown)
-    {
-        if (welcome != null) { welcome.SetActive(isShown); return; }
-        if (!isShown) return;
-        // A plain two-button choice until the welcome panel exists.
-        MessageDialog.ShowOkCancel("Welcome back", "You have a game in progress. Continue it?",
-            OnContinueWelcomeButton, OnNewWelComeButton, "Continue", "New game");
-    }
+    public void DisplayWelcome(bool isShown) => welcome?.SetActive(isShown);
 
-    public void DisplayPause(bool isShown) => pause?.SetActive(isShown);
+    public void DisplayPause(bool isShown)
+    {
+        if (isShown) Ads.ShowBannerRect(); else Ads.ShowBanner();
+        bool music = Sound.IsMusicOn, sound = Sound.IsSoundOn;
+        s_music_on?.SetActive(music); s_music_off?.SetActive(!music);
+        s_sound_on?.SetActive(sound); s_sound_off?.SetActive(!sound);
+        pause?.SetActive(isShown);
+    }
 
     public void DisplayGameOver(bool isShown) => gameOver?.SetActive(isShown);
 
@@ -128,14 +151,99 @@ public sealed class UIManager : Component
         DataManager.SetCurrentScore(0, Mode);
         SetText(textOverScore, Format(score));
         SetText(textOverBest, Format(best));
-        if (gameOver != null) { DisplayGameOver(true); return; }
-        MessageDialog.ShowConfirm("Game over", $"No more moves. Score {Format(score)}, best {Format(best)}.",
-            OnOverNewButton, "Play again");
+        gameOver?.GetComponent<OverLayer>()?.SetScoreGame(score, best);
+        DisplayGameOver(true);
+    }
+
+    public void ShowLeaderBoard()
+    {
+        if (leaderBoard == null)
+        {
+            MessageDialog.ShowConfirm("Leaderboards", "The online leaderboards are not available in this version yet.");
+            return;
+        }
+        leaderBoard.SetActive(true);
+        Engine.Current!.Tweens.Scale(leaderBoard.transform, Vector3.One, 0.25f).OnComplete(() => Ads.DisableAds());
+    }
+
+    /// Replaces the queue for the player; the price has been paid.
+    public void ProcessChangeBlock()
+    {
+        ButtonChange.Instance.DisableText();
+        SetUpdateDiamond();
+        Game.Instance.ChangeBlockQueue();
+    }
+
+    /// Leaves the board for the home screen (the board scene again while there is no home screen).
+    public void LoadHome()
+    {
+        var scenes = Engine.Current!.Scenes;
+        scenes.Load(scenes.Has(HomeSceneName) ? HomeSceneName : GameScene.Name);
     }
 
     // ---- button handlers ----
 
-    void Click() { if (SoundManager.Instance.IsSoundOn) SoundManager.Instance.PlaySound("click"); }
+    void Click() { if (Sound.IsSoundOn) Sound.PlaySound("click"); }
+
+    public void OnPauseButton()
+    {
+        Click();
+        Invoke(() => DisplayPause(true), 0.5f);
+        if (Ads.GetAdsPause() > 0) Ads.ShowInter();
+    }
+
+    public void OnPauseContinueButton()
+    {
+        Click();
+        Invoke(() => DisplayPause(false), 0.1f);
+    }
+
+    public void OnPauseHomeButton()
+    {
+        Click();
+        DisplayPause(false);
+        Invoke(LoadHome, 0.25f);
+        if (Ads.GetAdsReplay() > 0) Ads.ShowInter();
+    }
+
+    public void OnPauseReplayButton()
+    {
+        Click();
+        Invoke(() => { DisplayPause(false); Game.Instance.ResetGame(); }, 0.5f);
+        if (Ads.GetAdsReplay() > 0) Ads.ShowInter();
+    }
+
+    public void OnPauseSoundButton()
+    {
+        if (Sound.IsSoundOn)
+        {
+            Sound.PlaySound("click");
+            s_sound_on?.SetActive(false); s_sound_off?.SetActive(true);
+            Sound.SoundOff();
+        }
+        else
+        {
+            Sound.SoundOn();
+            s_sound_on?.SetActive(true); s_sound_off?.SetActive(false);
+        }
+    }
+
+    public void OnPauseMusicClick()
+    {
+        Click();
+        if (Sound.IsMusicOn)
+        {
+            s_music_on?.SetActive(false); s_music_off?.SetActive(true);
+            Sound.StopAllMusic();
+            Sound.MusicOff();
+        }
+        else
+        {
+            s_music_on?.SetActive(true); s_music_off?.SetActive(false);
+            Sound.MusicOn();
+            Sound.PlayMusic("background");
+        }
+    }
 
     public void OnNewWelComeButton()
     {
@@ -149,13 +257,69 @@ public sealed class UIManager : Component
         Invoke(() => { Game.Instance.ContinueGame(); DisplayWelcome(false); }, 0.5f);
     }
 
+    bool AfterGameOverWantsInter => Ads.GetAdsReplay() > 0 && Ads.GetAdsOver() <= 0;
+
     public void OnOverNewButton()
     {
-        if (SoundManager.Instance.IsSoundOn)
+        if (Sound.IsSoundOn)
         {
-            SoundManager.Instance.PlaySound("click");
-            SoundManager.Instance.PlayMusic("background");
+            Sound.PlaySound("click");
+            Sound.PlayMusic("background");
         }
         Invoke(() => { DisplayGameOver(false); Game.Instance.ResetGame(); }, 0.5f);
+        if (AfterGameOverWantsInter) Ads.ShowInter();
     }
+
+    public void OnOverHomeButton()
+    {
+        Click();
+        DisplayGameOver(false);
+        Invoke(LoadHome, 0.25f);
+        if (AfterGameOverWantsInter) Ads.ShowInter();
+    }
+
+    public void OnOverWatchButton()
+    {
+        Click();
+        Ads.ShowVideoReward(finished =>
+        {
+            if (finished) Ads.ProcessRewardDiamond(BrivaneConstant.COIN_REWARD);
+            SetUpdateDiamond();
+        });
+    }
+
+    public void OnHighScoreButton()
+    {
+        Click();
+        ShowLeaderBoard();
+    }
+
+    public void OnRateButton()
+    {
+        Click();
+        Application.OpenURL("market://details?id=" + BrivaneConfigs.APP_ID);
+    }
+
+    /// The paid queue change: 20 coins, doubling with each change in a game. The balance is charged
+    /// as it stands when OK is pressed, and only if it still covers the price.
+    public void OnButtonChangeBlock()
+    {
+        if (Game.Instance.isGameOver) return;
+        int cost = Config.DIAMOND_CHANGE << (Game.Instance.GetNumberChangeBlock() & 31);
+        if (DataManager.GetCoin() < cost) return;
+        MessageDialog.ShowOkCancel("Tanrex", "Do you really want to change blocks?", () =>
+        {
+            int now = DataManager.GetCoin();
+            if (now < cost) return;
+            DataManager.SetCoin(now - cost);
+            Sound.PlaySound("get_diamond");
+            ProcessChangeBlock();
+        }, null);
+    }
+
+    public void OnFacebookButton() => Click();
+    public void OnNoThanksButton() => Click();
+    public void OnMoreButton() => Click();
+    public void OnUnderLeftButton() => Click();
+    public void OnButtonCloseTutorial() => Click();
 }

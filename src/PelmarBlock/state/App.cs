@@ -78,7 +78,7 @@ public static class App
         GameSettings.Current = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), engine.Log.Error);
         engine.Sys.storeWebBase = GameSettings.Current.StoreWebBase;
         GameAssets.Load(engine);
-        BrivaneExecute.Create();
+        SessionObject.Create();
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         if (options.Mode is { } mode) BrivaneExecute.Instance.modeGame = mode;
         engine.Scenes.LoadNow(options.Scene ?? DefaultScene);

@@ -39,17 +39,6 @@ public sealed class BrivaneExecute : Component
 
     public static BrivaneExecute Instance => BrivaneSingleton<BrivaneExecute>.Instance;
 
-    /// Builds the session object with its overlay canvas child.
-    public static BrivaneExecute Create()
-    {
-        var obj = new SceneObject(ObjectName);
-        var canvas = new SceneObject(CanvasName, obj.transform);
-        canvas.AddComponent<Canvas>(c => c.sortingOrder = 5000);
-        var session = obj.AddComponent<BrivaneExecute>();
-        obj.DontDestroyOnLoad();
-        return session;
-    }
-
     protected override void Awake()
     {
         Score = 0;
@@ -146,7 +135,7 @@ public sealed class BrivaneExecute : Component
     public void ShowRate()
     {
         ShowCanvas(true);
-        // The rating panel on the overlay canvas comes with the screens around the board.
+        CanvasBrivane.Instance.ShowRate();
     }
 
     /// A new list with the input's elements in uniformly random order; the input is left empty.

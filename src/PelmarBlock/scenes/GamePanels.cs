@@ -1,0 +1,165 @@
+using System.Numerics;
+using Pelmar.Platform;
+using Color = Pelmar.Platform.Color;
+using static BrivaneGame.UiBuild;
+
+namespace BrivaneGame;
+
+/// The dialogs of "GameScene": pause, welcome, and the game-over panel with the no-moves banner,
+/// the continue offer and the result board. Each panel dims the board under it and takes every press.
+public static class GamePanels
+{
+    public const int PanelCanvasOrder = 100;
+
+    public static void Build(UIManager hud)
+    {
+        var canvas = Canvas("PanelCanvas", PanelCanvasOrder);
+        BuildPause(canvas, hud);
+        BuildWelcome(canvas, hud);
+        BuildGameOver(canvas, hud);
+    }
+
+    static SceneObject Dimmed(SceneObject canvas, string name)
+    {
+        var root = Fill(canvas, name);
+        Image(root, "white", Palette.Overlay);
+        return root;
+    }
+
+    static SceneObject Panel(SceneObject parent, string name, Vector2 size, Vector2? position = null)
+    {
+        var p = Node(parent, name, Center, position ?? Vector2.Zero, size);
+        Image(p, "panel");
+        return p;
+    }
+
+    static void Title(SceneObject panel, string text, float y = 40)
+    {
+        var t = Node(panel, "Title", Top, new Vector2(0, y), new Vector2(520, 70));
+        Label(t, text, 52, Palette.TextDark);
+    }
+
+    /// A wide button with a caption (and an optional symbol before it).
+    static UiButton Wide(SceneObject parent, string name, Vector2 anchor, Vector2 pos, string sprite, string caption, Action onClick, Vector2? size = null)
+    {
+        var b = Button(parent, name, anchor, pos, size ?? new Vector2(420, 104), sprite, caption, 42, Palette.TextLight, onClick);
+        return b;
+    }
+
+    static UiButton Round(SceneObject parent, string name, Vector2 anchor, Vector2 pos, string sprite, string icon, Action onClick, float size = 112) =>
+        Button(parent, name, anchor, pos, new Vector2(size, size), sprite, icon, size * 0.5f, Palette.TextLight, onClick, FontFace.Icons);
+
+    static void BuildPause(SceneObject canvas, UIManager hud)
+    {
+        var root = Dimmed(canvas, "PausePanel");
+        var panel = Panel(root, "PauseBox", new Vector2(560, 620));
+        Title(panel, "Paused");
+        Wide(panel, "PauseContinue", Top, new Vector2(0, 150), "button_green", "Continue", hud.OnPauseContinueButton);
+        Round(panel, "PauseReplay", Top, new Vector2(-95, 300), "button_round_orange", Icons.Replay, hud.OnPauseReplayButton);
+        Round(panel, "PauseHome", Top, new Vector2(95, 300), "button_round_blue", Icons.Home, hud.OnPauseHomeButton);
+
+        hud.spriteMusic = Round(panel, "PauseMusic", Top, new Vector2(-95, 450), "button_round_white", "", hud.OnPauseMusicClick);
+        hud.s_music_on = IconFace(hud.spriteMusic.gameObject, "MusicOn", Icons.Music, Palette.TextDark);
+        hud.s_music_off = IconFace(hud.spriteMusic.gameObject, "MusicOff", Icons.MusicOff, Palette.ButtonDisabled);
+        hud.spriteSound = Round(panel, "PauseSound", Top, new Vector2(95, 450), "button_round_white", "", hud.OnPauseSoundButton);
+        hud.s_sound_on = IconFace(hud.spriteSound.gameObject, "SoundOn", Icons.Sound, Palette.TextDark);
+        hud.s_sound_off = IconFace(hud.spriteSound.gameObject, "SoundOff", Icons.SoundOff, Palette.ButtonDisabled);
+        hud.pause = root;
+    }
+
+    static SceneObject IconFace(SceneObject button, string name, string icon, Color color)
+    {
+        var face = Fill(button, name);
+        Label(face, icon, 60, color, FontFace.Icons);
+        return face;
+    }
+
+    static void BuildWelcome(SceneObject canvas, UIManager hud)
+    {
+        var root = Dimmed(canvas, "WelcomePanel");
+        var panel = Panel(root, "WelcomeBox", new Vector2(580, 520));
+        Title(panel, "Welcome back!");
+        var msg = Node(panel, "WelcomeText", Top, new Vector2(0, 130), new Vector2(500, 90));
+        Label(msg, "Your last game is waiting.\nPick up where you left off?", 32, Palette.TextDark, FontFace.TextMedium);
+        Wide(panel, "WelcomeContinue", Top, new Vector2(0, 250), "button_green", "Continue", hud.OnContinueWelcomeButton);
+        Wide(panel, "WelcomeNew", Top, new Vector2(0, 380), "button_orange", "New game", hud.OnNewWelComeButton);
+        hud.welcome = root;
+    }
+
+    static void BuildGameOver(SceneObject canvas, UIManager hud)
+    {
+        var root = Dimmed(canvas, "GameOverPanel");
+        var over = root.AddComponent<OverLayer>();
+
+        // The no-moves ribbon that slides across.
+        var banner = Node(root, "NoMoves", Center, new Vector2(-700, -160), new Vector2(640, 140));
+        Image(banner, "ribbon", hit: false);
+        var bannerText = Fill(banner, "NoMovesText");
+        Label(bannerText, "No more moves!", 54, Palette.TextLight);
+        over.objNoMoves = banner;
+
+        over.saveMe = BuildSaveMe(root);
+
+        // The result board.
+        var board = Panel(root, "ResultBoard", new Vector2(600, 760), new Vector2(0, -20));
+        Title(board, "Game Over");
+        var scoreCaption = Node(board, "ScoreCaption", Top, new Vector2(0, 130), new Vector2(400, 40));
+        Label(scoreCaption, "SCORE", 30, Palette.TextMuted.Multiply(new Color(150, 140, 190)), FontFace.TextMedium);
+        var score = Node(board, "OverScore", Top, new Vector2(0, 175), new Vector2(500, 100));
+        over.textScore = hud.textOverScore = Label(score, "0", 90, Palette.TextDark);
+        var bestRow = Node(board, "OverBestRow", Top, new Vector2(0, 290), new Vector2(360, 56));
+        var crown = Node(bestRow, "OverBestIcon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(48, 48), new Vector2(0, 0.5f));
+        Image(crown, "icon_crown", hit: false);
+        var best = Node(bestRow, "OverBest", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(240, 56), new Vector2(0, 0.5f));
+        over.textBest = hud.textOverBest = Label(best, "0", 44, Palette.AccentDark, FontFace.Text, TextAlign.Left);
+
+        Wide(board, "OverReplay", Top, new Vector2(0, 380), "button_green", "Play again", over.ReplayClick);
+        var watch = Button(board, "OverWatch", Top, new Vector2(0, 505), new Vector2(420, 96), "button_blue", "", 0, Palette.TextLight, over.RewardClick);
+        var watchIcon = Node(watch.gameObject, "OverWatchIcon", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(60, 60), new Vector2(0, 0.5f));
+        Label(watchIcon, Icons.WatchVideo, 52, Palette.TextLight, FontFace.Icons);
+        var watchText = Node(watch.gameObject, "OverWatchText", new Vector2(0, 0.5f), new Vector2(108, 0), new Vector2(300, 60), new Vector2(0, 0.5f));
+        Label(watchText, "Watch  +20", 38, Palette.TextLight, FontFace.Text, TextAlign.Left);
+        var gem = Node(watch.gameObject, "OverWatchGem", new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(48, 48), new Vector2(1, 0.5f));
+        Image(gem, "icon_diamond", hit: false);
+
+        Round(board, "OverHome", Top, new Vector2(-150, 640), "button_round_orange", Icons.Home, over.HomeClick, 100);
+        Round(board, "OverRate", Top, new Vector2(0, 640), "button_round", Icons.Star, over.RateClick, 100);
+        Round(board, "OverLeaderboard", Top, new Vector2(150, 640), "button_round_blue", Icons.Leaderboard, over.HighScoreClick, 100);
+        over.objBoard = board;
+        hud.gameOver = root;
+    }
+
+    static SaveMe BuildSaveMe(SceneObject root)
+    {
+        var panel = Panel(root, "SaveMePanel", new Vector2(560, 640));
+        var saveMe = panel.AddComponent<SaveMe>(s => s.coinCost = 40);
+        var anim = panel.AddComponent<UiAnimator>();
+        anim.On("show", shown =>
+        {
+            var t = panel.transform;
+            var tweens = Engine.Current!.Tweens;
+            tweens.KillTarget(t);
+            if (shown) { t.localScale = new Vector3(0.6f, 0.6f, 1f); tweens.Scale(t, Vector3.One, 0.35f).SetEase(Ease.OutBack); }
+            else tweens.Scale(t, new Vector3(0.85f, 0.85f, 1f), 0.3f);
+        });
+        saveMe.anim = anim;
+        Title(panel, "Continue?");
+        var ring = Node(panel, "CountdownRing", Top, new Vector2(0, 125), new Vector2(200, 200));
+        Image(ring, "button_round_white");
+        var number = Fill(ring, "Countdown");
+        Label(number, "5", 120, Palette.TextDark);
+        saveMe.textNumber = number;
+
+        var pay = Button(panel, "SaveMePay", Top, new Vector2(0, 360), new Vector2(420, 110), "button_green", "", 0, Palette.TextLight, saveMe.buyByCoin);
+        var payText = Node(pay.gameObject, "SaveMePayText", Center, new Vector2(-30, 0), new Vector2(260, 70));
+        Label(payText, "Continue  40", 42, Palette.TextLight);
+        var gem = Node(pay.gameObject, "SaveMePayGem", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(52, 52), new Vector2(1, 0.5f));
+        Image(gem, "icon_diamond", hit: false);
+
+        var no = Node(panel, "SaveMeNoThanks", Top, new Vector2(0, 500), new Vector2(300, 70));
+        Label(no, "No thanks", 34, Palette.TextMuted.Multiply(new Color(150, 140, 190)), FontFace.TextMedium);
+        no.AddComponent<UiButton>(b => b.AddListener(saveMe.closeMenu));
+        no.GetComponent<UiLabel>()!.raycastTarget = true;
+        return saveMe;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Pelmar.Platform;
+using static BrivaneGame.UiBuild;
+
+namespace BrivaneGame;
+
+/// The session object of the run with its overlay canvas child, built once before the first scene:
+/// the canvas carries the panels every scene shares, here the rating prompt.
+public static class SessionObject
+{
+    public const int OverlayOrder = 5000;
+
+    public static BrivaneExecute Create()
+    {
+        var obj = new SceneObject(BrivaneExecute.ObjectName);
+        var canvas = new SceneObject(BrivaneExecute.CanvasName, obj.transform);
+        canvas.AddComponent<Canvas>(c => c.sortingOrder = OverlayOrder);
+        var overlay = canvas.AddComponent<CanvasBrivane>();
+        overlay.rateObj = BuildRating(canvas);
+        var session = obj.AddComponent<BrivaneExecute>();
+        obj.DontDestroyOnLoad();
+        return session;
+    }
+
+    static SceneObject BuildRating(SceneObject canvas)
+    {
+        var root = Fill(canvas, "RatePanel");
+        Image(root, "white", Palette.Overlay);
+        var rate = root.AddComponent<RateManager>();
+        var panel = Node(root, "RateBox", Center, Vector2.Zero, new Vector2(600, 520));
+        Image(panel, "panel");
+        var title = Node(panel, "RateTitle", Top, new Vector2(0, 40), new Vector2(540, 70));
+        Label(title, "Enjoying Pelmar Block?", 44, Palette.TextDark);
+        var text = Node(panel, "RateText", Top, new Vector2(0, 115), new Vector2(520, 80));
+        Label(text, "Tap a star to rate the game.", 30, Palette.TextDark, FontFace.TextMedium);
+
+        var stars = new ButtonRate[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var star = Node(panel, "RateStar" + i, Top, new Vector2(-200 + i * 100, 210), new Vector2(92, 92));
+            Image(star, "star_off");
+            star.AddComponent<UiButton>();
+            int index = i;
+            stars[i] = star.AddComponent<ButtonRate>(b => b.StarIndex = index);
+        }
+        rate.listButtonRate = stars;
+        rate.btnSend = Button(panel, "RateSend", Top, new Vector2(0, 360), new Vector2(360, 100), "button_green", "Send", 42,
+            Palette.TextLight, rate.SendRate);
+        Button(panel, "RateClose", TopRight, new Vector2(-14, 14), new Vector2(64, 64), "button_round_white", Icons.Close, 36,
+            Palette.TextDark, rate.ClosePanel, FontFace.Icons);
+        return root;
+    }
+}

@@ -1,0 +1,75 @@
+using Pelmar.Platform;
+
+namespace BrivaneGame;
+
+/// The panels of the overlay canvas that every scene shares; here the rating prompt.
+public sealed class CanvasBrivane : Component
+{
+    public SceneObject? rateObj;
+    public static CanvasBrivane Instance => BrivaneSingleton<CanvasBrivane>.Instance;
+
+    protected override void Start()
+    {
+        for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(false);
+    }
+
+    public void ShowRate() => rateObj?.SetActive(true);
+}
+
+/// The star rating panel: time stands still while it shows; only the fifth star opens the store.
+public sealed class RateManager : Component
+{
+    public ButtonRate[] listButtonRate = Array.Empty<ButtonRate>();
+    public int stars;
+    public UiButton? btnSend;
+    bool startedOnce;
+
+    public static RateManager Instance => BrivaneSingleton<RateManager>.Instance;
+
+    protected override void OnEnable()
+    {
+        if (!startedOnce) { startedOnce = true; if (btnSend != null) btnSend.interactable = false; }
+        Time.timeScale = 0f;
+    }
+
+    protected override void OnDisable() => Time.timeScale = 1f;
+
+    public void ShowRate() => gameObject.SetActive(true);
+
+    public void setStars(int starIndex)
+    {
+        stars = starIndex;
+        if (btnSend != null) btnSend.interactable = true;
+        for (int i = 0; i < listButtonRate.Length; i++) listButtonRate[i].SetStars(i <= stars);
+    }
+
+    public void SendRate()
+    {
+        ClosePanel();
+        if (stars >= 4) Application.OpenURL("market://details?id=" + BrivaneConfigs.APP_ID);
+    }
+
+    public void ClosePanel()
+    {
+        gameObject.SetActive(false);
+        BrivaneExecute.Instance.ShowCanvas(false);
+    }
+}
+
+/// One star of the rating panel.
+public sealed class ButtonRate : Component
+{
+    UiImage? stars;
+    public string starActive = "star_on", starDeactive = "star_off";
+    public int StarIndex;
+
+    protected override void Awake()
+    {
+        stars = gameObject.GetComponent<UiImage>();
+        gameObject.GetComponent<UiButton>()?.AddListener(StarsClick);
+    }
+
+    public void StarsClick() => RateManager.Instance.setStars(StarIndex);
+
+    public void SetStars(bool isActive) { if (stars != null) stars.sprite = isActive ? starActive : starDeactive; }
+}

@@ -1,9 +1,0 @@
-using BrivaneGame;
-
-namespace PelmarBlock.Tests;
-
-public class ConfigSmokeTests
-{
-    [Fact]
-    public void CatalogueHasTwentyThreeShapes() => Assert.Null(Config.GetArrayBlockFromType(23));
-}

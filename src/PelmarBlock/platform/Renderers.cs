@@ -41,8 +41,9 @@ internal sealed class WorldRenderPass
     struct Item { public Component c; public int order; public long index; }
     Item[] items = new Item[512];
     int count;
-    static readonly IComparer<Item> ByOrder = Comparer<Item>.Create(static (a, b) =>
-        a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
+    // A Comparison rather than an IComparer: sorting through an IComparer wraps it in a new delegate every call.
+    static readonly Comparison<Item> ByOrder = static (a, b) =>
+        a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index);
 
     public void Collect(Engine e, DrawList list)
     {
@@ -59,7 +60,7 @@ internal sealed class WorldRenderPass
             if (count == items.Length) Array.Resize(ref items, count * 2);
             items[count++] = new Item { c = c, order = order, index = c.gameObject.creationIndex };
         }
-        Array.Sort(items, 0, count, ByOrder);
+        items.AsSpan(0, count).Sort(ByOrder);
         var cam = e.Camera;
         float ppu = cam.ScreenPixelsPerUnit;
         for (int i = 0; i < count; i++)

@@ -10,9 +10,10 @@ public sealed class UiSystem
     readonly Engine engine;
     readonly List<Canvas> canvases = new();
     readonly List<UiGraphic> hitOrder = new();
-    static readonly IComparer<Canvas> ByOrder = Comparer<Canvas>.Create(static (a, b) =>
+    // A Comparison rather than an IComparer: sorting through an IComparer wraps it in a new delegate every call.
+    static readonly Comparison<Canvas> ByOrder = static (a, b) =>
         a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder)
-        : a.gameObject.creationIndex.CompareTo(b.gameObject.creationIndex));
+        : a.gameObject.creationIndex.CompareTo(b.gameObject.creationIndex);
     UiButton? pressedButton;
     DrawList? drawTarget;
 

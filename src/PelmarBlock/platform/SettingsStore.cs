@@ -54,12 +54,15 @@ public sealed class SettingsStore : IDisposable
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+            // Never overwrite an earlier damaged copy: add a number when the name is taken.
+            var stamp = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            var aside = stamp;
+            for (int n = 2; File.Exists(aside); n++) aside = stamp + "-" + n;
             log.Error($"Settings file {path} could not be read ({e.Message}); moved to {aside}, starting fresh");
             values.Clear();
             if (HasLock)
             {
-                try { File.Move(path, aside, overwrite: true); }
+                try { File.Move(path, aside, overwrite: false); }
                 catch (IOException io) { log.Error($"Settings: could not move the damaged file aside: {io.Message}"); }
             }
         }

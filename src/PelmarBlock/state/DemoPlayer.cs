@@ -5,8 +5,8 @@ namespace BrivaneGame;
 
 /// The built-in player of --demo. Each turn it picks a queued piece and a place for it (the most
 /// lines first, then the tidiest board) and drags it there through the ordinary pointer input,
-/// frame by frame: press on the piece, glide to the spot, hold a moment, release. When the game is
-/// over it leaves the program a moment later.
+/// frame by frame: press on the piece, glide to the spot, hold a moment, release. It resumes a saved
+/// game when asked. When the game is over it leaves the program once the result board has shown.
 public sealed class DemoPlayer : IInputDriver
 {
     enum Phase { Waiting, Gliding, Holding, Released }
@@ -16,8 +16,12 @@ public sealed class DemoPlayer : IInputDriver
     Vector2 from, to, pointer;
     int frame, waitFrames = 30, gameOverFrames;
     const int GlideFrames = 14, HoldFrames = 6, SettleFrames = 8;
+    // Long enough for the game-over panel to play out and show the result board.
+    const int QuitAfterGameOverFrames = 480;
     public int Moves { get; private set; }
     public bool quitWhenOver = true;
+
+    const string WelcomeContinue = "WelcomeContinue";
 
     public DemoPlayer(Engine engine) { this.engine = engine; }
 
@@ -29,11 +33,16 @@ public sealed class DemoPlayer : IInputDriver
         if (game?.isGameOver == true)
         {
             phase = Phase.Waiting;
-            if (quitWhenOver && ++gameOverFrames > 150) engine.Sys.Quit();
+            if (quitWhenOver && ++gameOverFrames > QuitAfterGameOverFrames) engine.Sys.Quit();
             return;
         }
         if (MessageDialog.IsOpen) { AnswerDialog(); return; }
         if (game == null) return;
+        if (engine.World.FindObject(WelcomeContinue)?.GetComponent<UiButton>() is { } resume)
+        {
+            if (--waitFrames <= 0) { resume.Click(); waitFrames = 45; }
+            return;
+        }
         switch (phase)
         {
             case Phase.Waiting:
@@ -63,7 +72,7 @@ public sealed class DemoPlayer : IInputDriver
         }
     }
 
-    // The start-up choice resumes a saved game; the end-of-game message is left for the player.
+    // A message dialog is confirmed, as a player would to get on with the game.
     void AnswerDialog()
     {
         var ok = engine.World.FindObject(MessageDialog.OkButtonName);

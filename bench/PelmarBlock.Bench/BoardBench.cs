@@ -11,8 +11,6 @@ public class BoardBench
 {
     readonly int[,] striped = Boards.Striped();
     readonly int[,] empty = Boards.Empty();
-    readonly int[] dealt = new int[Dealing.QueueLength];
-    readonly RandomSource random = new(1);
     BenchHost bench = null!;
     Game game = null!;
     Transform queue = null!;
@@ -47,15 +45,5 @@ public class BoardBench
         // Put the queue back where it rests so every deal starts from the same place.
         bench.Engine.Tweens.KillTarget(queue);
         queue.position = queueHome;
-    }
-
-    /// The dealing rule alone: shuffle and fit, no pieces built.
-    [Benchmark]
-    [Arguments(false)]
-    [Arguments(true)]
-    public int DealPure(bool halfFilled)
-    {
-        Dealing.Deal(halfFilled ? striped : empty, random, dealt);
-        return dealt[0];
     }
 }

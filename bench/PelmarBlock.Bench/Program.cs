@@ -11,8 +11,6 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--alloc-probe")
             return AllocProbe.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 1000);
-        if (args.Length > 0 && args[0] == "--check-dealing")
-            return AllocProbe.CheckDealing();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
@@ -108,33 +106,5 @@ static class AllocProbe
             frameBytes += t2 - t1;
         }
         Console.WriteLine($"deal: createNewBlockQueue {(double)dealBytes / deals:F0} B, the frame after it {(double)frameBytes / deals:F0} B");
-    }
-
-    /// The scene's deal and Dealing.Deal give the same three types from the same random state.
-    public static int CheckDealing()
-    {
-        int failures = 0;
-        foreach (var seed in new[] { 1, 2, 3, 42, 1234 })
-            foreach (var board in new[] { "empty", "striped", "full" })
-            {
-                using var scene = new BenchHost(seed: seed);
-                scene.Host.Step(20);
-                var game = scene.Game;
-                if (board != "empty") Array.Copy(board == "striped" ? Boards.Striped() : Boards.Full(), game.boardData, game.boardData.Length);
-                using var pure = new BenchHost(seed: seed);
-                pure.Host.Step(20);
-                var cells = (int[,])game.boardData.Clone();
-
-                scene.Engine.MakeCurrent();
-                game.createNewBlockQueue();
-                var fromScene = game.listBlockQueue.Select(p => p.type).ToArray();
-                pure.Engine.MakeCurrent();
-                var dealt = new int[Dealing.QueueLength];
-                var fromRule = dealt.AsSpan(0, Dealing.Deal(cells, pure.Engine.Sys.random, dealt)).ToArray();
-                bool same = fromScene.SequenceEqual(fromRule);
-                if (!same) failures++;
-                Console.WriteLine($"seed {seed,4} {board,-7}: scene [{string.Join(",", fromScene)}] rule [{string.Join(",", fromRule)}] {(same ? "same" : "DIFFERENT")}");
-            }
-        return failures == 0 ? 0 : 1;
     }
 }

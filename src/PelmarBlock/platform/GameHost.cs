@@ -76,6 +76,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        Engine.MakeCurrent();
         Engine.Shutdown();
         Engine.Dispose();
     }

@@ -35,6 +35,9 @@ public sealed class Game : Component
     public bool isGameOver;
     /// Clearing sequences still shrinking cells.
     public int runningClears;
+    /// Which clearing sequence a cell being cleared belongs to (the latest that collected it).
+    readonly int[,] clearOwner = new int[N, N];
+    int lastClearId;
 
     Sequence? followLoop;
     bool handingOver;
@@ -113,6 +116,7 @@ public sealed class Game : Component
     {
         StopAllSequences();
         runningClears = 0;
+        Array.Clear(clearOwner);
         handingOver = false;
     }
 
@@ -260,9 +264,11 @@ public sealed class Game : Component
         Engine.Current!.Tweens.MoveX(parentsBlockQueue, p.X, 0.2f).SetEase(Ease.InSine);
     }
 
-    /// Replaces the queue; the caller has charged the price.
+    /// Replaces the queue; the caller has charged the price. After a paid continue the game goes on
+    /// with it (or ends again when nothing fits).
     public void ChangeBlockQueue()
     {
+        isGameOver = false;
         resetBlockQueue();
         createNewBlockQueue();
         numberChangeBlock += 1;
@@ -323,8 +329,11 @@ public sealed class Game : Component
             for (int dy = 0; dy < b.h; dy++)
             {
                 if (b.array![dx, dy] == 0) continue;
-                var cell = spriteBoard[b.xTag + dx, b.yTag + dy];
+                int x = b.xTag + dx, y = b.yTag + dy;
+                var cell = spriteBoard[x, y];
                 if (cell == null) continue;
+                // A cell still shrinking from a clearing becomes the preview's; its diamond is paid already.
+                if (clearOwner[x, y] != 0) { clearOwner[x, y] = 0; cell.SetDiamond(false); }
                 cell.SetSpriteCell("brick_0");
                 cell.transform.localScale = Vector3.One;
                 cell.SetGhost(true);
@@ -332,13 +341,14 @@ public sealed class Game : Component
             }
     }
 
+    /// Hides the preview: every empty cell view but those a clearing is still shrinking.
     public void resetGhost()
     {
         if (currSelectionBlock == null) return;
         for (int x = 0; x < N; x++)
             for (int y = 0; y < N; y++)
             {
-                if (boardData[x, y] != EMPTY) continue;
+                if (boardData[x, y] != EMPTY || clearOwner[x, y] != 0) continue;
                 var cell = spriteBoard[x, y];
                 if (cell == null || !cell.gameObject.activeSelfFlag) continue;
                 cell.SetSpriteCell("Empty");
@@ -409,8 +419,10 @@ public sealed class Game : Component
     }
 
     /// The clearing sequence: line points, the "+{0}" popup and praise, a 0.5 s shrink, then the
-    /// cleared cells empty and their diamonds are credited. A cell filled again by a later placement
-    /// while this runs is spared, and coins are added to the balance as it stands at the end.
+    /// cleared cells empty and their diamonds are credited. The diamonds are counted when the lines
+    /// are found, so a piece landing on a cell meanwhile cannot take its diamond away. A cell filled
+    /// again by a later placement, or collected again by a later clearing, is left to that one; coins
+    /// are added to the balance as it stands at the end.
     public IEnumerator DestroyRowCol(List<int> listRow, List<int> listCol)
     {
         var cells = new List<(int x, int y)>();
@@ -426,6 +438,13 @@ public sealed class Game : Component
         }
 
         runningClears++;
+        int id = ++lastClearId;
+        int earned = 0;
+        foreach (var (x, y) in cells)
+        {
+            clearOwner[x, y] = id;
+            if (spriteBoard[x, y]!.GetHasDiamond()) earned++;
+        }
         int n = listRow.Count + listCol.Count;
         linesCleared += n;
         score += 10 * n;
@@ -440,18 +459,18 @@ public sealed class Game : Component
             p += Time.deltaTime / ClearSeconds;
             float s = Math.Max(0f, 1f - p);
             foreach (var (x, y) in cells)
-                if (boardData[x, y] == EMPTY) spriteBoard[x, y]!.transform.localScale = new Vector3(s, s, 1f);
+                if (Owns(id, x, y)) spriteBoard[x, y]!.transform.localScale = new Vector3(s, s, 1f);
             yield return null;
         }
 
-        int earned = 0;
         foreach (var (x, y) in cells)
         {
-            if (boardData[x, y] != EMPTY) continue;
+            if (!Owns(id, x, y)) continue;
+            clearOwner[x, y] = 0;
             var cell = spriteBoard[x, y]!;
             cell.transform.localScale = Vector3.One;
             cell.SetSpriteCell("Empty");
-            if (cell.GetHasDiamond()) { earned++; cell.SetDiamond(false); }
+            cell.SetDiamond(false);
             cell.gameObject.SetActive(false);
         }
         runningClears--;
@@ -459,6 +478,9 @@ public sealed class Game : Component
         Hud.SetUpdateDiamond();
         ReCreateNewListBlockQueue();
     }
+
+    // The cell is still empty and no later clearing has collected it.
+    bool Owns(int id, int x, int y) => boardData[x, y] == EMPTY && clearOwner[x, y] == id;
 
     public void ReCreateNewListBlockQueue()
     {

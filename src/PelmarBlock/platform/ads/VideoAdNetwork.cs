@@ -1,0 +1,139 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Pelmar.Platform;
+
+public enum ShowResult { Failed, Skipped, Finished }
+
+/// Stand-in for the video ad network: one rewarded placement, "rewardedVideo", drawn in the window on
+/// its own canvas and plainly marked as a test advertisement.
+/// Supports: initialise (starts loading the placement; loads take the options' delay in real seconds),
+/// IsReady, Show with a result handler. While a video plays the player can skip it ("AdVideoSkip",
+/// result Skipped); a video played to the end waits for "AdVideoClose" and reports Finished. Show
+/// reports Failed when nothing is ready or the network cannot fill at that moment (fill switched off
+/// since the video loaded). After each show, and whenever IsReady finds nothing loaded or loading,
+/// the placement loads again. Results are delivered on the engine thread.
+public static class VideoAds
+{
+    public const string RewardedPlacement = "rewardedVideo";
+    public const string SkipButtonName = "AdVideoSkip";
+    public const string CloseButtonName = "AdVideoClose";
+
+    static readonly ConditionalWeakTable<Engine, VideoAdNetwork> networks = new();
+
+    static VideoAdNetwork? Current =>
+        networks.TryGetValue(Engine.Current ?? throw new InvalidOperationException("no engine is running"), out var n) &&
+        !n.IsDestroyed ? n : null;
+
+    /// The desktop always supports the stand-in.
+    public static bool isSupported => true;
+    public static bool isInitialized => Current != null;
+    public static bool testMode => Current?.testMode ?? false;
+
+    public static void Initialize(string gameId, bool testMode, AdNetworkOptions? options = null)
+    {
+        if (Current != null) return;
+        var engine = Engine.Current!;
+        networks.AddOrUpdate(engine, new VideoAdNetwork(gameId, testMode, options ?? new AdNetworkOptions()));
+    }
+
+    public static bool IsReady(string placementId) => Current?.IsReady(placementId) ?? false;
+
+    public static void Show(string placementId, Action<ShowResult>? resultHandler)
+    {
+        var n = Current;
+        if (n == null) { resultHandler?.Invoke(ShowResult.Failed); return; }
+        n.Show(placementId, resultHandler);
+    }
+}
+
+internal sealed class VideoAdNetwork
+{
+    const float BarWidth = 540f;
+
+    public readonly string gameId;
+    public readonly bool testMode;
+    readonly AdNetworkOptions options;
+    readonly AdSurface surface;
+    readonly UiRect bar;
+    readonly UiLabel countdown;
+    readonly SceneObject skip, close;
+    bool ready;
+    Sequence? loading, playing;
+    Action<ShowResult>? handler;
+
+    public VideoAdNetwork(string gameId, bool testMode, AdNetworkOptions options)
+    {
+        this.gameId = gameId;
+        this.testMode = testMode;
+        this.options = options;
+        surface = new AdSurface("AdVideo", AdSurface.FullScreenOrder);
+        var panel = AdUi.FullScreenPanel(surface.content, "AdVideo", "Rewarded video");
+        AdUi.Media(panel, "AdVideoMedia", AdUi.Top, new Vector2(0, 168), new Vector2(BarWidth, 480),
+            new[] { "Video network", $"placement \"{VideoAds.RewardedPlacement}\"" }, 36f);
+        bar = AdUi.ProgressBar(panel, "AdVideoProgress", AdUi.Top, new Vector2(0, 672), BarWidth);
+        countdown = AdUi.Label(panel, "AdVideoCountdown", AdUi.Top, new Vector2(0, 712), new Vector2(BarWidth, 50),
+            "", 32f, AdStyle.textColor);
+        skip = AdUi.Button(panel, VideoAds.SkipButtonName, AdUi.Bottom, new Vector2(0, -44), new Vector2(300, 96),
+            AdStyle.closeButtonSprite, "Skip", 40f, AdStyle.buttonTextColor, () => End(ShowResult.Skipped)).gameObject;
+        close = AdUi.Button(panel, VideoAds.CloseButtonName, AdUi.Bottom, new Vector2(0, -44), new Vector2(300, 96),
+            AdStyle.accentButtonSprite, "Close", 40f, AdStyle.buttonTextColor, () => End(ShowResult.Finished)).gameObject;
+        close.SetActive(false);
+        StartLoad();
+    }
+
+    public bool IsDestroyed => surface.IsDestroyed;
+    bool Showing => surface.Visible;
+
+    void StartLoad()
+    {
+        if (loading != null || ready || Showing) return;
+        loading = surface.Run(AdSurface.LoadAfterDelay(options, o => o.VideoNetworkFills, filled =>
+        {
+            loading = null;
+            ready = filled;
+        }));
+    }
+
+    public bool IsReady(string placementId)
+    {
+        if (placementId != VideoAds.RewardedPlacement) return false;
+        if (!ready) StartLoad();
+        return ready && !Showing;
+    }
+
+    public void Show(string placementId, Action<ShowResult>? resultHandler)
+    {
+        if (placementId != VideoAds.RewardedPlacement || !ready || Showing || !options.VideoNetworkFills)
+        {
+            if (placementId == VideoAds.RewardedPlacement && !Showing) { ready = false; StartLoad(); }
+            resultHandler?.Invoke(ShowResult.Failed);
+            return;
+        }
+        ready = false;
+        handler = resultHandler;
+        bar.size = new Vector2(0, bar.size.Y);
+        skip.SetActive(true);
+        close.SetActive(false);
+        surface.Visible = true;
+        playing = surface.Run(AdUi.PlayVideo(surface, options.videoSeconds, bar, BarWidth, countdown,
+            static s => $"Video ends in {s} s", () =>
+            {
+                playing = null;
+                countdown.text = "Video complete";
+                skip.SetActive(false);
+                close.SetActive(true);
+            }));
+    }
+
+    void End(ShowResult result)
+    {
+        if (!Showing) return;
+        surface.Stop(ref playing);
+        surface.Visible = false;
+        var h = handler;
+        handler = null;
+        StartLoad();
+        h?.Invoke(result);
+    }
+}

@@ -12,7 +12,6 @@ public class GameOverTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    const string OfferNotHookedUp = "The game-over panel hooks up its continue offer before the offer is attached to it, so paying or letting the countdown run out does nothing yet";
 
     /// Free cells only on the diagonal, plus (1, 0): once a single cell fills (1, 0), no two free
     /// cells touch, and the pieces in slots 1 and 2 (a 3x3 square and an upright bar of five) fit nowhere.
@@ -140,7 +139,7 @@ public class GameOverTests : IDisposable
         Assert.True(f.Engine.World.FindObject("ResultBoard")?.activeInHierarchy ?? false);
     }
 
-    [Fact(Skip = OfferNotHookedUp)]
+    [Fact]
     public void PayingOnTheContinueOfferPlaysOn()
     {
         BrivaneExecute.Instance.SaveMe_Ads = 1;
@@ -156,7 +155,7 @@ public class GameOverTests : IDisposable
         Assert.Equal(40, G.score);
     }
 
-    [Fact(Skip = OfferNotHookedUp)]
+    [Fact]
     public void LettingTheOfferRunOutShowsTheResultBoard()
     {
         BrivaneExecute.Instance.SaveMe_Ads = 1;

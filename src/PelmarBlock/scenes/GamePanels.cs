@@ -89,6 +89,8 @@ public static class GamePanels
     static void BuildGameOver(SceneObject canvas, UIManager hud)
     {
         var root = Dimmed(canvas, "GameOverPanel");
+        // Built hidden, so the overlay wires itself to the finished panel when a game first ends.
+        root.SetActive(false);
         var over = root.AddComponent<OverLayer>();
 
         // The no-moves ribbon that slides across.

@@ -24,6 +24,9 @@ public static class GameAssets
         engine.Sprites.Register(new SpriteDef("background", Gradient(Palette.BackgroundTop, Palette.BackgroundBottom), 100f));
         engine.Draw.clearColor = Palette.ClearColor;
         engine.Audio.LoadFolder(engine.Resources.PathOf(SoundsFolder));
+        engine.Log.Debug(engine.Audio.DeviceAvailable
+            ? $"Audio device open; {engine.Audio.Clips.Count} clips loaded"
+            : "No audio device: playing silently");
         MessageDialog.titleColor = Palette.TextDark;
     }
 

@@ -35,7 +35,7 @@ public sealed class BrivaneExecute : Component
     public MODE_PLAY modeGame = MODE_PLAY.classic;
 
     /// Forces the continue offer on whatever the remote configuration says (a test setting).
-    public static bool ForceSaveMe;
+    static bool ForceSaveMe => GameSettings.Current.ContinueOfferAlways;
 
     public static BrivaneExecute Instance => BrivaneSingleton<BrivaneExecute>.Instance;
 

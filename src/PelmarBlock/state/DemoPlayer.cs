@@ -17,7 +17,7 @@ public sealed class DemoPlayer : IInputDriver
     int frame, waitFrames = 30, gameOverFrames;
     const int GlideFrames = 14, HoldFrames = 6, SettleFrames = 8;
     // Long enough for the game-over panel to play out and show the result board.
-    const int QuitAfterGameOverFrames = 480;
+    const int QuitAfterGameOverFrames = 600;
     public int Moves { get; private set; }
     public bool quitWhenOver = true;
 

@@ -16,6 +16,8 @@ public sealed class GameSettings
     public string StoreWebBase = "https://play.google.com/store/apps/";
     public string DatabaseUrl = "https://pelmar-block-default-rtdb.firebaseio.com";
     public string LeaderboardTable = "Leaderboard";
+    /// A test setting: offer the continue after every lost game whatever the remote configuration says.
+    public bool ContinueOfferAlways;
 
     public static GameSettings Current { get; set; } = new();
 
@@ -41,6 +43,9 @@ public sealed class GameSettings
             s.StoreWebBase = Get("store", "webBase", s.StoreWebBase);
             s.DatabaseUrl = Get("database", "baseUrl", s.DatabaseUrl);
             s.LeaderboardTable = Get("database", "leaderboardTable", s.LeaderboardTable);
+            if (root.TryGetProperty("game", out var game) && game.ValueKind == JsonValueKind.Object &&
+                game.TryGetProperty("continueOfferAlways", out var always) && always.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                s.ContinueOfferAlways = always.GetBoolean();
         }
         catch (Exception e) when (e is JsonException or IOException)
         {

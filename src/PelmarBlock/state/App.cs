@@ -10,7 +10,10 @@ public static class App
     public const string Title = "Pelmar Block";
     public const string DefaultScene = GameScene.Name;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Resources.Locate());
+
+    /// Runs the program with the assets at assetsRoot; returns the exit status.
+    public static int Run(string[] args, string assetsRoot)
     {
         var options = CommandLine.Parse(args, out var errors);
         if (options == null)
@@ -27,7 +30,6 @@ public static class App
             return CommandLine.UsageError;
         }
 
-        var assetsRoot = Resources.Locate();
         var missing = new Resources(assetsRoot).Missing(GameAssets.Required);
         if (missing.Count > 0)
         {

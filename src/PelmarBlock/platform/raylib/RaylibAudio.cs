@@ -12,6 +12,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     readonly Dictionary<int, Music> musics = new();
     readonly Dictionary<(int clip, int voice), Sound> aliases = new();
     readonly List<(int clip, int voice)> finished = new();
+    readonly HashSet<(int clip, int voice)> paused = new();
 
     public bool Available { get; }
 
@@ -62,19 +63,19 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     public void Pause(int clipId, int voice)
     {
         if (musics.TryGetValue(clipId, out var m)) PauseMusicStream(m);
-        else if (aliases.TryGetValue((clipId, voice), out var a)) PauseSound(a);
+        else if (aliases.TryGetValue((clipId, voice), out var a)) { PauseSound(a); paused.Add((clipId, voice)); }
     }
 
     public void Resume(int clipId, int voice)
     {
         if (musics.TryGetValue(clipId, out var m)) ResumeMusicStream(m);
-        else if (aliases.TryGetValue((clipId, voice), out var a)) ResumeSound(a);
+        else if (aliases.TryGetValue((clipId, voice), out var a)) { ResumeSound(a); paused.Remove((clipId, voice)); }
     }
 
     public void Stop(int clipId, int voice)
     {
         if (musics.TryGetValue(clipId, out var m)) StopMusicStream(m);
-        else if (aliases.Remove((clipId, voice), out var a)) { StopSound(a); UnloadSoundAlias(a); }
+        else if (aliases.Remove((clipId, voice), out var a)) { StopSound(a); UnloadSoundAlias(a); paused.Remove((clipId, voice)); }
     }
 
     public void SetVolume(int clipId, int voice, float volume)
@@ -87,9 +88,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (!Available) return;
         foreach (var m in musics.Values) UpdateMusicStream(m);
-        // Release the aliases of effects that have finished.
+        // Release the aliases of effects that have finished (a paused one has not).
         finished.Clear();
-        foreach (var (key, a) in aliases) if (!IsSoundPlaying(a)) finished.Add(key);
+        foreach (var (key, a) in aliases) if (!IsSoundPlaying(a) && !paused.Contains(key)) finished.Add(key);
         foreach (var key in finished) if (aliases.Remove(key, out var a)) UnloadSoundAlias(a);
     }
 

@@ -97,7 +97,7 @@ public sealed class UiSystem
     }
 
     // offset + q * k maps a point q of the parent's frame (canvas units from its top-left) to the screen.
-    void WalkNode(Transform t, Vector2 offset, Vector2 parentSize, Vector2 k)
+    void WalkNode(Transform t, Vector2 offset, Vector2 parentSize, Vector2 k, bool dim = false)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
@@ -111,20 +111,38 @@ public sealed class UiSystem
         var screenSize = size * kNode;
         if (rect != null) { rect.screenMin = topLeft; rect.screenMax = topLeft + screenSize; }
 
+        // A held button draws a little smaller; one that cannot be pressed draws dimmed, with its content.
+        var button = go.GetComponent<UiButton>();
+        if (button != null && drawTarget != null)
+        {
+            if (button.pressed && button.interactable)
+            {
+                var centre = topLeft + screenSize / 2f;
+                kNode *= PressedScale;
+                screenSize *= PressedScale;
+                topLeft = centre - screenSize / 2f;
+            }
+            dim |= !button.interactable;
+        }
+
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not UiGraphic g || !g.enabledInWorld) continue;
             if (g.raycastTarget) hitOrder.Add(g);
-            if (drawTarget != null) Emit(g, topLeft, screenSize, kNode.Y, rect);
+            if (drawTarget != null) Emit(g, topLeft, screenSize, kNode.Y, dim);
         }
         for (int c = 0; c < t.childCount; c++)
-            WalkNode(t.GetChild(c), topLeft, size, kNode);
+            WalkNode(t.GetChild(c), topLeft, size, kNode, dim);
     }
 
-    void Emit(UiGraphic g, Vector2 topLeft, Vector2 size, float pxPerUnit, UiRect? rect)
+    const float PressedScale = 0.94f;
+    static readonly Color DimTint = new(165, 165, 180, 190);
+
+    void Emit(UiGraphic g, Vector2 topLeft, Vector2 size, float pxPerUnit, bool dim)
     {
         var list = drawTarget!;
+        var tint = dim ? g.color.Multiply(DimTint) : g.color;
         if (g is UiImage img)
         {
             if (img.spriteId < 0 || img.color.A == 0) return;
@@ -140,7 +158,7 @@ public sealed class UiSystem
             cmd.sprite = img.spriteId;
             cmd.center = topLeft + size / 2f;
             cmd.size = drawSize;
-            cmd.tint = img.color;
+            cmd.tint = tint;
             cmd.border = def.SliceBorder * pxPerUnit * (100f / def.PixelsPerUnit);
         }
         else if (g is UiLabel label && label.text.Length > 0 && label.color.A > 0)
@@ -151,7 +169,7 @@ public sealed class UiSystem
             cmd.fontSize = label.fontSize * pxPerUnit;
             cmd.font = label.font;
             cmd.align = label.align;
-            cmd.tint = label.color;
+            cmd.tint = tint;
             cmd.center = label.align switch
             {
                 TextAlign.Left => new Vector2(topLeft.X, topLeft.Y + size.Y / 2f),

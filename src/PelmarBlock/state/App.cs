@@ -30,6 +30,12 @@ public static class App
             return CommandLine.UsageError;
         }
 
+        if (options.Mode == MODE_PLAY.level && !SceneNames.Contains("GameLevelScene"))
+        {
+            Console.Error.WriteLine("error: --mode level needs the level board, which this version does not have yet; use classic or hard");
+            return CommandLine.UsageError;
+        }
+
         var missing = new Resources(assetsRoot).Missing(GameAssets.Required);
         if (missing.Count > 0)
         {

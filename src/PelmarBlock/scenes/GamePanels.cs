@@ -124,7 +124,9 @@ public static class GamePanels
         var gem = Node(watch.gameObject, "OverWatchGem", new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(48, 48), new Vector2(1, 0.5f));
         Image(gem, "icon_diamond", hit: false);
 
-        Round(board, "OverHome", Top, new Vector2(-150, 640), "button_round_orange", Icons.Home, over.HomeClick, 100);
+        // The HUD's home handler, which (unlike the overlay's) asks for the interstitial that leaving
+        // after a game over may show.
+        Round(board, "OverHome", Top, new Vector2(-150, 640), "button_round_orange", Icons.Home, hud.OnOverHomeButton, 100);
         Round(board, "OverRate", Top, new Vector2(0, 640), "button_round", Icons.Star, over.RateClick, 100);
         Round(board, "OverLeaderboard", Top, new Vector2(150, 640), "button_round_blue", Icons.Leaderboard, over.HighScoreClick, 100);
         over.objBoard = board;

@@ -14,9 +14,11 @@ public sealed class OverLayer : Component
     public SaveMe? saveMe;
     public int score, best;
     bool wired;
+    // The line the banner slides along: the height the scene placed it at.
+    float bannerY;
 
     public static OverLayer Instance => BrivaneSingleton<OverLayer>.Instance;
-    static readonly Vector2 BannerLeft = new(-700, 0);
+    const float BannerLeftX = -700f;
 
     public void SetScoreGame(int newScore, int newBest) { score = newScore; best = newBest; }
 
@@ -27,6 +29,7 @@ public sealed class OverLayer : Component
             wired = true;
             objNoMoves?.SetActive(false);
             objBoard?.SetActive(false);
+            bannerY = objNoMoves?.GetComponent<UiRect>()?.position.Y ?? 0f;
             if (saveMe != null)
             {
                 saveMe.onBuyComplete += Continue;
@@ -47,10 +50,10 @@ public sealed class OverLayer : Component
         {
             var rect = objNoMoves.GetComponent<UiRect>()!;
             objNoMoves.SetActive(true);
-            yield return Slide(rect, BannerLeft.X, 0f);
+            yield return Slide(rect, BannerLeftX, 0f);
             yield return new WaitForSeconds(0.5f);
             yield return Slide(rect, 0f, 700f);
-            rect.position = BannerLeft;
+            rect.position = new Vector2(BannerLeftX, bannerY);
             objNoMoves.SetActive(false);
         }
         var game = Game.Instance;

@@ -22,15 +22,17 @@ public sealed class RateManager : Component
     public ButtonRate[] listButtonRate = Array.Empty<ButtonRate>();
     public int stars;
     public UiButton? btnSend;
-    bool startedOnce;
 
     public static RateManager Instance => BrivaneSingleton<RateManager>.Instance;
 
-    protected override void OnEnable()
+    // The send button waits for a star on the first showing. This runs at the panel's start, not its
+    // first enabling: the panel is enabled once while it is being built, before btnSend is set.
+    protected override void Start()
     {
-        if (!startedOnce) { startedOnce = true; if (btnSend != null) btnSend.interactable = false; }
-        Time.timeScale = 0f;
+        if (btnSend != null) btnSend.interactable = false;
     }
+
+    protected override void OnEnable() => Time.timeScale = 0f;
 
     protected override void OnDisable() => Time.timeScale = 1f;
 

@@ -25,6 +25,8 @@ public static class SessionObject
     static SceneObject BuildRating(SceneObject canvas)
     {
         var root = Fill(canvas, "RatePanel");
+        // Built hidden: showing it is what stops time.
+        root.SetActive(false);
         Image(root, "white", Palette.Overlay);
         var rate = root.AddComponent<RateManager>();
         var panel = Node(root, "RateBox", Center, Vector2.Zero, new Vector2(600, 520));

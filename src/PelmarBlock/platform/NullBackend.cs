@@ -29,7 +29,18 @@ public sealed class NullBackend : IBackend
     }
 
     public void Render(DrawList list) { FramesRendered++; LastCommandCount = list.Count; }
-    public void WaitForFrame(int targetFps) { }
+    double nextFrame;
+
+    /// Paces a headless run at the target rate, as a window would (fixed-step runs never wait).
+    public void WaitForFrame(int targetFps)
+    {
+        if (targetFps <= 0) return;
+        double now = Now, step = 1.0 / targetFps;
+        if (nextFrame <= 0 || now - nextFrame > step) nextFrame = now;
+        nextFrame += step;
+        var wait = nextFrame - Now;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
     public bool SaveScreenshot(string path) => false;
     public float MeasureText(string text, float fontSize, FontFace font) => text.Length * fontSize * 0.55f;
     public void Dispose() { }

@@ -17,14 +17,24 @@ public sealed class BoardFixture : IDisposable
 
     /// Builds the scene; beforeStart runs before its first frame (to seed the store), and then the
     /// first frames run: the board starts and the queue slides in.
-    public BoardFixture(MODE_PLAY mode = MODE_PLAY.classic, int seed = 5, string? dataDir = null, Action? beforeStart = null)
+    /// ads, when given, sets the stand-in ad networks for this fixture (e.g. no interstitial fill, so
+    /// no full-screen ad covers the board); the defaults come back when it is disposed.
+    public BoardFixture(MODE_PLAY mode = MODE_PLAY.classic, int seed = 5, string? dataDir = null, Action? beforeStart = null,
+        AdNetworkOptions? ads = null)
     {
+        if (ads != null) { AdSettings.Current = ads; restoreAds = true; }
         T = new TestHost(GameScene.Name, mode, seed, dataDir);
         beforeStart?.Invoke();
         Host.Step(15);
     }
 
-    public void Dispose() => T.Dispose();
+    readonly bool restoreAds;
+
+    public void Dispose()
+    {
+        T.Dispose();
+        if (restoreAds) AdSettings.Current = new AdNetworkOptions();
+    }
 
     /// Stores a game in progress the way play leaves it, for a scene about to start.
     public static void SeedSavedGame(string boardText, int score, int mode)

@@ -13,14 +13,12 @@ public class ContinueOfferTests : IDisposable
     public ContinueOfferTests()
     {
         // The final game over asks for an interstitial; without fill none covers the panel.
-        AdSettings.Current = new AdNetworkOptions { interstitialFill = false };
-        f = new BoardFixture(seed: 5);
+        f = new BoardFixture(seed: 5, ads: new AdNetworkOptions { interstitialFill = false });
     }
 
     public void Dispose()
     {
         f.Dispose();
-        AdSettings.Current = new AdNetworkOptions();
     }
 
     /// What the player sees in one frame.

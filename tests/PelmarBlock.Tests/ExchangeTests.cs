@@ -13,14 +13,12 @@ public class ExchangeTests : IDisposable
     public ExchangeTests()
     {
         // A replay asks for an interstitial; without fill none covers the board.
-        AdSettings.Current = new AdNetworkOptions { interstitialFill = false };
-        f = new BoardFixture(seed: 5);
+        f = new BoardFixture(seed: 5, ads: new AdNetworkOptions { interstitialFill = false });
     }
 
     public void Dispose()
     {
         f.Dispose();
-        AdSettings.Current = new AdNetworkOptions();
     }
 
     List<Block> Queue() => G.listBlockQueue.ToList();

@@ -13,15 +13,13 @@ public class PauseTests : IDisposable
     public PauseTests()
     {
         // Replay and home from the pause panel ask for an interstitial; without fill none covers it.
-        AdSettings.Current = new AdNetworkOptions { interstitialFill = false };
-        f = new BoardFixture(seed: 5);
+        f = new BoardFixture(seed: 5, ads: new AdNetworkOptions { interstitialFill = false });
         f.Host.StepSeconds(0.6f); // the banners load
     }
 
     public void Dispose()
     {
         f.Dispose();
-        AdSettings.Current = new AdNetworkOptions();
     }
 
     void AssertBanner(bool rectangle)

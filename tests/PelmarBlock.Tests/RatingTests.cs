@@ -12,14 +12,12 @@ public class RatingTests : IDisposable
     public RatingTests()
     {
         // Each replay asks for an interstitial; without fill none covers the board.
-        AdSettings.Current = new AdNetworkOptions { interstitialFill = false };
-        f = new BoardFixture(seed: 5);
+        f = new BoardFixture(seed: 5, ads: new AdNetworkOptions { interstitialFill = false });
     }
 
     public void Dispose()
     {
         f.Dispose();
-        AdSettings.Current = new AdNetworkOptions();
     }
 
     List<string> Urls => f.Engine.Sys.openedUrls;

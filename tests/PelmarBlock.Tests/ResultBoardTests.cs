@@ -14,14 +14,12 @@ public class ResultBoardTests : IDisposable
 
     public ResultBoardTests()
     {
-        AdSettings.Current = options;
-        f = new BoardFixture(seed: 5);
+        f = new BoardFixture(seed: 5, ads: options);
     }
 
     public void Dispose()
     {
         f.Dispose();
-        AdSettings.Current = new AdNetworkOptions();
     }
 
     bool InterstitialShowing => Ads.Interstitial?.IsShowing ?? false;

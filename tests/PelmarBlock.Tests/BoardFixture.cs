@@ -37,11 +37,7 @@ public sealed class BoardFixture : IDisposable
     }
 
     /// Stores a game in progress the way play leaves it, for a scene about to start.
-    public static void SeedSavedGame(string boardText, int score, int mode)
-    {
-        DataManager.SaveGame(boardText, mode);
-        DataManager.SetCurrentScore(score, mode);
-    }
+    public static void SeedSavedGame(string boardText, int score, int mode) => DataManager.SaveGame(boardText, score, mode);
 
     /// The continue button of the HUD's welcome panel.
     public const string WelcomeContinueButton = "WelcomeContinue";
@@ -126,8 +122,7 @@ public sealed class BoardFixture : IDisposable
     public static Vector3 TouchForCentre(Block block, float cx, float cy)
     {
         const float lift = Config.CELL_SIZE * Config.CELL_SCALE_SELECTION / 2f;
-        float oy = block.originCenterBlockPos.Y;
-        return new Vector3(cx - lift + Config.CELL_SIZE * block.w / 2f, oy + (cy - lift - oy) / 1.3f, 0f);
+        return BoardGeometry.PointerForCorner(cx - lift, cy - lift, block.w);
     }
 
     /// Effect objects alive now with this clip name (each effect plays on an object named after it).

@@ -61,19 +61,26 @@ public class BoardTextTests
     public void EmptyTextGivesAnEmptyBoard() => Assert.Equal(BoardFixture.Empty(), Read(""));
 }
 
-/// A saved game with odd values resumed through the scene's start-up question.
+/// A saved game with odd values (a damaged or hand-edited file) resumed through the scene's start-up
+/// question plays as it is drawn.
 public class SavedValuesOnTheBoardTests
 {
     [Fact]
-    public void OddValuesDrawAsBrickOrStoneAndOnlyMinusOneTakesAPiece()
+    public void OddValuesLoadAsTheEmptyBrickOrStoneTheyDrawAs()
     {
         var saved = BoardFixture.Empty();
         saved[0, 0] = 5; saved[1, 0] = 250; saved[2, 0] = 0; saved[3, 0] = 99; saved[4, 0] = 100; saved[5, 0] = -7;
+        // Row 1 lacks only (0, 1), which holds -7; its 999 is a stone and holds the row.
+        for (int x = 1; x < 10; x++) saved[x, 1] = x == 4 ? 999 : 1;
+        saved[0, 1] = -7;
         using var f = new BoardFixture(beforeStart: () => BoardFixture.SeedSavedGame(BoardText.Format(saved), 30, 0));
         f.AnswerContinue();
 
         var g = f.Game;
-        Assert.Equal(saved, g.boardData);
+        var expected = BoardFixture.Empty();
+        expected[0, 0] = 1; expected[1, 0] = 100; expected[2, 0] = 1; expected[3, 0] = 1; expected[4, 0] = 100;
+        for (int x = 1; x < 10; x++) expected[x, 1] = x == 4 ? 100 : 1;
+        Assert.Equal(expected, g.boardData);
         Assert.Equal(30, g.score);
         string? Sprite(int x) => f.Cell(x, 0).spriteCell!.sprite;
         bool Shown(int x) => f.Cell(x, 0).gameObject.activeSelfFlag;
@@ -84,8 +91,10 @@ public class SavedValuesOnTheBoardTests
         Assert.Equal(("brick_1", true), (Sprite(4), Shown(4)));
         Assert.False(Shown(5));
 
-        // Only an exact -1 takes a piece.
-        Assert.False(BoardGeometry.Fits(g.boardData, Config.ARRAY_BLOCK_O_VUONG_1X1, 5, 0));
-        Assert.True(BoardGeometry.Fits(g.boardData, Config.ARRAY_BLOCK_O_VUONG_1X1, 6, 0));
+        // The -7 that draws empty takes a piece, and the 999 that draws as a stone keeps its row.
+        f.Drop(0, Config.TYPE_BLOCK_O_VUONG_1X1, 0, 1);
+        Assert.Equal(1, g.boardData[0, 1]);
+        Assert.Equal(40, g.score); // no line points
+        Assert.Equal(100, g.boardData[4, 1]);
     }
 }

@@ -13,7 +13,7 @@ public class PlacementTests : IDisposable
     public void Dispose() => f.Dispose();
 
     [Fact]
-    public void PiecePointsCountAtReleaseAndLinePointsWhenTheClearingStarts()
+    public void PiecePointsCountAtReleaseAndLinePointsWhenTheClearingStartsAndBothAreStoredWithTheBoard()
     {
         // Row 0 lacks only its first two cells.
         var b = BoardFixture.Empty();
@@ -23,11 +23,13 @@ public class PlacementTests : IDisposable
         f.DragAndRelease(0, Config.TYPE_BLOCK_2_O_NGANG, 0, 0);
         Assert.Equal(20, G.score);
         Assert.Equal(-1, G.boardData[0, 0]); // not landed yet
-        Assert.Equal(20, DataManager.GetCurrentScore(0));
+        // The stored score waits for the board it belongs to.
+        Assert.Equal(0, DataManager.GetCurrentScore(0));
 
         f.Host.Step();
         Assert.Equal(30, G.score);
         Assert.Equal(30, DataManager.GetCurrentScore(0));
+        Assert.Equal(BoardText.Format(G.boardData), DataManager.GetGame(0));
         Assert.Equal(30, DataManager.GetBest(0));
         Assert.Equal("30", f.Hud.textScore!.text);
         Assert.Equal(30, G.bestScore);

@@ -7,7 +7,9 @@ public enum BLOCKSTATE { QUEUE = 0, SELECT = 1, INBOARD = 2 }
 
 /// One playable piece: the cells of one shape, resting in a queue slot, growing toward and following
 /// the pointer while dragged, flying back when dropped where it does not fit, and handed to the board
-/// controller when it fits. Its world position is the bottom-left corner of its cell box.
+/// controller when it fits. Its position is the bottom-left corner of its cell box. Its slot and its
+/// animations are in the queue container's coordinates, so a piece sent back while a new queue
+/// slides in arrives in its slot with the container; the touch box stays at the slot.
 public sealed class Block : Component
 {
     public int queueBlockIndex;
@@ -23,15 +25,18 @@ public sealed class Block : Component
 
     const float AnimationSeconds = 0.05f;
     const float QueueGap = 0.005f, MovingGap = 0.01f;
-    const float LiftFactor = 1.3f;
-    Sequence? animation;
+    // The selection or return animation: one tween, whose step is made once.
+    Tween? animation;
+    Action<float>? animationStep;
+    Vector3 animationFrom, animationTo;
+    float scaleFrom, scaleTo;
 
     public void setType(int newType, int newQueueBlockIndex)
     {
         Debug.Log("Block Type : " + newType);
         queueBlockIndex = newQueueBlockIndex;
         type = newType;
-        originCenterBlockPos = new Vector3((queueBlockIndex - 1) * 2f, -4.68f, 0f);
+        originCenterBlockPos = BoardGeometry.SlotCentre(queueBlockIndex);
         array = Config.GetArrayBlockFromType(newType) ?? Config.ARRAY_BLOCK_O_VUONG_1X1;
         w = array.GetLength(0);
         h = array.GetLength(1);
@@ -41,8 +46,9 @@ public sealed class Block : Component
             if (old != null) SceneObject.Destroy(old.gameObject);
         listCellModel = new CellModel?[w * h];
 
+        animation?.Kill();
         transform.localScale = Vector3.One;
-        transform.position = RestingCorner();
+        transform.localPosition = RestingCorner();
         bounds = new Bounds(originCenterBlockPos,
             new Vector3(0.5f * Config.CELL_SIZE * Config.CELL_SCALE_SMALL * (w + 1),
                         0.5f * Config.CELL_SIZE * Config.CELL_SCALE_SMALL * (h + 1), 0f));
@@ -84,46 +90,49 @@ public sealed class Block : Component
     public Vector3 getLocalPositionOfCell(int x, int y) =>
         new(Config.CELL_SIZE * x + Config.CELL_SIZE / 2f, Config.CELL_SIZE * y + Config.CELL_SIZE / 2f, 0f);
 
-    /// The corner at which the piece rests centred on its slot.
+    /// The corner at which the piece rests centred on its slot, in the container's coordinates.
     public Vector3 RestingCorner() => originCenterBlockPos -
         new Vector3(0.5f * Config.CELL_SIZE * w * Config.CELL_SCALE_SMALL, 0.5f * Config.CELL_SIZE * h * Config.CELL_SCALE_SMALL, 0f);
 
     Vector3 UnderPointer(Vector3 touchPos, float z) =>
         new(touchPos.X - Config.CELL_SIZE * w / 2f,
-            originCenterBlockPos.Y + LiftFactor * (touchPos.Y - originCenterBlockPos.Y), z);
+            originCenterBlockPos.Y + BoardGeometry.LiftFactor * (touchPos.Y - originCenterBlockPos.Y), z);
 
     public void SetSelection(Vector3 touchPos)
     {
         blockState = BLOCKSTATE.SELECT;
-        StopSequence(animation);
-        animation = StartSequence(Animate(transform.position, UnderPointer(touchPos, 0f),
-            Config.CELL_SCALE_SMALL, Config.CELL_SCALE_SELECTION));
+        Animate(ToContainer(UnderPointer(touchPos, 0f)), Config.CELL_SCALE_SMALL, Config.CELL_SCALE_SELECTION);
     }
 
+    /// Places the piece under the pointer, a world point.
     public void SetSelectionPos(Vector3 touchPos) =>
         transform.position = UnderPointer(touchPos, transform.position.Z);
 
     public void SetUnSelection()
     {
         blockState = BLOCKSTATE.QUEUE;
-        StopSequence(animation);
-        animation = StartSequence(Animate(transform.position, RestingCorner(),
-            Config.CELL_SCALE_SELECTION, Config.CELL_SCALE_SMALL));
+        Animate(RestingCorner(), Config.CELL_SCALE_SELECTION, Config.CELL_SCALE_SMALL);
     }
 
-    // Scale and move together over 0.05 s, one step a frame; the first step runs at once.
-    IEnumerator Animate(Vector3 source, Vector3 target, float fromScale, float toScale)
+    Vector3 ToContainer(Vector3 world) => transform.parent?.InverseTransformPoint(world) ?? world;
+
+    // Scales the cells and moves the piece together over 0.05 s, in the container's coordinates.
+    void Animate(Vector3 target, float fromScale, float toScale)
     {
-        float p = 0f;
-        while (p <= 1f)
-        {
-            p += Time.deltaTime / AnimationSeconds;
-            float k = Math.Min(p, 1f);
-            // At the end, the target itself: source + (target - source) * 1 can miss it by a rounding step.
-            LayOutCells(k >= 1f ? toScale : fromScale + (toScale - fromScale) * k, MovingGap);
-            transform.position = k >= 1f ? target : source + (target - source) * k;
-            yield return null;
-        }
+        animation?.Kill();
+        animationFrom = transform.localPosition;
+        animationTo = target;
+        scaleFrom = fromScale;
+        scaleTo = toScale;
+        animationStep ??= AnimationStep;
+        animation = Engine.Current!.Tweens.Value(0f, 1f, AnimationSeconds, animationStep, transform).SetEase(Ease.Linear);
+    }
+
+    void AnimationStep(float k)
+    {
+        // The tween hands exactly 1 at the end, so the piece ends exactly on its target.
+        LayOutCells(k >= 1f ? scaleTo : scaleFrom + (scaleTo - scaleFrom) * k, MovingGap);
+        transform.localPosition = k >= 1f ? animationTo : animationFrom + (animationTo - animationFrom) * k;
     }
 
     public bool CheckPointIn(Vector3 point)

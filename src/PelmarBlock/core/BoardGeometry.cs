@@ -3,11 +3,31 @@ using System.Numerics;
 namespace BrivaneGame;
 
 /// The board geometry every board controller shares: 10 x 10 cells at a pitch of 0.62 world units,
-/// where each cell's view stands, and the snapping rule from a dragged piece to an anchor cell.
+/// where each cell's view stands, where the queue slots are, how far a lifted piece rises above the
+/// pointer, and the snapping rule from a dragged piece to an anchor cell.
 public static class BoardGeometry
 {
     public const int Size = 10;
     public const float Pitch = Config.CELL_SIZE + 0.02f;
+
+    /// Centre of board cell (0, 0), and the board's top-right reference.
+    public static readonly Vector3 BottomLeft = new(-2.8f, -1.8f, 0f);
+    public static readonly Vector3 TopRight = new(3.1f, 4.1f, 0f);
+
+    /// The queue row under the board: slot centres at x = (slot - 1) * SlotSpacing, y = QueueRowY, in
+    /// the queue container's coordinates (which are the world's while the container is at rest).
+    public const float QueueRowY = -4.68f;
+    public const float SlotSpacing = 2f;
+
+    /// A lifted piece's lower edge sits this many times as far above its slot centre as the pointer.
+    public const float LiftFactor = 1.3f;
+
+    public static Vector3 SlotCentre(int slot) => new((slot - 1) * SlotSpacing, QueueRowY, 0f);
+
+    /// The pointer position that puts a lifted piece of width w with its corner at (cornerX, cornerY);
+    /// the inverse of the lift.
+    public static Vector3 PointerForCorner(float cornerX, float cornerY, int w) =>
+        new(cornerX + Config.CELL_SIZE * w / 2f, QueueRowY + (cornerY - QueueRowY) / LiftFactor, 0f);
 
     /// World position of the view of cell (x, y).
     public static Vector3 CellPosition(Vector3 botleftBoardPos, int x, int y) =>

@@ -17,8 +17,8 @@ public sealed class Game : Component
     public List<Block> listBlockQueue = new();
     public Template? blockModel;
     public Transform? parentsBlockQueue;
-    public Vector3 botleftBoardPos = new(-2.8f, -1.8f, 0f);
-    public Vector3 toprightBoardPos = new(3.1f, 4.1f, 0f);
+    public Vector3 botleftBoardPos = BoardGeometry.BottomLeft;
+    public Vector3 toprightBoardPos = BoardGeometry.TopRight;
     public int[,] boardData = new int[N, N];
     public CellModel?[,] spriteBoard = new CellModel?[N, N];
     public Transform? parentsBoard;
@@ -33,8 +33,12 @@ public sealed class Game : Component
     /// Play statistics of this run, for the summary line.
     public int placements, linesCleared;
     public bool isGameOver;
-    /// Clearing sequences still shrinking cells.
+    /// A game has been started (new, resumed or replayed) in this scene.
+    public bool gameStarted;
+    /// Clearings still shrinking cells.
     public int runningClears;
+    /// Diamonds of cleared lines whose shrink has not ended yet; paid when a clearing is cut short.
+    int unpaidDiamonds;
     /// Which clearing sequence a cell being cleared belongs to (the latest that collected it).
     readonly int[,] clearOwner = new int[N, N];
     int lastClearId;
@@ -44,6 +48,7 @@ public sealed class Game : Component
     Vector3 queueHome;
     bool queueHomeKnown;
     static readonly WaitForSeconds FollowDelay = new(0.05f);
+    static readonly WaitForSeconds GameOverFirstWait = new(1f), GameOverSecondWait = new(0.5f);
     const float ClearSeconds = 0.5f;
 
     public static Game Instance => BrivaneSingleton<Game>.Instance;
@@ -77,9 +82,7 @@ public sealed class Game : Component
 
     public void NewGame()
     {
-        StopPlaySequences();
-        runedSaveMe = false;
-        isGameOver = false;
+        BeginGame();
         ResetBoard();
         InitSpriteBoard();
         resetBlockQueue();
@@ -88,20 +91,18 @@ public sealed class Game : Component
 
     public void ContinueGame()
     {
-        StopPlaySequences();
-        runedSaveMe = false;
-        isGameOver = false;
+        BeginGame();
         LoadSpriteBoard();
         InitSpriteBoard();
         resetBlockQueue();
         createNewBlockQueue();
     }
 
+    /// A replay: also closes the game-over panel, which may have opened while the replay was pending.
     public void ResetGame()
     {
-        StopPlaySequences();
-        runedSaveMe = false;
-        isGameOver = false;
+        BeginGame();
+        Hud.DisplayGameOver(false);
         ResetBoard();
         ResetSpriteBoard();
         resetBlockQueue();
@@ -111,14 +112,41 @@ public sealed class Game : Component
         if ((n >= 1 && n <= 9 && n % 3 == 0) || (n >= 11 && n % 10 == 0)) Hud.DisplayRate(true);
     }
 
-    // A fresh or resumed game drops whatever the previous one still had running.
+    // A fresh or resumed game drops whatever the previous one still had running, and has music: the
+    // end of the previous game may have stopped it.
+    void BeginGame()
+    {
+        StopPlaySequences();
+        runedSaveMe = false;
+        isGameOver = false;
+        gameStarted = true;
+        if (SoundManager.Instance.IsMusicOn) SoundManager.Instance.PlayMusic("background", true);
+    }
+
     void StopPlaySequences()
     {
         StopAllSequences();
+        Engine.Current!.Tweens.KillTarget(transform);
+        PayUnpaidDiamonds();
         runningClears = 0;
         Array.Clear(clearOwner);
         handingOver = false;
     }
+
+    /// Diamonds already counted by a clearing are the player's even when the clearing is cut short
+    /// (a new game, leaving the board, quitting).
+    void PayUnpaidDiamonds()
+    {
+        if (unpaidDiamonds <= 0) return;
+        DataManager.SetCoin(DataManager.GetCoin() + unpaidDiamonds);
+        unpaidDiamonds = 0;
+    }
+
+    protected override void OnDisable() => PayUnpaidDiamonds();
+    protected internal override void OnApplicationQuit() => PayUnpaidDiamonds();
+
+    /// A game is on the board and not over: pieces can be played and the queue exchanged.
+    public bool IsPlaying => gameStarted && !isGameOver;
 
     public void ResetBoard()
     {
@@ -140,8 +168,7 @@ public sealed class Game : Component
         Hud.SetBestScore(bestScore);
         Hud.SetUpdateDiamond();
         Hud.SetDiamondChange(Config.DIAMOND_CHANGE);
-        DataManager.SaveGame("", Mode);
-        DataManager.SetCurrentScore(0, Mode);
+        DataManager.SaveGame("", 0, Mode);
     }
 
     public void InitSpriteBoard()
@@ -177,6 +204,19 @@ public sealed class Game : Component
         var text = DataManager.GetGame(Mode);
         if (text.Length == 0) { ResetBoard(); return; }
         BoardText.Parse(text, boardData);
+        NormaliseLoaded(boardData);
+    }
+
+    /// A damaged or hand-edited board plays as it is drawn: below 0 empty, 0 to 99 filled, 100 and
+    /// above a stone.
+    public static void NormaliseLoaded(int[,] board)
+    {
+        for (int x = 0; x < N; x++)
+            for (int y = 0; y < N; y++)
+            {
+                int v = board[x, y];
+                board[x, y] = v < 0 ? EMPTY : v >= STONE ? STONE : FILLED;
+            }
     }
 
     public void ResetSpriteBoard()
@@ -195,7 +235,8 @@ public sealed class Game : Component
             }
     }
 
-    public void SaveGame() => DataManager.SaveGame(BoardText.Format(boardData), Mode);
+    /// Stores the board with the current score beside it, in one write.
+    public void SaveGame() => DataManager.SaveGame(BoardText.Format(boardData), score, Mode);
 
     /// Greys the board when the game is finally over; the values do not change.
     public void DisableAllBrick()
@@ -265,14 +306,17 @@ public sealed class Game : Component
     }
 
     /// Replaces the queue; the caller has charged the price. After a paid continue the game goes on
-    /// with it (or ends again when nothing fits).
+    /// with it (or ends again when nothing fits), and the board and score are stored again: the
+    /// game-over display had cleared them.
     public void ChangeBlockQueue()
     {
+        CancelDrag();
         isGameOver = false;
         resetBlockQueue();
         createNewBlockQueue();
         numberChangeBlock += 1;
         Hud.SetDiamondChange(Config.DIAMOND_CHANGE << (numberChangeBlock & 31));
+        SaveGame();
     }
 
     // ---- pointer play ----
@@ -281,7 +325,7 @@ public sealed class Game : Component
 
     public void OnTouchDown()
     {
-        if (listBlockQueue.Count == 0 || currSelectionBlock != null || isGameOver) return;
+        if (listBlockQueue.Count == 0 || currSelectionBlock != null || !IsPlaying) return;
         var p = GetTouchPos();
         foreach (var block in listBlockQueue)
         {
@@ -356,10 +400,23 @@ public sealed class Game : Component
             }
     }
 
+    /// Sends the held piece back to its slot without placing it.
+    public void CancelDrag()
+    {
+        var b = currSelectionBlock;
+        if (b == null || handingOver) return;
+        StopSequence(followLoop);
+        resetGhost();
+        b.SetUnSelection();
+        currSelectionBlock = null;
+    }
+
     public void onTouchEnd()
     {
         var b = currSelectionBlock;
         if (b == null || handingOver) return;
+        // Under a panel that stops the game a release places nothing.
+        if (Hud.StopsPlay) { CancelDrag(); return; }
         StopSequence(followLoop);
         if (!BoardGeometry.TrySnap(b.transform.position, botleftBoardPos, toprightBoardPos, out int col, out int row)
             || !BoardGeometry.Fits(boardData, b.array!, col, row))
@@ -385,7 +442,8 @@ public sealed class Game : Component
     }
 
     /// Lands the dropped piece one frame after the drop: writes it into the values and views,
-    /// empties the completed columns and rows, saves the board and starts the clearing.
+    /// empties the completed columns and rows, starts the clearing (which adds the line points) and
+    /// saves the board with the score.
     public void FinishTagPos()
     {
         var b = currSelectionBlock;
@@ -414,16 +472,17 @@ public sealed class Game : Component
         var listCol = new List<int>();
         var listRow = new List<int>();
         LineRules.FindAndEmpty(boardData, listCol, listRow);
+        DestroyRowCol(listRow, listCol);
         SaveGame();
-        StartSequence(DestroyRowCol(listRow, listCol));
     }
 
-    /// The clearing sequence: line points, the "+{0}" popup and praise, a 0.5 s shrink, then the
-    /// cleared cells empty and their diamonds are credited. The diamonds are counted when the lines
-    /// are found, so a piece landing on a cell meanwhile cannot take its diamond away. A cell filled
-    /// again by a later placement, or collected again by a later clearing, is left to that one; coins
-    /// are added to the balance as it stands at the end.
-    public IEnumerator DestroyRowCol(List<int> listRow, List<int> listCol)
+    /// The clearing: line points, the "+{0}" popup and praise at once, then a 0.5 s shrink tween, after
+    /// which the cleared cells empty and their diamonds are credited. The diamonds are counted when
+    /// the lines are found, so a piece landing on a cell meanwhile cannot take its diamond away, and
+    /// they are paid even when the shrink is cut short. A cell filled again by a later placement, or
+    /// collected again by a later clearing, is left to that one; coins are added to the balance as it
+    /// stands at the end.
+    public void DestroyRowCol(List<int> listRow, List<int> listCol)
     {
         var cells = new List<(int x, int y)>();
         foreach (var y in listRow) for (int x = 0; x < N; x++) cells.Add((x, y));
@@ -434,7 +493,7 @@ public sealed class Game : Component
             DataManager.SetCoin(DataManager.GetCoin());
             Hud.SetUpdateDiamond();
             ReCreateNewListBlockQueue();
-            yield break;
+            return;
         }
 
         runningClears++;
@@ -445,6 +504,7 @@ public sealed class Game : Component
             clearOwner[x, y] = id;
             if (spriteBoard[x, y]!.GetHasDiamond()) earned++;
         }
+        unpaidDiamonds += earned;
         int n = listRow.Count + listCol.Count;
         linesCleared += n;
         score += 10 * n;
@@ -453,16 +513,17 @@ public sealed class Game : Component
         Hud.ShowAddScore(string.Format(CultureInfo.InvariantCulture, "+{0}", 10 * n));
         SoundManager.Instance.PlaySound(LineRules.PraiseSound(n, listRow.Count));
 
-        float p = 0f;
-        while (p <= 1f)
-        {
-            p += Time.deltaTime / ClearSeconds;
-            float s = Math.Max(0f, 1f - p);
-            foreach (var (x, y) in cells)
-                if (Owns(id, x, y)) spriteBoard[x, y]!.transform.localScale = new Vector3(s, s, 1f);
-            yield return null;
-        }
+        Engine.Current!.Tweens.Value(1f, 0f, ClearSeconds, s =>
+            {
+                foreach (var (x, y) in cells)
+                    if (Owns(id, x, y)) spriteBoard[x, y]!.transform.localScale = new Vector3(s, s, 1f);
+            }, transform)
+            .SetEase(Ease.Linear)
+            .OnComplete(() => EndClearing(id, cells, earned));
+    }
 
+    void EndClearing(int id, List<(int x, int y)> cells, int earned)
+    {
         foreach (var (x, y) in cells)
         {
             if (!Owns(id, x, y)) continue;
@@ -474,6 +535,7 @@ public sealed class Game : Component
             cell.gameObject.SetActive(false);
         }
         runningClears--;
+        unpaidDiamonds -= earned;
         DataManager.SetCoin(DataManager.GetCoin() + earned);
         Hud.SetUpdateDiamond();
         ReCreateNewListBlockQueue();
@@ -510,8 +572,8 @@ public sealed class Game : Component
 
     IEnumerator GameOverLater()
     {
-        yield return new WaitForSeconds(1f);
-        yield return new WaitForSeconds(0.5f);
+        yield return GameOverFirstWait;
+        yield return GameOverSecondWait;
         Hud.ShowGameOver(score, bestScore);
     }
 

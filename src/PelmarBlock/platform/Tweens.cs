@@ -5,9 +5,11 @@ namespace Pelmar.Platform;
 public enum Ease { Linear, InSine, OutQuad, InOutSine, OutBack }
 public enum LoopType { Restart, PingPong }
 
-/// Tweens: move, scale or rotate a transform over a duration with an easing.
+/// Tweens: move, scale or rotate a transform, or drive a value, over a duration with an easing.
 /// Supports: linear, in-sine and a default (out-quad) easing, endless or counted restart and ping-pong
-/// loops, a completion callback, game or real time, kill. Advanced once per frame by the engine.
+/// loops, a completion callback, game or real time, kill.
+/// Advanced once per frame by the engine, after the timed sequences: a tween started by a component
+/// or a sequence takes its first step in the frame it was started.
 public sealed class Tweens
 {
     readonly List<Tween> active = new();
@@ -22,9 +24,11 @@ public sealed class Tweens
     public Tween MoveLocal(Transform t, Vector3 to, float duration) => Add(new Tween(t, TweenKind.MoveLocal, t.localPosition, to, duration));
     public Tween Scale(Transform t, Vector3 to, float duration) => Add(new Tween(t, TweenKind.Scale, t.localScale, to, duration));
     public Tween Rotate(Transform t, Vector3 toEuler, float duration) => Add(new Tween(t, TweenKind.Rotate, t.localEulerAngles, toEuler, duration));
-    /// A tween of a plain value, for fades and counters.
-    public Tween Value(float from, float to, float duration, Action<float> setter) =>
-        Add(new Tween(null, TweenKind.Value, new Vector3(from, 0, 0), new Vector3(to, 0, 0), duration) { setter = setter });
+    /// A tween of a plain value, for fades, counters and anything a transform tween does not cover.
+    /// With a target it belongs to that transform: it stops when the target's object is destroyed,
+    /// and KillTarget kills it.
+    public Tween Value(float from, float to, float duration, Action<float> setter, Transform? target = null) =>
+        Add(new Tween(target, TweenKind.Value, new Vector3(from, 0, 0), new Vector3(to, 0, 0), duration) { setter = setter });
 
     Tween Add(Tween tw) { active.Add(tw); return tw; }
 

@@ -23,13 +23,13 @@ public static class GameScene
         var game = new SceneObject("Game");
         var board = new SceneObject("Board", game.transform);
         var queue = new SceneObject("BlockQueue", game.transform);
-        var botleft = new Vector3(-2.8f, -1.8f, 0f);
+        var botleft = BoardGeometry.BottomLeft;
         BuildBackdrop(board.transform, botleft);
 
         var controller = game.AddComponent<Game>(g =>
         {
             g.botleftBoardPos = botleft;
-            g.toprightBoardPos = new Vector3(3.1f, 4.1f, 0f);
+            g.toprightBoardPos = BoardGeometry.TopRight;
             g.cellMode = Templates.Cell();
             g.blockModel = Templates.Piece(Templates.Cell(Templates.PieceCellOrder));
             g.parentsBoard = board.transform;

@@ -28,17 +28,19 @@ public sealed class CountdownController : Component
         text ??= gameObject.GetComponent<UiLabel>();
         if (float.IsNaN(currentTime)) currentTime = duration;
         if (text != null) text.text = secondsToString(currentTime);
-        StartSequence(Refresh(0f));
+        StartSequence(Refresh());
     }
 
-    IEnumerator Refresh(float firstWait)
+    static readonly WaitForRealSeconds FirstRefresh = new(0f), NextRefresh = new(0.2f);
+
+    IEnumerator Refresh()
     {
-        float wait = firstWait;
+        var wait = FirstRefresh;
         while (true)
         {
-            yield return new WaitForRealSeconds(wait);
+            yield return wait;
             if (!stop && text != null) text.text = secondsToString(currentTime);
-            wait = 0.2f;
+            wait = NextRefresh;
         }
     }
 

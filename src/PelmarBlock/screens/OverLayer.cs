@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Pelmar.Platform;
 
@@ -18,7 +17,8 @@ public sealed class OverLayer : Component
     float bannerY;
 
     public static OverLayer Instance => BrivaneSingleton<OverLayer>.Instance;
-    const float BannerLeftX = -700f;
+    const float BannerLeftX = -700f, BannerRightX = 700f;
+    const float BannerDelay = 0.25f, BannerMoveSeconds = 0.25f, BannerRestSeconds = 0.5f;
 
     public void SetScoreGame(int newScore, int newBest) { score = newScore; best = newBest; }
 
@@ -39,23 +39,35 @@ public sealed class OverLayer : Component
         }
         objBoard?.SetActive(false);
         objNoMoves?.SetActive(false);
-        StartSequence(Sequence());
+        Invoke(BannerIn, BannerDelay);
     }
 
-    IEnumerator Sequence()
+    // A replay or a paid continue closes the panel part-way: the banner's moves stop with it (the
+    // delayed steps stop on their own).
+    protected override void OnDisable()
     {
-        yield return new WaitForSeconds(0.25f);
+        if (objNoMoves != null) Engine.Current!.Tweens.KillTarget(objNoMoves.transform);
+    }
+
+    // The banner comes in from the left, rests, and leaves to the right; then the offer or the end.
+    void BannerIn()
+    {
         objBoard?.SetActive(false);
-        if (objNoMoves != null)
-        {
-            var rect = objNoMoves.GetComponent<UiRect>()!;
-            objNoMoves.SetActive(true);
-            yield return Slide(rect, BannerLeftX, 0f);
-            yield return new WaitForSeconds(0.5f);
-            yield return Slide(rect, 0f, 700f);
-            rect.position = new Vector2(BannerLeftX, bannerY);
-            objNoMoves.SetActive(false);
-        }
+        if (objNoMoves == null) { AfterBanner(); return; }
+        objNoMoves.SetActive(true);
+        Slide(BannerLeftX, 0f).OnComplete(() => Invoke(BannerOut, BannerRestSeconds));
+    }
+
+    void BannerOut() => Slide(0f, BannerRightX).OnComplete(() =>
+    {
+        var rect = objNoMoves!.GetComponent<UiRect>()!;
+        rect.position = new Vector2(BannerLeftX, bannerY);
+        objNoMoves.SetActive(false);
+        AfterBanner();
+    });
+
+    void AfterBanner()
+    {
         var game = Game.Instance;
         if (BrivaneExecute.Instance.SaveMe_Ads <= 0 || game.runedSaveMe) FinalGameOver();
         else
@@ -65,17 +77,13 @@ public sealed class OverLayer : Component
         }
     }
 
-    // Moves the banner's x over 0.25 s with the default easing.
-    static IEnumerator Slide(UiRect rect, float fromX, float toX)
+    // Moves the banner's x with the default easing.
+    Tween Slide(float fromX, float toX)
     {
-        float t = 0f;
+        var rect = objNoMoves!.GetComponent<UiRect>()!;
         rect.position = new Vector2(fromX, rect.position.Y);
-        while (t < 0.25f)
-        {
-            t += Time.deltaTime;
-            rect.position = new Vector2(fromX + (toX - fromX) * Tweens.Evaluate(Ease.OutQuad, t / 0.25f), rect.position.Y);
-            yield return null;
-        }
+        return Engine.Current!.Tweens.Value(fromX, toX, BannerMoveSeconds,
+            x => rect.position = new Vector2(x, rect.position.Y), objNoMoves.transform);
     }
 
     void Continue()
@@ -143,21 +151,10 @@ public sealed class OverLayer : Component
         UIManager.Instance.LoadHome();
     }
 
-    public void RateClick()
-    {
-        Click();
-        Application.OpenURL("market://details?id=" + BrivaneConfigs.APP_ID);
-    }
+    // The store page and the rewarded video do the same as the HUD's buttons for them.
+    public void RateClick() => UIManager.Instance.OnRateButton();
 
-    public void RewardClick()
-    {
-        Click();
-        BrivaneAdsManager.Instance.ShowVideoReward(finished =>
-        {
-            if (finished) BrivaneAdsManager.Instance.ProcessRewardDiamond(BrivaneConstant.COIN_REWARD);
-            UIManager.Instance.SetUpdateDiamond();
-        });
-    }
+    public void RewardClick() => UIManager.Instance.OnOverWatchButton();
 
     public void HighScoreClick() => UIManager.Instance.ShowLeaderBoard();
 }

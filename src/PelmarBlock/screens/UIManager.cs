@@ -31,6 +31,14 @@ public sealed class UIManager : Component
     static BrivaneAdsManager Ads => BrivaneAdsManager.Instance;
     static int Mode => (int)Session.modeGame;
     static readonly WaitForSeconds CoinDelay = new(0.01f);
+    const float PopupSeconds = 1f;
+
+    // The exchange dialog this HUD opened and that is still waiting for an answer.
+    bool exchangeDialogOpen;
+    // Home was chosen: the board is about to go, nothing more is played or bought on it.
+    bool leaving;
+    // Reused for switching a panel's buttons.
+    readonly List<UiButton> panelButtons = new();
 
     /// Numbers as "{0:n0}": thousands separators of the current culture, no decimals.
     public static string Format(int value) => value.ToString("n0", CultureInfo.CurrentCulture);
@@ -57,14 +65,52 @@ public sealed class UIManager : Component
 
     static void SetText(UiLabel? label, string text) { if (label != null) label.text = text; }
 
+    /// A panel that stops the game is open (pause, welcome, game over, or a dialog): the board takes
+    /// no placement meanwhile.
+    public bool StopsPlay =>
+        (pause?.activeInHierarchy ?? false) || (welcome?.activeInHierarchy ?? false) ||
+        (gameOver?.activeInHierarchy ?? false) || MessageDialog.IsOpen;
+
+    /// A scene's dialog goes with it: an exchange dialog left open must not act on the next board.
+    protected override void OnDestroy()
+    {
+        if (!exchangeDialogOpen) return;
+        exchangeDialogOpen = false;
+        var dialog = Engine.Current?.World.FindObject(MessageDialog.ObjectName);
+        if (dialog != null) SceneObject.Destroy(dialog);
+    }
+
+    /// Switches every button of a panel. A panel's first answer switches them off, so a second press
+    /// in the moment before it hides does nothing; showing the panel switches them on again.
+    void SetPanelButtons(SceneObject? panel, bool on)
+    {
+        if (panel == null) return;
+        panelButtons.Clear();
+        panel.GetComponentsInChildren(panelButtons, includeInactive: true);
+        foreach (var b in panelButtons) b.interactable = on;
+    }
+
+    /// Takes a panel's answer if it has not answered yet since it was shown.
+    bool TakeAnswer(SceneObject? panel)
+    {
+        if (panel == null) return true;
+        panelButtons.Clear();
+        panel.GetComponentsInChildren(panelButtons, includeInactive: true);
+        foreach (var b in panelButtons)
+            if (!b.interactable) return false;
+        SetPanelButtons(panel, false);
+        return true;
+    }
+
     // ---- display operations ----
 
+    /// Shows the score. It is not stored here: the board controller stores it with the board, so the
+    /// two always reach the store in the same write.
     public void SetScore(int score)
     {
         if (score < 0) return;
         Session.Score = score;
         SetText(textScore, Format(score));
-        DataManager.SetCurrentScore(score, Mode);
     }
 
     public void SetBestScore(int score)
@@ -92,8 +138,9 @@ public sealed class UIManager : Component
         SetText(textDiamond, Format(DataManager.GetCoin()));
     }
 
-    /// Shows the popup for about a second. The visible curve is the fade-out; the fade-in runs
-    /// alongside as a timer only, so an earlier call's fade-out still hides the popup on time.
+    /// Shows the popup for about a second: one fade-out tween, whose alpha stays full for its first
+    /// half, then hides it. An earlier call's tween is left running, so it still hides the popup a
+    /// second after that call; the latest call's text shows at once.
     public void ShowAddScore(string message)
     {
         if (textAddScore == null || !isActiveAndEnabled) return;
@@ -103,30 +150,21 @@ public sealed class UIManager : Component
         textAddScore.text = message;
         textAddScore.color = Palette.TextLight;
         obj.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
-        Engine.Current!.Tweens.Scale(obj.transform, Vector3.One, 0.25f).SetEase(Ease.OutBack);
-        StartSequence(FadeIn());
-        StartSequence(FadeOut());
+        var tweens = Engine.Current!.Tweens;
+        tweens.Scale(obj.transform, Vector3.One, 0.25f).SetEase(Ease.OutBack);
+        fadePopup ??= a => textAddScore!.color = Palette.TextLight.WithAlpha(Math.Min(1f, a * 2f));
+        hidePopup ??= () => textAddScore!.gameObject.SetActive(false);
+        tweens.Value(1f, 0f, PopupSeconds, fadePopup, transform).SetEase(Ease.Linear).OnComplete(hidePopup);
     }
 
-    IEnumerator FadeIn()
+    Action<float>? fadePopup;
+    Action? hidePopup;
+
+    public void DisplayWelcome(bool isShown)
     {
-        float a = 0f;
-        while (a <= 1f) { a += Time.deltaTime; yield return null; }
+        if (isShown) SetPanelButtons(welcome, true);
+        welcome?.SetActive(isShown);
     }
-
-    IEnumerator FadeOut()
-    {
-        float a = 1f;
-        while (true)
-        {
-            a -= Time.deltaTime;
-            if (a < 0f) { textAddScore!.gameObject.SetActive(false); yield break; }
-            textAddScore!.color = Palette.TextLight.WithAlpha(Math.Min(1f, a * 2f));
-            yield return null;
-        }
-    }
-
-    public void DisplayWelcome(bool isShown) => welcome?.SetActive(isShown);
 
     public void DisplayPause(bool isShown)
     {
@@ -134,6 +172,7 @@ public sealed class UIManager : Component
         bool music = Sound.IsMusicOn, sound = Sound.IsSoundOn;
         s_music_on?.SetActive(music); s_music_off?.SetActive(!music);
         s_sound_on?.SetActive(sound); s_sound_off?.SetActive(!sound);
+        if (isShown) SetPanelButtons(pause, true);
         pause?.SetActive(isShown);
     }
 
@@ -147,8 +186,7 @@ public sealed class UIManager : Component
     /// The end of a game: the saved board is cleared so a later start does not offer to resume it.
     public void ShowGameOver(int score, int best)
     {
-        DataManager.SaveGame("", Mode);
-        DataManager.SetCurrentScore(0, Mode);
+        DataManager.SaveGame("", 0, Mode);
         SetText(textOverScore, Format(score));
         SetText(textOverBest, Format(best));
         gameOver?.GetComponent<OverLayer>()?.SetScoreGame(score, best);
@@ -194,13 +232,16 @@ public sealed class UIManager : Component
 
     public void OnPauseContinueButton()
     {
+        if (!TakeAnswer(pause)) return;
         Click();
         Invoke(() => DisplayPause(false), 0.1f);
     }
 
     public void OnPauseHomeButton()
     {
+        if (!TakeAnswer(pause)) return;
         Click();
+        leaving = true;
         DisplayPause(false);
         Invoke(LoadHome, 0.25f);
         if (Ads.GetAdsReplay() > 0) Ads.ShowInter();
@@ -208,6 +249,7 @@ public sealed class UIManager : Component
 
     public void OnPauseReplayButton()
     {
+        if (!TakeAnswer(pause)) return;
         Click();
         Invoke(() => { DisplayPause(false); Game.Instance.ResetGame(); }, 0.5f);
         if (Ads.GetAdsReplay() > 0) Ads.ShowInter();
@@ -247,12 +289,14 @@ public sealed class UIManager : Component
 
     public void OnNewWelComeButton()
     {
+        if (!TakeAnswer(welcome)) return;
         Click();
         Invoke(() => { DisplayWelcome(false); Game.Instance.NewGame(); }, 0.5f);
     }
 
     public void OnContinueWelcomeButton()
     {
+        if (!TakeAnswer(welcome)) return;
         Click();
         Invoke(() => { Game.Instance.ContinueGame(); DisplayWelcome(false); }, 0.5f);
     }
@@ -273,6 +317,7 @@ public sealed class UIManager : Component
     public void OnOverHomeButton()
     {
         Click();
+        leaving = true;
         DisplayGameOver(false);
         Invoke(LoadHome, 0.25f);
         if (AfterGameOverWantsInter) Ads.ShowInter();
@@ -301,20 +346,25 @@ public sealed class UIManager : Component
     }
 
     /// The paid queue change: 20 coins, doubling with each change in a game. The balance is charged
-    /// as it stands when OK is pressed, and only if it still covers the price.
+    /// as it stands when OK is pressed, and only if it still covers the price and the game still
+    /// runs: a game whose end was found meanwhile is never charged for.
     public void OnButtonChangeBlock()
     {
-        if (Game.Instance.isGameOver) return;
-        int cost = Config.DIAMOND_CHANGE << (Game.Instance.GetNumberChangeBlock() & 31);
+        var game = Game.Instance;
+        if (!game.IsPlaying || leaving) return;
+        int cost = Config.DIAMOND_CHANGE << (game.GetNumberChangeBlock() & 31);
         if (DataManager.GetCoin() < cost) return;
+        exchangeDialogOpen = true;
         MessageDialog.ShowOkCancel("Tanrex", "Do you really want to change blocks?", () =>
         {
+            exchangeDialogOpen = false;
+            if (IsDestroyed || !game.IsPlaying || leaving) return;
             int now = DataManager.GetCoin();
             if (now < cost) return;
             DataManager.SetCoin(now - cost);
             Sound.PlaySound("get_diamond");
             ProcessChangeBlock();
-        }, null);
+        }, () => exchangeDialogOpen = false);
     }
 
     public void OnFacebookButton() => Click();

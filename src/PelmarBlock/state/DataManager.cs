@@ -47,6 +47,14 @@ public static class DataManager
     public static int GetCurrentScore(int mode) => Store.GetInt(PerMode(KEY_CURRENT_SCORE, mode), 0);
 
     public static void SaveGame(string game, int mode) { Store.SetString(PerMode(KEY_SAVE_GAME, mode), game ?? ""); Save(); }
+
+    /// Stores a board and the current score beside it in one save, so they never reach the disk apart.
+    public static void SaveGame(string game, int score, int mode)
+    {
+        Store.SetString(PerMode(KEY_SAVE_GAME, mode), game ?? "");
+        Store.SetInt(PerMode(KEY_CURRENT_SCORE, mode), score);
+        Save();
+    }
     public static string GetGame(int mode) => Store.GetString(PerMode(KEY_SAVE_GAME, mode), "");
 
     public static int GetCoin() => Store.GetInt(KEY_COIN, DEFAULT_COIN);

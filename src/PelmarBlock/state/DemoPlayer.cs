@@ -92,8 +92,7 @@ public sealed class DemoPlayer : IInputDriver
         // Where the pointer must be so that the lifted piece's anchor cell sits on (col, row).
         float px = game.botleftBoardPos.X + BoardGeometry.Pitch * col - Config.CELL_SIZE * Config.CELL_SCALE_SELECTION / 2f;
         float py = game.botleftBoardPos.Y + BoardGeometry.Pitch * row - Config.CELL_SIZE * Config.CELL_SCALE_SELECTION / 2f;
-        float oy = block.originCenterBlockPos.Y;
-        var touch = new Vector3(px + Config.CELL_SIZE * block.w / 2f, oy + (py - oy) / 1.3f, 0f);
+        var touch = BoardGeometry.PointerForCorner(px, py, block.w);
         to = cam.WorldToScreen(touch);
         return true;
     }

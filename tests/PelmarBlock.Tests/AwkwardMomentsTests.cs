@@ -136,14 +136,14 @@ public class AwkwardMomentsTests : IDisposable
         f.Press("PauseReplay");
         f.Host.StepSeconds(0.55f);
 
-        Assert.True(SoundManager.Instance.IsMusicPlaying("background"));
-        Assert.False(G.isGameOver);
-        Assert.Equal(100, BoardFixture.Count(G.boardData, -1));
         for (int i = 0; i < 8 * 60; i++)
         {
             f.Host.Step();
             Assert.False(f.Shown("GameOverPanel"), $"the game-over panel is up {i} frames after the replay");
         }
+        Assert.True(SoundManager.Instance.IsMusicPlaying("background"));
+        Assert.False(G.isGameOver);
+        Assert.Equal(100, BoardFixture.Count(G.boardData, -1));
         var piece = G.listBlockQueue[0];
         f.Host.PressWorld(piece.bounds.center);
         Assert.Same(piece, G.currSelectionBlock);

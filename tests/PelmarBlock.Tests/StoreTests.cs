@@ -4,7 +4,7 @@ using Pelmar.Platform;
 namespace PelmarBlock.Tests;
 
 /// The game's stored values: defaults on a fresh device, the rules of the setters, records as JSON,
-/// and every write reaching the disk at once.
+/// and every write reaching the disk.
 public class StoreTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "pelmar-store-" + Guid.NewGuid().ToString("N"));
@@ -20,8 +20,12 @@ public class StoreTests : IDisposable
 
     SettingsStore Store => bare.Engine.Settings;
 
-    /// What a later run would read from the data folder now.
-    SettingsStore OnDisk() => new(dir, new Log { output = TextWriter.Null });
+    /// What a later run would read from the data folder once the writer has caught up.
+    SettingsStore OnDisk()
+    {
+        Store.WaitIdle();
+        return new(dir, new Log { output = TextWriter.Null });
+    }
 
     [Fact]
     public void FreshDeviceHasTheDefaults()
@@ -82,7 +86,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void EverySetterReachesTheDiskAtOnce()
+    public void EverySetterReachesTheDisk()
     {
         DataManager.SetCoin(7);
         DataManager.SaveGame("1,-1", 1);

@@ -104,6 +104,29 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
+    public void SoundAndMusicTogglesReachTheDiskWithoutAQuit()
+    {
+        var sound = new SceneObject("SoundManager").AddComponent<SoundManager>();
+        sound.MusicOff();
+        sound.SoundOff();
+        using (var disk = OnDisk()) Assert.Equal((0, 0), (disk.GetInt("music", -9), disk.GetInt("sound", -9)));
+        sound.SoundOn();
+        using (var disk = OnDisk()) Assert.Equal(1, disk.GetInt("sound", -9));
+    }
+
+    [Fact]
+    public void ShuttingDownWaitsUntilTheLastValuesAreOnDisk()
+    {
+        DataManager.SetCoin(321);
+        Store.SetString(DataManager.KEY_FBID, "set without a flush");
+        bare.Engine.Shutdown();
+        // Read the file straight away, without waiting on the writer.
+        var text = File.ReadAllText(Path.Combine(dir, SettingsStore.FileName));
+        Assert.Contains("\"coin\": 321", text);
+        Assert.Contains("set without a flush", text);
+    }
+
+    [Fact]
     public void LeaderRecordRoundTripsAndEachRankingHasItsKey()
     {
         var me = new LeaderConfig("fb-42", "Ann \"A\" Lee", "VN") { Score = 1200, ScoreHard = 340, ScoreLevel = 17 };

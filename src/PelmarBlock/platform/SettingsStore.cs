@@ -31,7 +31,7 @@ public sealed class SettingsStore : IDisposable
     FileStream? lockFile;
     string? notSaved;
     HashSet<string>? wrongKindReported;
-    /// The file's text as it was read, kept while a copy of it may still be wanted.
+    /// The file's text as it was read, for the copy kept before a rewrite drops values from it.
     string? loadedText;
     bool copyWanted;
 
@@ -44,7 +44,8 @@ public sealed class SettingsStore : IDisposable
     Thread? writer;
     int replacements;
 
-    /// False when another copy of the game holds the data folder.
+    /// False when this run does not hold the data folder's lock (another copy holds it, or the folder
+    /// cannot be locked at all).
     public bool HasLock => lockFile != null || path == null;
     /// True when the lock failed because another process holds it.
     public bool OtherCopyRunning { get; private set; }
@@ -66,6 +67,7 @@ public sealed class SettingsStore : IDisposable
         path = Path.Combine(dataDir, FileName);
         try
         {
+            if (File.Exists(dataDir) && !Directory.Exists(dataDir)) throw new IOException("it is a file, not a folder");
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

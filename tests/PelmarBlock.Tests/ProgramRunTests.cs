@@ -53,19 +53,25 @@ public class ProgramRunTests : IDisposable
         var random = new Random(7);
         int best = 0, boards = 0;
         var budget = Stopwatch.StartNew();
-        for (int kill = 0; kill < 5 && budget.Elapsed < TimeSpan.FromSeconds(15); kill++)
+        var path = Path.Combine(dir, SettingsStore.FileName);
+        for (int kill = 0; kill < 5 && budget.Elapsed < TimeSpan.FromSeconds(30); kill++)
         {
+            var before = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
             using (var p = Process.Start(Program(Demo(7 + kill)))!)
             {
                 p.OutputDataReceived += (_, _) => { };
                 p.ErrorDataReceived += (_, _) => { };
                 p.BeginOutputReadLine();
                 p.BeginErrorReadLine();
-                Thread.Sleep(random.Next(400, 1400));
+                // Once this run plays and saves, kill it at a random moment of the next 0.7 s.
+                var started = Stopwatch.StartNew();
+                while (!p.HasExited && started.Elapsed < TimeSpan.FromSeconds(10) &&
+                       (File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue) == before)
+                    Thread.Sleep(5);
+                Thread.Sleep(random.Next(0, 700));
                 if (!p.HasExited) p.Kill(); // SIGKILL: no quit hooks, no final write
                 p.WaitForExit();
             }
-            var path = Path.Combine(dir, SettingsStore.FileName);
             if (!File.Exists(path)) continue;
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             var root = doc.RootElement;

@@ -112,7 +112,8 @@ public class ProgramRunTests : IDisposable
     [SkippableFact]
     public void EveryRenameOfTheSettingsFileIsFollowedByASyncOfItsFolder()
     {
-        var strace = new[] { "/usr/bin/strace", "/bin/strace" }.FirstOrDefault(File.Exists);
+        var strace = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, "strace")).FirstOrDefault(File.Exists);
         Skip.If(!OperatingSystem.IsLinux() || strace == null, "needs strace on Linux");
         Directory.CreateDirectory(dir);
         var trace = Path.Combine(dir, "trace.txt");

@@ -185,6 +185,7 @@ public class AdsTests : IDisposable
         Assert.Equal(DataManager.DEFAULT_COIN, DataManager.GetCoin());
         ads.ProcessRewardDiamond(20);
         Assert.Equal(DataManager.DEFAULT_COIN + 20, DataManager.GetCoin());
+        host.Engine.Settings.WaitIdle();
         using (var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.DataDir, SettingsStore.FileName))))
             Assert.Equal(DataManager.DEFAULT_COIN + 20, doc.RootElement.GetProperty(DataManager.KEY_COIN).GetInt32());
         Assert.Contains(host.Engine.World.Objects,

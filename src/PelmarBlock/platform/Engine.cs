@@ -127,11 +127,12 @@ public sealed class Engine : IDisposable
 
     public bool ShouldQuit => Sys.QuitRequested || Backend.CloseRequested;
 
-    /// Tells components the program is quitting and releases the store's lock.
+    /// Tells components the program is quitting and waits until the last settings are on disk.
     public void Shutdown()
     {
         World.QuitAll();
         Settings.Flush();
+        Settings.WaitIdle();
     }
 
     public void Dispose()

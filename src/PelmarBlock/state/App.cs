@@ -43,6 +43,12 @@ public static class App
             return 1;
         }
 
+        if (!options.Headless && Display.Missing() is { } noDisplay)
+        {
+            Console.Error.WriteLine("error: " + noDisplay);
+            return 1;
+        }
+
         IBackend backend;
         try
         {
@@ -58,11 +64,8 @@ public static class App
 
         using var host = CreateHost(backend, options, assetsRoot);
         int frames = host.Run(options.Frames);
-        if (options.Screenshot != null)
-        {
-            if (!backend.HasWindow) Console.Error.WriteLine("error: --screenshot needs a window (leave out --headless)");
-            else if (!backend.SaveScreenshot(options.Screenshot)) Console.Error.WriteLine($"error: could not write {options.Screenshot}");
-        }
+        if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot))
+            Console.Error.WriteLine($"error: could not write {options.Screenshot}");
         if (options.Summary) Console.WriteLine(GameSummary.Describe(host.Engine, frames));
         return 0;
     }
@@ -91,9 +94,9 @@ public static class App
         if (options.Mode is { } mode) BrivaneExecute.Instance.modeGame = mode;
         engine.Scenes.LoadNow(options.Scene ?? DefaultScene);
         if (options.Demo) engine.inputDriver = new DemoPlayer(engine);
-        if (!engine.Settings.HasLock)
-            MessageDialog.ShowConfirm("Already running",
-                "Another copy of Pelmar Block is using this data folder. Nothing you do here will be saved.");
+        if (engine.Settings.NotSavedReason is { } why)
+            MessageDialog.ShowConfirm(engine.Settings.OtherCopyRunning ? "Already running" : "Progress will not be saved",
+                why + " Nothing you do here will be saved.");
         return host;
     }
 }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 
 namespace BrivaneGame;
 
@@ -76,15 +77,16 @@ public static class CommandLine
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            foreach (var e in result.Errors) errors.Add(e.Message);
+            foreach (var e in result.Errors) errors.Add(InWords(e));
             return null;
         }
         var dir = result.GetValue(dataDir);
         if (dir != null && dir.Trim().Length == 0) { errors.Add("--data-dir needs a folder"); return null; }
         var shot = result.GetValue(screenshot);
         if (shot != null && shot.Trim().Length == 0) { errors.Add("--screenshot needs a file name"); return null; }
-        if (result.GetValue(level) is < 1 or > 50) { errors.Add("--level takes a level from 1 to 50"); return null; }
-        if (result.GetValue(frames) is < 0) { errors.Add("--frames takes a count of 0 or more"); return null; }
+        if (result.GetValue(level) is < 1 or > 50) { errors.Add("--level takes " + Takes(level.Name)); return null; }
+        if (result.GetValue(frames) is < 0) { errors.Add("--frames takes " + Takes(frames.Name)); return null; }
+        if (shot != null && result.GetValue(headless)) { errors.Add("--screenshot needs a window; leave out --headless"); return null; }
         var modeText = result.GetValue(mode);
         return new LaunchOptions
         {
@@ -103,6 +105,27 @@ public static class CommandLine
             Offline = result.GetValue(offline),
             Verbose = result.GetValue(verbose),
         };
+    }
+
+    /// What a number option accepts, in words.
+    static string Takes(string option) => option switch
+    {
+        "--level" => "a level from 1 to 50",
+        "--frames" => $"a count from 0 to {int.MaxValue}",
+        _ => $"a whole number from {int.MinValue} to {int.MaxValue}",
+    };
+
+    /// The parser's own message names .NET types when a number does not parse; say it in words.
+    static string InWords(ParseError e)
+    {
+        if (e.SymbolResult is not OptionResult { Option: var o } r || (o.ValueType != typeof(int) && o.ValueType != typeof(int?)))
+            return e.Message;
+        var given = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (given.Length == 0) return $"{o.Name} needs a value: {Takes(o.Name)}";
+        bool digits = given.TrimStart('-', '+').Length > 0 && given.TrimStart('-', '+').All(char.IsAsciiDigit);
+        if (!digits) return $"{o.Name} takes {Takes(o.Name)}; \"{given}\" is not a number";
+        var way = given.StartsWith('-') ? "small" : "large";
+        return $"{o.Name} takes {Takes(o.Name)}; {given} is too {way}";
     }
 }
 

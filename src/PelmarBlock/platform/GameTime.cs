@@ -12,6 +12,10 @@ public sealed class GameTime
     double timeSum, unscaledTimeSum;
     public float time => (float)timeSum;
     public float unscaledTime => (float)unscaledTimeSum;
+    /// The same clocks unrounded, for wait ends: a float loses a frame's worth of precision in hours
+    /// and rounds 1/60 s steps unevenly long before that.
+    public double timeAsDouble => timeSum;
+    public double unscaledTimeAsDouble => unscaledTimeSum;
     public int frameCount { get; private set; }
     public float timeScale { get; set; } = 1f;
     public int targetFrameRate { get; set; } = 60;
@@ -34,6 +38,8 @@ public static class Time
     public static float unscaledDeltaTime => T.unscaledDeltaTime;
     public static float time => T.time;
     public static float realtimeSinceStartup => T.unscaledTime;
+    public static double timeAsDouble => T.timeAsDouble;
+    public static double realtimeSinceStartupAsDouble => T.unscaledTimeAsDouble;
     public static int frameCount => T.frameCount;
     public static float timeScale { get => T.timeScale; set => T.timeScale = value; }
     public static int targetFrameRate { get => T.targetFrameRate; set => T.targetFrameRate = value; }

@@ -356,6 +356,23 @@ public sealed class Game : Component
             }
     }
 
+    /// Puts a held piece back in its slot without dropping it; a piece already dropped lands as usual.
+    public void CancelDrag()
+    {
+        var b = currSelectionBlock;
+        if (b == null || handingOver) return;
+        StopSequence(followLoop);
+        resetGhost();
+        b.SetUnSelection();
+        currSelectionBlock = null;
+    }
+
+    // The window lost the focus or was minimised: the release the window system sends later is no drop.
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused) CancelDrag();
+    }
+
     public void onTouchEnd()
     {
         var b = currSelectionBlock;

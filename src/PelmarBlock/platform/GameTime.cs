@@ -1,7 +1,8 @@
 namespace Pelmar.Platform;
 
-/// Frame time for the game. Scaled time stops while timeScale is 0; unscaled time always runs.
-/// The engine advances it once per frame from its clock (or by exactly 1/60 s in fixed-step mode).
+/// Frame time for the game. Scaled time stops while timeScale is 0, and while the application is paused
+/// (its window lost the focus or is minimised, as a phone app in the background); unscaled time always
+/// runs. The engine advances it once per frame from its clock (or by exactly 1/60 s in fixed-step mode).
 public sealed class GameTime
 {
     public const float MaxFrameStep = 0.1f;
@@ -20,10 +21,13 @@ public sealed class GameTime
     public float timeScale { get; set; } = 1f;
     public int targetFrameRate { get; set; } = 60;
 
+    /// The application is paused: scaled time stands still whatever the time scale.
+    public bool applicationPaused { get; internal set; }
+
     internal void Advance(float realStep)
     {
         unscaledDeltaTime = Math.Clamp(realStep, 0f, MaxFrameStep);
-        deltaTime = unscaledDeltaTime * Math.Max(0f, timeScale);
+        deltaTime = applicationPaused ? 0f : unscaledDeltaTime * Math.Max(0f, timeScale);
         timeSum += deltaTime;
         unscaledTimeSum += unscaledDeltaTime;
         frameCount++;

@@ -97,6 +97,8 @@ public sealed class RaylibWindow : IBackend
             pointerFromTouch = false;
         }
         into.wheel = GetMouseWheelMove();
+        into.focused = IsWindowFocused();
+        into.minimised = IsWindowMinimized();
         AddKey(into, KeyboardKey.Escape, Key.Escape);
         AddKey(into, KeyboardKey.Enter, Key.Enter);
         AddKey(into, KeyboardKey.Space, Key.Space);

@@ -104,6 +104,9 @@ public sealed class Engine : IDisposable
         }
         Input.Apply(raw);
         if (Input.pointerCancelled) Ui.ResetPress();
+        for (int i = 0; i < raw.captures.Count; i++)
+            Log.Info((raw.captures[i].EndsWith(".gif", StringComparison.Ordinal) ? "Recording" : "Screenshot") + " saved to " + raw.captures[i]);
+        raw.captures.Clear();
         bool focusChanged = raw.focused != windowFocused;
         bool paused = !raw.focused || raw.minimised;
         bool pauseChanged = paused != applicationPaused;

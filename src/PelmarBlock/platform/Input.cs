@@ -16,6 +16,8 @@ public sealed class RawInput
     public bool focused = true;
     /// The window is minimised (iconified).
     public bool minimised;
+    /// Files the window wrote for the player since the last poll (screenshots, recordings).
+    public readonly List<string> captures = new();
 }
 
 /// Pointer (mouse or touch) and keyboard state of the current frame, in screen pixels.

@@ -1,6 +1,7 @@
 namespace Pelmar.Platform;
 
-/// The debug and error log. Errors always go to standard error; debug lines only when verbose.
+/// The debug and error log. Errors and notices for the player always go to standard error; debug lines
+/// only when verbose.
 /// The latest lines are kept in memory so tests and the summary can look at them.
 public sealed class Log
 {
@@ -16,6 +17,13 @@ public sealed class Log
     {
         Remember("debug: " + line);
         if (verbose) output.WriteLine("[debug] " + line);
+    }
+
+    /// Something the player should know (where a screenshot went), written whether verbose or not.
+    public void Info(string line)
+    {
+        Remember("info: " + line);
+        output.WriteLine("[info] " + line);
     }
 
     public void Error(string line)

@@ -400,7 +400,7 @@ public sealed class Game : Component
             }
     }
 
-    /// Sends the held piece back to its slot without placing it.
+    /// Puts a held piece back in its slot without dropping it; a piece already dropped lands as usual.
     public void CancelDrag()
     {
         var b = currSelectionBlock;
@@ -409,6 +409,12 @@ public sealed class Game : Component
         resetGhost();
         b.SetUnSelection();
         currSelectionBlock = null;
+    }
+
+    // The window lost the focus or was minimised: the release the window system sends later is no drop.
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused) CancelDrag();
     }
 
     public void onTouchEnd()

@@ -14,7 +14,8 @@ public sealed class EngineOptions
 
 /// The running engine: owns every manager and runs one frame at a time, in this order:
 ///   1. finished web requests deliver their results
-///   2. input is polled and the frame's time step taken
+///   2. input is polled and the frame's time step taken; a change of the window's focus is told to
+///      components (a focus loss cancels a held press and pauses scaled time until the focus is back)
 ///   3. the UI takes the press if one of its graphics is hit (and fires clicks on release)
 ///   4. components start and update
 ///   5. timed sequences resume
@@ -55,6 +56,7 @@ public sealed class Engine : IDisposable
     readonly WorldRenderPass worldPass = new();
     double lastNow;
     bool first = true;
+    bool windowFocused = true, applicationPaused;
     /// Replaces the pointer each frame when set (the built-in demo player).
     public IInputDriver? inputDriver;
     /// Step used by the next frame instead of the clock (the test host's manual clock).
@@ -93,8 +95,24 @@ public sealed class Engine : IDisposable
         Web.Pump();
         // 2
         Backend.Poll(raw);
-        inputDriver?.Drive(raw);
+        if (inputDriver != null)
+        {
+            // A driven pointer does not come from the window, so the window's focus does not concern it.
+            inputDriver.Drive(raw);
+            raw.focused = true;
+            raw.minimised = false;
+        }
         Input.Apply(raw);
+        if (Input.pointerCancelled) Ui.ResetPress();
+        for (int i = 0; i < raw.captures.Count; i++)
+            Log.Info((raw.captures[i].EndsWith(".gif", StringComparison.Ordinal) ? "Recording" : "Screenshot") + " saved to " + raw.captures[i]);
+        raw.captures.Clear();
+        bool focusChanged = raw.focused != windowFocused;
+        bool paused = !raw.focused || raw.minimised;
+        bool pauseChanged = paused != applicationPaused;
+        windowFocused = raw.focused;
+        applicationPaused = paused;
+        Time.applicationPaused = paused;
         var size = Backend.ScreenSize;
         Camera.SetScreen((int)size.X, (int)size.Y);
         double now = Backend.Now;
@@ -103,6 +121,11 @@ public sealed class Engine : IDisposable
         first = false;
         lastNow = now;
         Time.Advance(step);
+        if (focusChanged || pauseChanged)
+        {
+            Log.Debug(paused ? "Application paused (window " + (raw.minimised ? "minimised)" : "lost the focus)") : "Application resumed");
+            World.FocusAll(focusChanged, windowFocused, pauseChanged, paused);
+        }
         // 3
         Ui.HandlePointer(Input);
         // 4

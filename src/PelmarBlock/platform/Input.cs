@@ -5,41 +5,63 @@ namespace Pelmar.Platform;
 /// Keys the game and the tools listen to.
 public enum Key { None, Escape, Enter, Space, Backspace, Left, Right, Up, Down, P, M, S, F12 }
 
-/// What a backend reports for one poll.
+/// What a backend reports for one poll: the pointer, the keys pressed, and the window's state.
 public sealed class RawInput
 {
     public Vector2 pointer;
     public bool pointerHeld;
     public float wheel;
     public readonly List<Key> keysPressed = new();
+    /// The window has the keyboard focus (another window was not activated over it).
+    public bool focused = true;
+    /// The window is minimised (iconified).
+    public bool minimised;
+    /// Files the window wrote for the player since the last poll (screenshots, recordings).
+    public readonly List<string> captures = new();
 }
 
 /// Pointer (mouse or touch) and keyboard state of the current frame, in screen pixels.
 /// A press that the UI takes is hidden from the world for its whole duration.
+/// Losing the window's focus (another window activated, the window minimised) cancels a press that
+/// is held: it ends with pointerCancelled instead of a release, and the release the window system
+/// sends later is not reported; the next press starts afresh.
 public sealed class InputState
 {
     public Vector2 pointerPosition { get; private set; }
     public bool pointerHeld { get; private set; }
     public bool pointerPressed { get; private set; }
     public bool pointerReleased { get; private set; }
+    /// The press held until this frame was cancelled by a focus loss: no release follows.
+    public bool pointerCancelled { get; private set; }
     /// The current press (or the one that just ended) belongs to the UI.
     public bool pressTakenByUi { get; internal set; }
+    /// The window has the focus and is not minimised.
+    public bool hasFocus { get; private set; } = true;
     readonly HashSet<Key> keys = new();
+    bool waitingForRelease;
 
     internal void Apply(RawInput raw)
     {
         bool was = pointerHeld;
+        bool focus = raw.focused && !raw.minimised;
+        pointerCancelled = was && hasFocus && !focus;
+        hasFocus = focus;
+        if (pointerCancelled) waitingForRelease = true;
+        else if (!raw.pointerHeld) waitingForRelease = false;
         pointerPosition = raw.pointer;
-        pointerHeld = raw.pointerHeld;
+        pointerHeld = raw.pointerHeld && !waitingForRelease;
         pointerPressed = !was && pointerHeld;
-        pointerReleased = was && !pointerHeld;
+        pointerReleased = was && !pointerHeld && !pointerCancelled;
         if (pointerPressed) pressTakenByUi = false;
         keys.Clear();
-        foreach (var k in raw.keysPressed) keys.Add(k);
+        if (focus) foreach (var k in raw.keysPressed) keys.Add(k);
         raw.keysPressed.Clear();
     }
 
     public bool GetKeyDown(Key k) => keys.Contains(k);
+
+    /// Takes a key press out of this frame, so no later reader acts on it too (a dialog that answered it).
+    public void UseKey(Key k) => keys.Remove(k);
 
     /// World-visible pointer events: false when the UI took the press.
     public bool worldPressed => pointerPressed && !pressTakenByUi;
@@ -56,4 +78,5 @@ public static class Input
     public static bool GetMouseButtonUp() => S.worldReleased;
     public static bool GetMouseButton() => S.worldHeld;
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
+    public static void UseKey(Key k) => S.UseKey(k);
 }

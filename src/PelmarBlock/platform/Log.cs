@@ -1,8 +1,8 @@
 namespace Pelmar.Platform;
 
-/// The debug and error log. Errors always go to standard error; debug lines only when verbose.
-/// The latest lines are kept in memory so tests and the summary can look at them. The settings
-/// writer logs from its own thread, so every access takes the lock.
+/// The debug and error log. Errors and notices for the player always go to standard error; debug lines
+/// only when verbose. The latest lines are kept in memory so tests and the summary can look at them.
+/// The settings writer logs from its own thread, so every access takes the lock.
 public sealed class Log
 {
     public bool verbose;
@@ -21,6 +21,16 @@ public sealed class Log
         {
             Remember("debug: " + line);
             if (verbose) output.WriteLine("[debug] " + line);
+        }
+    }
+
+    /// Something the player should know (where a screenshot went), written whether verbose or not.
+    public void Info(string line)
+    {
+        lock (sync)
+        {
+            Remember("info: " + line);
+            output.WriteLine("[info] " + line);
         }
     }
 

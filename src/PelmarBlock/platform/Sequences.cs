@@ -61,7 +61,10 @@ public sealed class Sequence
     internal readonly Component owner;
     readonly Stack<IEnumerator> stack = new();
     object? waiting;
-    float waitUntilTime;
+    double waitUntilTime;
+    /// Wait ends are compared with this much slack: far below a frame, far above the rounding of
+    /// float durations, so a wait of n frames' length ends on the n-th frame.
+    internal const double WaitTolerance = 1e-5;
     internal bool done;
     internal int startedFrame;
 
@@ -78,8 +81,8 @@ public sealed class Sequence
         switch (waiting)
         {
             case null: return true;
-            case WaitForSeconds: return t.time >= waitUntilTime;
-            case WaitForRealSeconds: return t.unscaledTime >= waitUntilTime;
+            case WaitForSeconds: return t.timeAsDouble + WaitTolerance >= waitUntilTime;
+            case WaitForRealSeconds: return t.unscaledTimeAsDouble + WaitTolerance >= waitUntilTime;
             case WaitUntil w: return w.predicate();
             case IWait w: return w.IsComplete;
             default: return true;
@@ -107,8 +110,8 @@ public sealed class Sequence
             waiting = y;
             switch (y)
             {
-                case WaitForSeconds w: waitUntilTime = t.time + w.seconds; break;
-                case WaitForRealSeconds w: waitUntilTime = t.unscaledTime + w.seconds; break;
+                case WaitForSeconds w: waitUntilTime = t.timeAsDouble + w.seconds; break;
+                case WaitForRealSeconds w: waitUntilTime = t.unscaledTimeAsDouble + w.seconds; break;
                 case WaitUntil w when w.predicate(): continue;
                 case IWait w when w.IsComplete: waiting = y; break;
             }

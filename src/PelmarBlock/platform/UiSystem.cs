@@ -53,12 +53,18 @@ public sealed class UiSystem
         return null;
     }
 
-    /// The topmost active graphic with hit-testing on under a screen point, or none.
-    public UiGraphic? HitTest(Vector2 screen)
+    /// Lays the UI out, so every rect's screen position is current (also a hit test's first step).
+    public void Layout()
     {
         hitOrder.Clear();
         drawTarget = null;
         Walk();
+    }
+
+    /// The topmost active graphic with hit-testing on under a screen point, or none.
+    public UiGraphic? HitTest(Vector2 screen)
+    {
+        Layout();
         for (int i = hitOrder.Count - 1; i >= 0; i--)
         {
             var g = hitOrder[i];

@@ -54,7 +54,8 @@ public static class App
         {
             backend = options.Headless ? new NullBackend() : new RaylibWindow(Title,
                 Path.Combine(assetsRoot, GameAssets.FontText), Path.Combine(assetsRoot, GameAssets.FontTextMedium),
-                Path.Combine(assetsRoot, GameAssets.FontIcons), GameAssets.IconCodepoints);
+                Path.Combine(assetsRoot, GameAssets.FontIcons), GameAssets.IconCodepoints,
+                WindowCaptures.Create(options.DataDir ?? DataFolder.Default(), e => Console.Error.WriteLine("[error] " + e)));
         }
         catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or DllNotFoundException)
         {

@@ -9,7 +9,7 @@ public enum ShowResult { Failed, Skipped, Finished }
 /// its own canvas and plainly marked as a test advertisement.
 /// Supports: initialise (starts loading the placement; loads take the options' delay in real seconds),
 /// IsReady, Show with a result handler. While a video plays the player can skip it ("AdVideoSkip",
-/// result Skipped); a video played to the end waits for "AdVideoClose" and reports Finished. Show
+/// result Skipped); a video played to the end reports Finished at once and waits for "AdVideoClose". Show
 /// reports Failed when nothing is ready or the network cannot fill at that moment (fill switched off
 /// since the video loaded). After each show, and whenever IsReady finds nothing loaded or loading,
 /// the placement loads again. Results are delivered on the engine thread.
@@ -123,6 +123,10 @@ internal sealed class VideoAdNetwork
                 countdown.text = "Video complete";
                 skip.SetActive(false);
                 close.SetActive(true);
+                // Reported when earned, so a video closed any other way than by its button still counts.
+                var h = handler;
+                handler = null;
+                h?.Invoke(ShowResult.Finished);
             }));
     }
 

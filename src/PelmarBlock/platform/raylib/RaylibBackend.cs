@@ -7,7 +7,8 @@ namespace Pelmar.Platform.RaylibBackend;
 
 /// A real window through Raylib: portrait 9:16 sized to fit the screen, resizable, letterboxed,
 /// 60 frames a second; sprites uploaded as mipmapped textures; text in the shipped fonts; audio
-/// through the default device (silent when there is none).
+/// through the default device (silent when there is none). The library's own F12 screenshots and
+/// Ctrl+F12 recordings go to the capture folder, under names of their own (see WindowCaptures).
 public sealed class RaylibWindow : IBackend
 {
     readonly Dictionary<int, Texture2D> textures = new();
@@ -19,11 +20,17 @@ public sealed class RaylibWindow : IBackend
     int fps = -1;
     bool pointerFromTouch;
 
-    public RaylibWindow(string title, string fontText, string fontTextMedium, string fontIcons, IEnumerable<int> iconCodepoints)
+    readonly WindowCaptures? captures;
+
+    public RaylibWindow(string title, string fontText, string fontTextMedium, string fontIcons, IEnumerable<int> iconCodepoints,
+        WindowCaptures? captures = null)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        InitWindow(450, 800, title);
+        this.captures = captures;
+        // The library keeps the working folder of this moment as the place for its captures.
+        if (captures != null) captures.OpenIn(() => { InitWindow(450, 800, title); return true; });
+        else InitWindow(450, 800, title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         SetExitKey(KeyboardKey.Null);
         int monitor = GetCurrentMonitor();
@@ -97,6 +104,10 @@ public sealed class RaylibWindow : IBackend
             pointerFromTouch = false;
         }
         into.wheel = GetMouseWheelMove();
+        // The library took its capture at the end of the last frame, on the key state read here.
+        if (captures != null && IsKeyPressed(KeyboardKey.F12)) captures.Collect(DateTime.Now, into.captures);
+        into.focused = IsWindowFocused();
+        into.minimised = IsWindowMinimized();
         AddKey(into, KeyboardKey.Escape, Key.Escape);
         AddKey(into, KeyboardKey.Enter, Key.Enter);
         AddKey(into, KeyboardKey.Space, Key.Space);

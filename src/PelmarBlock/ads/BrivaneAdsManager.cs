@@ -326,12 +326,3 @@ public sealed class BrivaneAdsManager : Component, IBrivaneAdsManager
     public int GetAdsOver() => Session.adsOver;
     public int GetAdsReplay() => Session.adsReplay;
 }
-
-public interface IBrivaneAdsManager
-{
-    void ShowBanner();
-    void HideBanner();
-    void ShowInter();
-}
-
-public enum AdPosition { Bottom, Center }

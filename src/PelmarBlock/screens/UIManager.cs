@@ -2,9 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Pelmar.Platform;
-using Color = Pelmar.Platform.Color;
-
-namespace BrivaneGame;
+using BrivaneGame;
 
 /// The head-up display and dialogs of the classic and hard board: score, best of the mode,
 /// diamonds and the price of the next queue change; the add-score popup; the pause, welcome and

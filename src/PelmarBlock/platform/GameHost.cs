@@ -63,7 +63,7 @@ public sealed class GameHost : IDisposable
         var obj = Engine.World.FindObject(objectName);
         var rect = obj?.GetComponent<UiRect>();
         if (rect == null || obj!.GetComponent<UiButton>() is not { } button) return false;
-        Engine.Ui.HitTest(Vector2.Zero); // lays the UI out so the rect is current
+        Engine.Ui.Layout();
         var at = rect.screenCenter;
         int clicks = 0;
         void Count() => clicks++;

@@ -64,7 +64,7 @@ public static class App
             else if (!backend.SaveScreenshot(options.Screenshot)) Console.Error.WriteLine($"error: could not write {options.Screenshot}");
         }
         if (options.Summary) Console.WriteLine(GameSummary.Describe(host.Engine, frames));
-        return 0;
+        return host.Engine.inputDriver is DemoPlayer { Failure: not null } ? 1 : 0;
     }
 
     public static IReadOnlyList<string> SceneNames { get; } = new[] { GameScene.Name };
@@ -90,7 +90,7 @@ public static class App
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         if (options.Mode is { } mode) BrivaneExecute.Instance.modeGame = mode;
         engine.Scenes.LoadNow(options.Scene ?? DefaultScene);
-        if (options.Demo) engine.inputDriver = new DemoPlayer(engine);
+        if (options.Demo) engine.inputDriver = new DemoPlayer(engine) { gamesToPlay = options.Games ?? 1 };
         if (!engine.Settings.HasLock)
             MessageDialog.ShowConfirm("Already running",
                 "Another copy of Pelmar Block is using this data folder. Nothing you do here will be saved.");

@@ -25,6 +25,8 @@ public sealed class DemoPlayer : IInputDriver
     // Far longer than any screen of the game takes to play out by itself (the game-over panel with
     // the continue countdown takes under ten seconds).
     public const int StallFrames = 60 * 60;
+    // After an answer the board waits this long: a new or resumed game's queue slides in meanwhile.
+    const int AfterAnswerFrames = 15;
     // Presses in a row that reach no button before the player gives up.
     const int MissedPressLimit = 3;
 
@@ -42,6 +44,7 @@ public sealed class DemoPlayer : IInputDriver
     DemoAnswers.Answer? pending;
     int reactLeft, idleFrames, clicks, missed;
     UiButton? pressed;
+    bool pressedEndsGame;
     readonly Action countClick;
 
     public DemoPlayer(Engine engine)
@@ -104,8 +107,9 @@ public sealed class DemoPlayer : IInputDriver
         if (--reactLeft > 0) return true;
         pending = null;
         var answer = now.Value;
-        if (answer.endsGame && ++GamesFinished >= gamesToPlay)
+        if (answer.endsGame && GamesFinished + 1 >= gamesToPlay)
         {
+            GamesFinished++;
             Stopped = true;
             if (quitWhenOver) engine.Sys.Quit();
             return true;
@@ -116,6 +120,7 @@ public sealed class DemoPlayer : IInputDriver
         raw.pointer = pointer;
         raw.pointerHeld = true;
         pressed = button;
+        pressedEndsGame = answer.endsGame;
         clicks = 0;
         button.onClick.Add(countClick);
         phase = Phase.Pressing;
@@ -132,7 +137,13 @@ public sealed class DemoPlayer : IInputDriver
         pressed = null;
         button.onClick.Remove(countClick);
         phase = Phase.Waiting;
-        if (clicks > 0) { missed = 0; return; }
+        waitFrames = AfterAnswerFrames;
+        if (clicks > 0)
+        {
+            missed = 0;
+            if (pressedEndsGame) GamesFinished++;
+            return;
+        }
         if (++missed >= MissedPressLimit)
             Fail($"pressed \"{button.gameObject.name}\" {missed} times and it did not act");
     }

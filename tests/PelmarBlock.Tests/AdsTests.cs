@@ -258,7 +258,7 @@ public class AdsTests : IDisposable
         Setup();
         ads.ShowBannerRect(AdPosition.Center);
         AssertBanners(false, true);
-        host.Engine.Ui.HitTest(default); // lays the UI out
+        host.Engine.Ui.Layout();
         var frame = host.Engine.World.FindObject("AdBannerRectFrame")!.GetComponent<UiRect>()!;
         var cam = host.Engine.Camera;
         Assert.Equal(cam.viewY + cam.viewHeight / 2f, frame.screenCenter.Y, 1);
@@ -269,7 +269,7 @@ public class AdsTests : IDisposable
     public void AdaptiveBannerSpansTheViewBelowThePieceQueue()
     {
         Setup();
-        host.Engine.Ui.HitTest(default);
+        host.Engine.Ui.Layout();
         var frame = host.Engine.World.FindObject("AdBannerFrame")!.GetComponent<UiRect>()!;
         var cam = host.Engine.Camera;
         Assert.Equal(cam.viewWidth, frame.screenMax.X - frame.screenMin.X, 1);

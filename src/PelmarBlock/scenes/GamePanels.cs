@@ -10,6 +10,7 @@ namespace BrivaneGame;
 public static class GamePanels
 {
     public const int PanelCanvasOrder = 100;
+    public const string WelcomeContinueName = "WelcomeContinue", ReplayName = "OverReplay", NoThanksName = "SaveMeNoThanks";
 
     public static void Build(UIManager hud)
     {
@@ -82,7 +83,7 @@ public static class GamePanels
         Title(panel, "Welcome back!");
         var msg = Node(panel, "WelcomeText", Top, new Vector2(0, 130), new Vector2(500, 90));
         Label(msg, "Your last game is waiting.\nPick up where you left off?", 32, Palette.TextDark, FontFace.TextMedium);
-        var resume = Wide(panel, "WelcomeContinue", Top, new Vector2(0, 250), "button_green", "Continue", hud.OnContinueWelcomeButton);
+        var resume = Wide(panel, WelcomeContinueName, Top, new Vector2(0, 250), "button_green", "Continue", hud.OnContinueWelcomeButton);
         root.AddComponent<DialogKeys>(k => k.ok = resume); // no Escape: both answers change the game
         Wide(panel, "WelcomeNew", Top, new Vector2(0, 380), "button_orange", "New game", hud.OnNewWelComeButton);
         hud.welcome = root;
@@ -117,7 +118,7 @@ public static class GamePanels
         var best = Node(bestRow, "OverBest", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(240, 56), new Vector2(0, 0.5f));
         over.textBest = hud.textOverBest = Label(best, "0", 44, Palette.AccentDark, FontFace.Text, TextAlign.Left);
 
-        var replay = Wide(board, "OverReplay", Top, new Vector2(0, 380), "button_green", "Play again", over.ReplayClick);
+        var replay = Wide(board, ReplayName, Top, new Vector2(0, 380), "button_green", "Play again", over.ReplayClick);
         board.AddComponent<DialogKeys>(k => k.ok = replay);
         var watch = Button(board, "OverWatch", Top, new Vector2(0, 505), new Vector2(420, 96), "button_blue", "", 0, Palette.TextLight, over.RewardClick);
         var watchIcon = Node(watch.gameObject, "OverWatchIcon", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(60, 60), new Vector2(0, 0.5f));
@@ -163,7 +164,7 @@ public static class GamePanels
         var gem = Node(pay.gameObject, "SaveMePayGem", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(52, 52), new Vector2(1, 0.5f));
         Image(gem, "icon_diamond", hit: false);
 
-        var no = Node(panel, "SaveMeNoThanks", Top, new Vector2(0, 500), new Vector2(300, 70));
+        var no = Node(panel, NoThanksName, Top, new Vector2(0, 500), new Vector2(300, 70));
         Label(no, "No thanks", 34, Palette.TextMuted.Multiply(new Color(150, 140, 190)), FontFace.TextMedium);
         var decline = no.AddComponent<UiButton>(b => b.AddListener(saveMe.closeMenu));
         panel.AddComponent<DialogKeys>(k => { k.ok = pay; k.cancel = decline; });

@@ -68,7 +68,7 @@ public static class App
         if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot))
             Console.Error.WriteLine($"error: could not write {options.Screenshot}");
         if (options.Summary) Console.WriteLine(GameSummary.Describe(host.Engine, frames));
-        return 0;
+        return host.Engine.inputDriver is DemoPlayer { Failure: not null } ? 1 : 0;
     }
 
     public static IReadOnlyList<string> SceneNames { get; } = new[] { GameScene.Name };
@@ -94,7 +94,7 @@ public static class App
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         if (options.Mode is { } mode) BrivaneExecute.Instance.modeGame = mode;
         engine.Scenes.LoadNow(options.Scene ?? DefaultScene);
-        if (options.Demo) engine.inputDriver = new DemoPlayer(engine);
+        if (options.Demo) engine.inputDriver = new DemoPlayer(engine) { gamesToPlay = options.Games ?? 1 };
         if (engine.Settings.NotSavedReason is { } why)
             MessageDialog.ShowConfirm(engine.Settings.OtherCopyRunning ? "Already running" : "Progress will not be saved",
                 why + " Nothing you do here will be saved.");

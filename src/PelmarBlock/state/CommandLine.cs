@@ -16,6 +16,7 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     public bool FixedStep { get; init; }
     public bool Demo { get; init; }
+    public int? Games { get; init; }
     public bool Summary { get; init; }
     public bool Offline { get; init; }
     public bool Verbose { get; init; }
@@ -42,6 +43,7 @@ public static class CommandLine
           --seed N                    seed the random source
           --fixed-step                advance exactly 1/60 s every frame
           --demo                      a built-in player plays the board through the ordinary pointer input
+          --games N                   with --demo: play N games in a row, then quit (1 when left out)
           --summary                   print one JSON line describing the session when quitting
           --offline                   make no network request at all
           --verbose                   write debug log lines to standard error
@@ -65,13 +67,14 @@ public static class CommandLine
         var seed = new Option<int?>("--seed");
         var fixedStep = new Option<bool>("--fixed-step");
         var demo = new Option<bool>("--demo");
+        var games = new Option<int?>("--games");
         var summary = new Option<bool>("--summary");
         var offline = new Option<bool>("--offline");
         var verbose = new Option<bool>("--verbose");
 
         var root = new RootCommand("Pelmar Block");
         root.Options.Clear();
-        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, summary, offline, verbose })
+        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -87,6 +90,11 @@ public static class CommandLine
         if (result.GetValue(level) is < 1 or > 50) { errors.Add("--level takes " + Takes(level.Name)); return null; }
         if (result.GetValue(frames) is < 0) { errors.Add("--frames takes " + Takes(frames.Name)); return null; }
         if (shot != null && result.GetValue(headless)) { errors.Add("--screenshot needs a window; leave out --headless"); return null; }
+        if (result.GetValue(games) is { } n && (n < 1 || !result.GetValue(demo)))
+        {
+            errors.Add(n < 1 ? "--games takes a count of 1 or more" : "--games needs --demo");
+            return null;
+        }
         var modeText = result.GetValue(mode);
         return new LaunchOptions
         {
@@ -101,6 +109,7 @@ public static class CommandLine
             Seed = result.GetValue(seed),
             FixedStep = result.GetValue(fixedStep),
             Demo = result.GetValue(demo),
+            Games = result.GetValue(games),
             Summary = result.GetValue(summary),
             Offline = result.GetValue(offline),
             Verbose = result.GetValue(verbose),

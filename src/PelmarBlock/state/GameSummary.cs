@@ -23,6 +23,7 @@ public static class GameSummary
         d["placements"] = game?.placements;
         d["linesCleared"] = game?.linesCleared;
         d["gameOver"] = game?.isGameOver;
+        if (engine.inputDriver is DemoPlayer demo) d["games"] = demo.GamesFinished;
         return JsonSerializer.Serialize(d);
     }
 }

@@ -41,6 +41,7 @@ public class LevelSelectionTests
         Assert.Equal(tiles, Tiles(t));
         Assert.Equal(unlocked, BrivaneExecute.Instance.LevelUnLock);
         Assert.Equal(unlocked, DataManager.GetLevelUnlock());
+        Assert.Equal(page == "5/5", m.objComingSoon!.activeInHierarchy);
         foreach (var item in m.levelMaps.Where(i => i.gameObject.activeInHierarchy))
         {
             Assert.Equal(item.IsLocked, item.imageLock!.activeInHierarchy);

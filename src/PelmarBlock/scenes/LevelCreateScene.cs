@@ -51,6 +51,11 @@ public static class LevelCreateScene
             manager.levelMaps[i] = BuildTile(panel, i, new Vector2(x, y));
         }
 
+        var soon = Node(panel, "LevelComingSoon", Center, new Vector2(0, TileSize / 2 + TileGap / 2), new Vector2(560, 150));
+        Label(soon, "More levels coming soon!", 38, Palette.TextMuted.Multiply(new Pelmar.Platform.Color(150, 140, 190)), FontFace.Text);
+        soon.SetActive(false);
+        manager.objComingSoon = soon;
+
         manager.buttonLeft = Arrow(canvas, "LevelLeft", -ArrowsX, "icon_chevron_left", manager.OnLeftClick);
         manager.buttonRight = Arrow(canvas, "LevelRight", ArrowsX, "icon_chevron_right", manager.OnRightClick);
         var pill = Node(canvas, "LevelPagePill", Center, new Vector2(0, ArrowsY), new Vector2(190, 76));

@@ -23,6 +23,8 @@ public sealed class LevelManager : Component
     public UiButton? buttonLeft, buttonRight;
     public SceneObject? panelLevel;
     public UiLabel? textPage;
+    /// Shown on a page that ends before its twelfth tile: more levels are on the way.
+    public SceneObject? objComingSoon;
     public int curentLevel;
     public int curentPage;
     public int pageLocked;
@@ -66,6 +68,7 @@ public sealed class LevelManager : Component
             item.UpdateState(level, level > curentLevel);
             if (level == curentLevel) item.MarkNext();
         }
+        objComingSoon?.SetActive(LevelAt(page, levelMaps.Length - 1) > MAX_LEVEL);
         if (panelLevel == null) return;
         var t = panelLevel.transform;
         var tweens = Engine.Current!.Tweens;

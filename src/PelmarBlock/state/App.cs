@@ -71,7 +71,7 @@ public static class App
         return host.Engine.inputDriver is DemoPlayer { Failure: not null } ? 1 : 0;
     }
 
-    public static IReadOnlyList<string> SceneNames { get; } = new[] { GameScene.Name };
+    public static IReadOnlyList<string> SceneNames { get; } = new[] { GameScene.Name, LevelCreateScene.Name };
 
     /// Builds a host with the game's assets and scenes and starts the first scene.
     public static GameHost CreateHost(IBackend backend, LaunchOptions options, string? assetsRoot = null)
@@ -92,6 +92,7 @@ public static class App
         GameAssets.Load(engine);
         SessionObject.Create();
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
+        engine.Scenes.Register(LevelCreateScene.Name, LevelCreateScene.Build);
         if (options.Mode is { } mode) BrivaneExecute.Instance.modeGame = mode;
         engine.Scenes.LoadNow(options.Scene ?? DefaultScene);
         if (options.Demo) engine.inputDriver = new DemoPlayer(engine) { gamesToPlay = options.Games ?? 1 };

@@ -117,13 +117,13 @@ public sealed class SoundManager : Component
 
     static IEnumerator DestroyAfter(SceneObject obj, float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return WaitForSeconds.Of(seconds);
         SceneObject.Destroy(obj);
     }
 
     static IEnumerator CallAfter(Action callback, float seconds)
     {
-        if (seconds > 0) yield return new WaitForSeconds(seconds);
+        if (seconds > 0) yield return WaitForSeconds.Of(seconds);
         callback();
     }
 

@@ -105,7 +105,7 @@ public abstract class Component
 
     static IEnumerator Delayed(Action action, float seconds, bool realTime)
     {
-        yield return realTime ? new WaitForRealSeconds(seconds) : new WaitForSeconds(seconds);
+        yield return realTime ? WaitForRealSeconds.Of(seconds) : WaitForSeconds.Of(seconds);
         action();
     }
 

@@ -36,7 +36,7 @@ internal sealed class AdSurface
     /// Waits the options' load time in real seconds, then reports whether the ad filled.
     public static IEnumerator LoadAfterDelay(AdNetworkOptions options, Func<AdNetworkOptions, bool> fills, Action<bool> done)
     {
-        yield return new WaitForRealSeconds(options.loadSeconds);
+        yield return WaitForRealSeconds.Of(options.loadSeconds);
         done(fills(options));
     }
 }

@@ -19,6 +19,10 @@ public static class SessionObject
         var overlay = canvas.AddComponent<CanvasBrivane>();
         overlay.rateObj = BuildRating(canvas);
         var session = obj.AddComponent<BrivaneExecute>();
+        // The online managers keep their caches for the whole run, so they live here too.
+        obj.AddComponent<FirebaseManager>();
+        obj.AddComponent<GameFirebaseConfig>();
+        obj.AddComponent<HTTPClientMain>();
         obj.DontDestroyOnLoad();
         return session;
     }

@@ -71,6 +71,18 @@ public static class App
         return host.Engine.inputDriver is DemoPlayer { Failure: not null } ? 1 : 0;
     }
 
+    /// Signs in as a local profile without the panel; the leaderboard then finds or makes its record.
+    static void SignInAs(string name)
+    {
+        var result = SocialNetwork.SignInAs(name);
+        if (result.UserId == null) return;
+        if (DataManager.GetFbId() != result.UserId)
+        {
+            DataManager.SetFbId(result.UserId);
+            DataManager.ClearMeLeader();
+        }
+    }
+
     public static IReadOnlyList<string> SceneNames { get; } = new[] { GameScene.Name, LevelCreateScene.Name };
 
     /// Builds a host with the game's assets and scenes and starts the first scene.
@@ -89,11 +101,14 @@ public static class App
         var engine = host.Engine;
         GameSettings.Current = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), engine.Log.Error);
         engine.Sys.storeWebBase = GameSettings.Current.StoreWebBase;
+        if (options.Db != null) GameSettings.Current.FirebaseUrl = options.Db;
+        if (GameSettings.Current.Offline) engine.Web.offline = true;
         GameAssets.Load(engine);
         SessionObject.Create();
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         engine.Scenes.Register(LevelCreateScene.Name, LevelCreateScene.Build);
         if (options.Mode is { } mode) BrivaneExecute.Instance.modeGame = mode;
+        if (options.Profile != null) SignInAs(options.Profile);
         engine.Scenes.LoadNow(options.Scene ?? DefaultScene);
         if (options.Demo) engine.inputDriver = new DemoPlayer(engine) { gamesToPlay = options.Games ?? 1 };
         if (engine.Settings.NotSavedReason is { } why)

@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     public bool Summary { get; init; }
     public bool Offline { get; init; }
     public bool Verbose { get; init; }
+    public string? Db { get; init; }
+    public string? Profile { get; init; }
     public bool Help { get; init; }
 }
 
@@ -47,6 +49,8 @@ public static class CommandLine
           --summary                   print one JSON line describing the session when quitting
           --offline                   make no network request at all
           --verbose                   write debug log lines to standard error
+          --db URL                    the leaderboard database's address for this run
+          --profile NAME              sign in as this local profile (made if new) without the panel
 
         data folder: {DataFolder.Default()}
         """;
@@ -71,10 +75,12 @@ public static class CommandLine
         var summary = new Option<bool>("--summary");
         var offline = new Option<bool>("--offline");
         var verbose = new Option<bool>("--verbose");
+        var db = new Option<string>("--db");
+        var profile = new Option<string>("--profile");
 
         var root = new RootCommand("Pelmar Block");
         root.Options.Clear();
-        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose })
+        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, db, profile })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -95,6 +101,14 @@ public static class CommandLine
             errors.Add(n < 1 ? "--games takes a count of 1 or more" : "--games needs --demo");
             return null;
         }
+        var dbUrl = result.GetValue(db);
+        if (dbUrl != null && !IsWebAddress(dbUrl)) { errors.Add("--db takes an http or https address"); return null; }
+        var profileName = result.GetValue(profile);
+        if (profileName != null && !Pelmar.Platform.SocialProfiles.IsValidName(profileName))
+        {
+            errors.Add($"--profile takes a name of 1 to {Pelmar.Platform.SocialProfiles.MaxNameLength} printable characters");
+            return null;
+        }
         var modeText = result.GetValue(mode);
         return new LaunchOptions
         {
@@ -113,8 +127,14 @@ public static class CommandLine
             Summary = result.GetValue(summary),
             Offline = result.GetValue(offline),
             Verbose = result.GetValue(verbose),
+            Db = dbUrl?.TrimEnd('/'),
+            Profile = profileName,
         };
     }
+
+    static bool IsWebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+        && u.Query.Length == 0 && u.Fragment.Length == 0;
 
     /// What a number option accepts, in words.
     static string Takes(string option) => option switch

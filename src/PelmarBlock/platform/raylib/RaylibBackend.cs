@@ -120,6 +120,8 @@ public sealed class RaylibWindow : IBackend
         AddKey(into, KeyboardKey.M, Key.M);
         AddKey(into, KeyboardKey.S, Key.S);
         AddKey(into, KeyboardKey.F12, Key.F12);
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
+            if (c <= char.MaxValue) into.typed.Append((char)c);
     }
 
     static void AddKey(RawInput into, KeyboardKey rk, Key k) { if (IsKeyPressed(rk)) into.keysPressed.Add(k); }

@@ -147,6 +147,6 @@ public sealed class Block : Component
     IEnumerator HandOver()
     {
         yield return null;
-        BrivaneSingleton<Game>.Instance?.FinishTagPos();
+        BoardController.ForCurrentMode.FinishTagPos();
     }
 }

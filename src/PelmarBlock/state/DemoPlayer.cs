@@ -6,7 +6,8 @@ namespace BrivaneGame;
 /// The built-in player of --demo. Each turn it picks a queued piece and a place for it (the most
 /// lines first, then the tidiest board) and drags it there through the ordinary pointer input,
 /// frame by frame: press on the piece, glide to the spot, hold a moment, release. It resumes a saved
-/// game when asked. When the game is over it leaves the program once the result board has shown.
+/// game when asked. It plays the classic and hard board and the level board alike. When the game is
+/// over (or the level won or lost) it leaves the program once the result has shown.
 public sealed class DemoPlayer : IInputDriver
 {
     enum Phase { Waiting, Gliding, Holding, Released }
@@ -29,8 +30,8 @@ public sealed class DemoPlayer : IInputDriver
     {
         raw.pointer = pointer;
         raw.pointerHeld = phase is Phase.Gliding or Phase.Holding;
-        var game = engine.World.FindFirst<Game>();
-        if (game?.isGameOver == true)
+        var game = engine.World.FindFirst<BoardController>();
+        if (game?.IsOver == true)
         {
             phase = Phase.Waiting;
             if (quitWhenOver && ++gameOverFrames > QuitAfterGameOverFrames) engine.Sys.Quit();
@@ -82,9 +83,9 @@ public sealed class DemoPlayer : IInputDriver
         ok!.GetComponent<UiButton>()?.Click();
     }
 
-    bool Plan(Game game)
+    bool Plan(BoardController game)
     {
-        var best = DemoStrategy.Choose(game.boardData, game.listBlockQueue);
+        var best = DemoStrategy.Choose(game.boardData, game.listBlockQueue, game is GameLevel);
         if (best == null) return false;
         var (block, col, row) = best.Value;
         var cam = engine.Camera;
@@ -98,10 +99,11 @@ public sealed class DemoPlayer : IInputDriver
     }
 }
 
-/// How the demo player chooses a move: most lines cleared, then the tidiest board.
+/// How the demo player chooses a move: most lines cleared, then the tidiest board. On the level
+/// board a placed cell holds 0 and lines are hit instead of emptied.
 public static class DemoStrategy
 {
-    public static (Block block, int col, int row)? Choose(int[,] board, IReadOnlyList<Block> queue)
+    public static (Block block, int col, int row)? Choose(int[,] board, IReadOnlyList<Block> queue, bool level = false)
     {
         (Block, int, int)? best = null;
         float bestScore = float.MinValue;
@@ -113,23 +115,24 @@ public static class DemoStrategy
                 for (int ay = 0; ay < 10; ay++)
                 {
                     if (!BoardGeometry.Fits(board, shape, ax, ay)) continue;
-                    float s = Evaluate(board, trial, shape, ax, ay);
+                    float s = Evaluate(board, trial, shape, ax, ay, level);
                     if (s > bestScore) { bestScore = s; best = (block, ax, ay); }
                 }
         }
         return best;
     }
 
-    static float Evaluate(int[,] board, int[,] trial, int[,] shape, int ax, int ay)
+    static float Evaluate(int[,] board, int[,] trial, int[,] shape, int ax, int ay, bool level)
     {
         Array.Copy(board, trial, board.Length);
         int w = shape.GetLength(0), h = shape.GetLength(1);
         for (int dx = 0; dx < w; dx++)
             for (int dy = 0; dy < h; dy++)
-                if (shape[dx, dy] != 0) trial[ax + dx, ay + dy] = 1;
+                if (shape[dx, dy] != 0) trial[ax + dx, ay + dy] = level ? 0 : 1;
         var cols = new List<int>();
         var rows = new List<int>();
-        LineRules.FindAndEmpty(trial, cols, rows);
+        if (level) BoardRules.FindAndHit(trial, cols, rows);
+        else BoardRules.FindAndEmpty(trial, cols, rows);
         int lines = cols.Count + rows.Count;
         // Tidiness: few empty cells boxed in by filled ones, few edges between filled and empty.
         int isolated = 0, edges = 0;

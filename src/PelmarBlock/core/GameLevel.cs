@@ -31,8 +31,6 @@ public sealed class GameLevel : BoardController
     /// The x2 button of the win panel, switched off when there is nothing to double.
     public UiButton? buttonX2;
 
-    // Timer steps of 0.1 s, counted whole so the time never drifts from a sum of floats.
-    int timerTicks;
     // Hits a number cell has taken whose countdown has not shown yet (its clearing still shrinks).
     readonly int[,] pendingHits = new int[N, N];
     // A leave button was pressed: the scene is about to change.
@@ -93,7 +91,6 @@ public sealed class GameLevel : BoardController
     {
         score = 0;
         totalTime = 0;
-        timerTicks = 0;
         Array.Clear(pendingHits);
         var text = ReadLevelText(n);
         if (string.IsNullOrEmpty(text))
@@ -149,8 +146,8 @@ public sealed class GameLevel : BoardController
         while (gameRunning)
         {
             yield return TimerStep;
-            timerTicks++;
-            totalTime = timerTicks / 10f;
+            // Kept on whole tenths, so the time never drifts from a sum of floats.
+            totalTime = MathF.Round((totalTime + 0.1f) * 10f) / 10f;
         }
     }
 

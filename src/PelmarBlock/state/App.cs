@@ -30,9 +30,16 @@ public static class App
             return CommandLine.UsageError;
         }
 
-        if (options.Mode == MODE_PLAY.level && !SceneNames.Contains("GameLevelScene"))
+        if (StartScene(options) == GameScene.Name && (options.Mode == MODE_PLAY.level || options.Level != null))
         {
-            Console.Error.WriteLine("error: --mode level needs the level board, which this version does not have yet; use classic or hard");
+            Console.Error.WriteLine($"error: the level mode and --level are played on {GameLevelScene.Name}, not {GameScene.Name}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageError;
+        }
+        if (StartScene(options) == GameLevelScene.Name && options.Mode is MODE_PLAY.classic or MODE_PLAY.hard)
+        {
+            Console.Error.WriteLine($"error: {GameLevelScene.Name} plays the level mode, not {options.Mode}");
+            Console.Error.WriteLine(CommandLine.Usage);
             return CommandLine.UsageError;
         }
 
@@ -67,7 +74,11 @@ public static class App
         return 0;
     }
 
-    public static IReadOnlyList<string> SceneNames { get; } = new[] { GameScene.Name };
+    public static IReadOnlyList<string> SceneNames { get; } = new[] { GameScene.Name, GameLevelScene.Name };
+
+    /// The first scene: the one asked for, else the level board for the level mode, else the default.
+    public static string StartScene(LaunchOptions options) =>
+        options.Scene ?? (options.Mode == MODE_PLAY.level || options.Level != null ? GameLevelScene.Name : DefaultScene);
 
     /// Builds a host with the game's assets and scenes and starts the first scene.
     public static GameHost CreateHost(IBackend backend, LaunchOptions options, string? assetsRoot = null)
@@ -88,8 +99,13 @@ public static class App
         GameAssets.Load(engine);
         SessionObject.Create();
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
-        if (options.Mode is { } mode) BrivaneExecute.Instance.modeGame = mode;
-        engine.Scenes.LoadNow(options.Scene ?? DefaultScene);
+        engine.Scenes.Register(GameLevelScene.Name, GameLevelScene.Build);
+        var session = BrivaneExecute.Instance;
+        var first = StartScene(options);
+        if (options.Mode is { } mode) session.modeGame = mode;
+        if (first == GameLevelScene.Name) session.modeGame = MODE_PLAY.level;
+        if (options.Level is { } level) session.Level = level;
+        engine.Scenes.LoadNow(first);
         if (options.Demo) engine.inputDriver = new DemoPlayer(engine);
         if (!engine.Settings.HasLock)
             MessageDialog.ShowConfirm("Already running",

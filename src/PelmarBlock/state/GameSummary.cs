@@ -16,13 +16,20 @@ public static class GameSummary
             ["gameTime"] = Math.Round(engine.Time.time, 3),
             ["errors"] = engine.Log.ErrorCount,
         };
-        var game = engine.World.FindFirst<Game>(includeInactive: true);
-        d["score"] = game?.score;
+        var board = engine.World.FindFirst<BoardController>(includeInactive: true);
+        d["score"] = board?.score;
         d["best"] = DataManager.GetBest(BrivaneExecute.Instance.modeGame);
         d["coins"] = DataManager.GetCoin();
-        d["placements"] = game?.placements;
-        d["linesCleared"] = game?.linesCleared;
-        d["gameOver"] = game?.isGameOver;
+        d["placements"] = board?.placements;
+        d["linesCleared"] = board?.linesCleared;
+        d["gameOver"] = board?.IsOver;
+        if (board is GameLevel level)
+        {
+            d["level"] = level.level;
+            d["levelNumber"] = level.LevelNumber;
+            d["won"] = level.won;
+            d["lost"] = level.lost;
+        }
         return JsonSerializer.Serialize(d);
     }
 }

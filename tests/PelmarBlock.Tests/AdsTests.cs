@@ -136,7 +136,7 @@ public class AdsTests : IDisposable
             if (viewer == Viewer.WatchToEnd)
             {
                 host.Host.StepSeconds(options.videoSeconds + 0.2f);
-                Assert.Empty(calls); // nothing is reported until the player closes the finished video
+                Assert.Equal(expectedCalls, calls); // paid when earned, before the player closes the video
                 Click(shownOn == "primary" ? AdRewardedVideo.CloseButtonName : VideoAds.CloseButtonName);
             }
             else
@@ -151,6 +151,26 @@ public class AdsTests : IDisposable
         Assert.Equal(coins + BrivaneConstant.COIN_REWARD * calls.Count(c => c), DataManager.GetCoin());
         Assert.Equal(shownOn == "video" && viewer == Viewer.WatchToEnd ? 1 : 0, host.Engine.Analytics.Count("Process_Reward_Unity"));
         Assert.False(Showing(AdRewardedVideo.CloseButtonName) || Showing(VideoAds.SkipButtonName) || Showing(VideoAds.CloseButtonName));
+    }
+
+    [Theory]
+    [InlineData(2, 1)] // primary network
+    [InlineData(1, 2)] // video network
+    public void EarnedRewardIsOnDiskWhenTheProgramQuitsOverTheOpenVideo(int a, int u)
+    {
+        Setup();
+        session.Admob_Ads = a; session.Unity_Ads = u;
+        int coins = DataManager.GetCoin();
+        var calls = new List<bool>();
+        ads.ShowVideoReward(ok => { calls.Add(ok); if (ok) ads.ProcessRewardDiamond(BrivaneConstant.COIN_REWARD); });
+        host.Host.StepSeconds(options.videoSeconds + 0.2f);
+        Assert.True(Showing(AdRewardedVideo.CloseButtonName) || Showing(VideoAds.CloseButtonName));
+
+        // The window is closed over the finished video: the program shuts down, no close button is pressed.
+        host.Engine.Shutdown();
+        Assert.Equal(new[] { true }, calls);
+        using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.DataDir, "settings.json")));
+        Assert.Equal(coins + BrivaneConstant.COIN_REWARD, file.RootElement.GetProperty("coin").GetInt32());
     }
 
     [Fact]
@@ -185,6 +205,7 @@ public class AdsTests : IDisposable
         Assert.Equal(DataManager.DEFAULT_COIN, DataManager.GetCoin());
         ads.ProcessRewardDiamond(20);
         Assert.Equal(DataManager.DEFAULT_COIN + 20, DataManager.GetCoin());
+        host.Engine.Settings.WaitIdle();
         using (var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.DataDir, SettingsStore.FileName))))
             Assert.Equal(DataManager.DEFAULT_COIN + 20, doc.RootElement.GetProperty(DataManager.KEY_COIN).GetInt32());
         Assert.Contains(host.Engine.World.Objects,
@@ -237,7 +258,7 @@ public class AdsTests : IDisposable
         Setup();
         ads.ShowBannerRect(AdPosition.Center);
         AssertBanners(false, true);
-        host.Engine.Ui.HitTest(default); // lays the UI out
+        host.Engine.Ui.Layout();
         var frame = host.Engine.World.FindObject("AdBannerRectFrame")!.GetComponent<UiRect>()!;
         var cam = host.Engine.Camera;
         Assert.Equal(cam.viewY + cam.viewHeight / 2f, frame.screenCenter.Y, 1);
@@ -248,7 +269,7 @@ public class AdsTests : IDisposable
     public void AdaptiveBannerSpansTheViewBelowThePieceQueue()
     {
         Setup();
-        host.Engine.Ui.HitTest(default);
+        host.Engine.Ui.Layout();
         var frame = host.Engine.World.FindObject("AdBannerFrame")!.GetComponent<UiRect>()!;
         var cam = host.Engine.Camera;
         Assert.Equal(cam.viewWidth, frame.screenMax.X - frame.screenMin.X, 1);

@@ -53,14 +53,7 @@ public sealed class LevelFixture : IDisposable
         Level.SetBoard(Parse(rowsTopDown));
         for (int r = 0; r < 10; r++)
             for (int x = 0; x < 10; x++)
-            {
-                if (rowsTopDown[r][x] != '#') continue;
-                var cell = Cell(x, 9 - r);
-                cell.SetNumber(0);
-                cell.SetSpriteCell("brick");
-                cell.SetGhost(false);
-                Level.LevelNumber--;
-            }
+                if (rowsTopDown[r][x] == '#') Level.MakePlain(x, 9 - r);
     }
 
     public CellModel Cell(int x, int y) => Level.spriteBoard[x, y]!;

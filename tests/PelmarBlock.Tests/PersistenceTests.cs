@@ -51,4 +51,23 @@ public class PersistenceTests : IDisposable
                 Assert.Equal(board[x, y] != -1, second.Cell(x, y).gameObject.activeSelfFlag);
         Assert.Equal(3, second.Game.listBlockQueue.Count);
     }
+
+    /// Each placement stores the score, the best, the board and the coins; a fast game folds them into
+    /// far fewer file replacements than placements, and what is on disk at the end is the last state.
+    [Fact]
+    public void AFastGameReplacesTheFileAtMostOncePerPlacement()
+    {
+        using var host = new TestHost(GameScene.Name, MODE_PLAY.classic, 7, dir);
+        host.Host.Step();
+        var game = host.Engine.World.FindFirst<Game>()!;
+        host.Engine.inputDriver = new DemoPlayer(host.Engine) { quitWhenOver = false };
+        for (int frames = 0; game.placements < 40 && !game.isGameOver && frames < 8000; frames++) host.Host.Step();
+        Assert.True(game.placements >= 20, $"only {game.placements} placements");
+        var store = host.Engine.Settings;
+        Assert.True(store.WaitIdle());
+        Assert.InRange(store.Replacements, 1, game.placements);
+        using var disk = new SettingsStore(dir, new Log { output = TextWriter.Null });
+        Assert.Equal(DataManager.GetGame(0), disk.GetString("savegame0"));
+        Assert.Equal(game.score, disk.GetInt("currenScore0"));
+    }
 }

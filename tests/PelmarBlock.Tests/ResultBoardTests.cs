@@ -83,7 +83,7 @@ public class ResultBoardTests : IDisposable
         f.Press("OverWatch");
         Assert.True(f.Shown(AdRewardedVideo.CloseButtonName), "no video");
         f.Host.StepSeconds(options.videoSeconds + 0.2f);
-        Assert.Equal(coins, DataManager.GetCoin()); // granted when the finished video is closed
+        Assert.Equal(coins + 20, DataManager.GetCoin()); // granted when earned, while the video still shows
         f.Press(AdRewardedVideo.CloseButtonName);
         f.Host.Step(2);
         Assert.Equal(coins + 20, DataManager.GetCoin());

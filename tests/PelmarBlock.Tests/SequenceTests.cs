@@ -80,6 +80,53 @@ public class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void OneFrameWaitsTickOncePerFixedStepFrame()
+    {
+        // A frame-paced loop: one tick per 1/60 s, in game time and in real time.
+        int gameTicks = 0, realTicks = 0;
+        var frame = new WaitForSeconds(1f / 60f);
+        var realFrame = new WaitForRealSeconds(1f / 60f);
+        IEnumerator Ticks(WaitForSeconds w) { while (true) { yield return w; gameTicks++; } }
+        IEnumerator RealTicks(WaitForRealSeconds w) { while (true) { yield return w; realTicks++; } }
+        runner.StartSequence(Ticks(frame));
+        runner.StartSequence(RealTicks(realFrame));
+        bare.Step(60);
+        Assert.Equal(60, gameTicks);
+        Assert.Equal(60, realTicks);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(6, 0)]
+    [InlineData(7, 0)]
+    [InlineData(1, 5000)]
+    [InlineData(6, 5000)]
+    [InlineData(13, 100_000)]
+    [InlineData(30, 100_000)]
+    public void AnNFrameWaitTakesNFramesAfterAnyRunningTime(int frames, int framesBefore)
+    {
+        // The wait is n/60 s written as a float, as game code writes it (0.1f, 1f / 60f, ...).
+        bare.Step(framesBefore);
+        var wait = new WaitForSeconds(frames / 60f);
+        var realWait = new WaitForRealSeconds(frames / 60f);
+        var game = new List<string>();
+        var real = new List<string>();
+        for (int round = 0; round < 3; round++)
+        {
+            game.Clear(); real.Clear();
+            runner.StartSequence(Steps(game, wait));
+            runner.StartSequence(Steps(real, realWait));
+            bare.Step(frames - 1);
+            Assert.Single(game);
+            Assert.Single(real);
+            bare.Step();
+            Assert.Equal(2, game.Count);
+            Assert.Equal(2, real.Count);
+        }
+    }
+
+    [Fact]
     public void AtTimeScaleZeroGameWaitsStandStillAndRealWaitsRun()
     {
         var game = new List<string>();

@@ -38,6 +38,7 @@ public class SessionTests : IDisposable
         S.ProcessData(1, OneApp);
         Assert.Equal((1, 4, 2, 0, 1, 0, 60, 2), Ads());
         Assert.Equal(OneApp, DataManager.GetOtherApp());
+        host.Engine.Settings.WaitIdle();
         using var disk = new SettingsStore(host.DataDir, new Log { output = TextWriter.Null });
         Assert.Equal(OneApp, disk.GetString(DataManager.KEY_OTHER_APP));
     }

@@ -1,9 +1,11 @@
 using BrivaneGame;
+using System.Runtime.InteropServices;
 using Pelmar.Platform;
 
 namespace PelmarBlock.Tests;
 
-/// The command line, missing assets at start-up and unknown sprite names.
+/// The command line, the display, appsettings.json, a store that cannot save, missing assets at
+/// start-up and unknown sprite names.
 public class StartupTests
 {
     [Theory]
@@ -16,6 +18,7 @@ public class StartupTests
     [InlineData("--seed")]
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot", " ")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
     public void BadOptionsAreRefused(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var errors));
@@ -32,10 +35,95 @@ public class StartupTests
         {
             Assert.Equal(CommandLine.UsageError, App.Run(new[] { "--frames", "many" }, Resources.Locate()));
             Assert.Equal(CommandLine.UsageError, App.Run(new[] { "--scene", "NoSuchScene" }, Resources.Locate()));
+            Assert.Equal(CommandLine.UsageError, App.Run(new[] { "--headless", "--frames", "1", "--screenshot", "shot.png" }, Resources.Locate()));
         }
         finally { Console.SetError(old); }
         Assert.Contains("usage:", err.ToString());
         Assert.Contains("NoSuchScene", err.ToString());
+    }
+
+    /// The parser's own messages name .NET types ("System.Nullable`1[System.Int32]"); the player reads words.
+    [Theory]
+    [InlineData("--frames 99999999999", "--frames takes a count from 0 to 2147483647; 99999999999 is too large")]
+    [InlineData("--level 99999999999", "--level takes a level from 1 to 50; 99999999999 is too large")]
+    [InlineData("--seed -99999999999", "--seed takes a whole number from -2147483648 to 2147483647; -99999999999 is too small")]
+    [InlineData("--frames many", "--frames takes a count from 0 to 2147483647; \"many\" is not a number")]
+    [InlineData("--level 2.5", "--level takes a level from 1 to 50; \"2.5\" is not a number")]
+    public void NumbersThatCannotBeReadAreRefusedInWords(string line, string expected)
+    {
+        Assert.Null(CommandLine.Parse(line.Split(' '), out var errors));
+        Assert.Equal(expected, Assert.Single(errors));
+    }
+
+    [Theory]
+    [InlineData(null, null, true)]
+    [InlineData("", "", true)]
+    [InlineData(":0", null, false)]
+    [InlineData(null, "wayland-0", false)]
+    public void AMissingDisplayIsFoundBeforeAWindowIsOpened(string? x11, string? wayland, bool missing)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = x11, ["WAYLAND_DISPLAY"] = wayland };
+        var problem = Display.Missing(name => env.GetValueOrDefault(name));
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) { Assert.Null(problem); return; }
+        Assert.Equal(missing, problem != null);
+        if (missing) Assert.Contains("--headless", problem);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, uint mode);
+
+    /// appsettings.json that is not a regular file holding an object keeps the built-in values and
+    /// gives one error line naming it; nothing throws and nothing waits on a pipe.
+    [Theory]
+    [InlineData("list")]
+    [InlineData("number")]
+    [InlineData("null")]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    [InlineData("dangling link")]
+    public void AppSettingsThatCannotBeUsedKeepTheBuiltInValues(string fault)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pelmar-appsettings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, GameSettings.FileName);
+        switch (fault)
+        {
+            case "list": File.WriteAllText(path, "[{\"store\": {\"appId\": \"x\"}}]"); break;
+            case "number": File.WriteAllText(path, "42"); break;
+            case "null": File.WriteAllText(path, "null"); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "fifo": Assert.Equal(0, mkfifo(path, Convert.ToUInt32("644", 8))); break;
+            case "dangling link": File.CreateSymbolicLink(path, Path.Combine(dir, "gone.json")); break;
+        }
+        try
+        {
+            var logged = new List<string>();
+            var read = Task.Run(() => (GameSettings.Load(path, logged.Add), AdSettings.Load(path, logged.Add)));
+            Assert.True(read.Wait(TimeSpan.FromSeconds(5)), "reading the settings hangs");
+            var (game, ads) = read.Result;
+            Assert.Equal(new GameSettings().AppId, game.AppId);
+            Assert.Equal(new AdNetworkOptions().fill, ads.fill);
+            Assert.Equal(2, logged.Count); // one for each reader
+            Assert.All(logged, l => Assert.Contains(path, l));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void AStoreThatCannotSaveShowsTheNotSavedDialog()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pelmar-notsaved-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.CreateSymbolicLink(Path.Combine(dir, SettingsStore.FileName), Path.Combine(dir, "gone.json"));
+        using (var t = new TestHost(GameScene.Name, dataDir: dir))
+        {
+            t.Host.Step();
+            Assert.True(MessageDialog.IsOpen);
+            Assert.Equal("Progress will not be saved", t.Engine.World.FindObject("DialogTitle")!.GetComponent<UiLabel>()!.text);
+            Assert.False(t.Engine.Settings.CanSave);
+        }
+        Assert.NotNull(new FileInfo(Path.Combine(dir, SettingsStore.FileName)).LinkTarget); // still the link, not replaced
+        Directory.Delete(dir, true);
     }
 
     [Fact]

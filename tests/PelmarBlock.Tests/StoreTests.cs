@@ -4,7 +4,7 @@ using Pelmar.Platform;
 namespace PelmarBlock.Tests;
 
 /// The game's stored values: defaults on a fresh device, the rules of the setters, records as JSON,
-/// and every write reaching the disk at once.
+/// and every write reaching the disk.
 public class StoreTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "pelmar-store-" + Guid.NewGuid().ToString("N"));
@@ -20,8 +20,12 @@ public class StoreTests : IDisposable
 
     SettingsStore Store => bare.Engine.Settings;
 
-    /// What a later run would read from the data folder now.
-    SettingsStore OnDisk() => new(dir, new Log { output = TextWriter.Null });
+    /// What a later run would read from the data folder once the writer has caught up.
+    SettingsStore OnDisk()
+    {
+        Store.WaitIdle();
+        return new(dir, new Log { output = TextWriter.Null });
+    }
 
     [Fact]
     public void FreshDeviceHasTheDefaults()
@@ -82,7 +86,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void EverySetterReachesTheDiskAtOnce()
+    public void EverySetterReachesTheDisk()
     {
         DataManager.SetCoin(7);
         DataManager.SaveGame("1,-1", 1);
@@ -97,6 +101,29 @@ public class StoreTests : IDisposable
         Assert.Equal(4, disk.GetInt("level_unlock"));
         Assert.Equal(120, disk.GetInt("bestscore1"));
         Assert.Equal(1, disk.GetInt("tutorial_change"));
+    }
+
+    [Fact]
+    public void SoundAndMusicTogglesReachTheDiskWithoutAQuit()
+    {
+        var sound = new SceneObject("SoundManager").AddComponent<SoundManager>();
+        sound.MusicOff();
+        sound.SoundOff();
+        using (var disk = OnDisk()) Assert.Equal((0, 0), (disk.GetInt("music", -9), disk.GetInt("sound", -9)));
+        sound.SoundOn();
+        using (var disk = OnDisk()) Assert.Equal(1, disk.GetInt("sound", -9));
+    }
+
+    [Fact]
+    public void ShuttingDownWaitsUntilTheLastValuesAreOnDisk()
+    {
+        DataManager.SetCoin(321);
+        Store.SetString(DataManager.KEY_FBID, "set without a flush");
+        bare.Engine.Shutdown();
+        // Read the file straight away, without waiting on the writer.
+        var text = File.ReadAllText(Path.Combine(dir, SettingsStore.FileName));
+        Assert.Contains("\"coin\": 321", text);
+        Assert.Contains("set without a flush", text);
     }
 
     [Fact]

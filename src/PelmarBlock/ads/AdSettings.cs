@@ -23,10 +23,17 @@ public static class AdSettings
     public static AdNetworkOptions Load(string path, Action<string> logError)
     {
         var o = new AdNetworkOptions();
-        if (!File.Exists(path)) return o;
+        switch (SafeFiles.TryReadText(path, out var text, out var why))
+        {
+            case SafeFiles.ReadResult.Missing: return o;
+            case SafeFiles.ReadResult.Refused:
+                logError($"Settings file {path} {why}; ad networks use built-in values");
+                return o;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             if (!doc.RootElement.TryGetProperty(Section, out var sec) || sec.ValueKind != JsonValueKind.Object) return o;
 
             bool Flag(string key, bool fallback)
@@ -52,7 +59,7 @@ public static class AdSettings
             o.loadSeconds = Seconds("loadSeconds", o.loadSeconds);
             o.videoSeconds = Seconds("videoSeconds", o.videoSeconds);
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (JsonException e)
         {
             logError($"Settings file {path} could not be read ({e.Message}); ad networks use built-in values");
         }

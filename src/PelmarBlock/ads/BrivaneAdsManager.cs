@@ -288,16 +288,19 @@ public sealed class BrivaneAdsManager : Component, IBrivaneAdsManager
         }
     }
 
-    void RewardBasedVideoAM_OnAdRewarded() => beRewardedAM = true;
+    // The reward is paid the moment it is earned, not when the video is closed: a video that is never
+    // closed by its button (the window closed over it, the program quit) still pays.
+    void RewardBasedVideoAM_OnAdRewarded()
+    {
+        if (beRewardedAM) return;
+        beRewardedAM = true;
+        ProcessReward();
+    }
 
     void RewardBasedVideoAM_OnAdClosed()
     {
-        if (beRewardedAM)
-        {
-            ProcessReward();
-            beRewardedAM = false;
-        }
-        else _onFinish?.Invoke(false);
+        if (!beRewardedAM) _onFinish?.Invoke(false);
+        beRewardedAM = false;
         rewardBasedVideoAM?.Load(BrivaneConfigs.ADMOB_REWARD);
         if (SoundManager.Instance.IsMusicOn) SoundManager.Instance.PlayMusic("background", true);
     }
@@ -323,12 +326,3 @@ public sealed class BrivaneAdsManager : Component, IBrivaneAdsManager
     public int GetAdsOver() => Session.adsOver;
     public int GetAdsReplay() => Session.adsReplay;
 }
-
-public interface IBrivaneAdsManager
-{
-    void ShowBanner();
-    void HideBanner();
-    void ShowInter();
-}
-
-public enum AdPosition { Bottom, Center }

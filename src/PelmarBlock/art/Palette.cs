@@ -105,6 +105,14 @@ public static class Palette
     public static readonly Color CrownRim = H("#9E5A00");
     public static readonly Color CrownJewel = H("#FF5C7A");
 
+    // Level selection: a locked tile is a muted slate, the padlock's shackle steel.
+    public static readonly Color LockedTileTop = H("#8F94CC");
+    public static readonly Color LockedTileBottom = H("#6A6FB0");
+    public static readonly Color LockedTileLip = H("#474B8C");
+    public static readonly Color LockSteelLight = H("#F1F3FA");
+    public static readonly Color LockSteel = H("#B9BDD0");
+    public static readonly Color LockSteelDark = H("#6D7190");
+
     // Feedback.
     public static readonly Color Positive = H("#5FE07A");
     public static readonly Color Negative = H("#FF5C6C");

@@ -40,10 +40,11 @@ public sealed class SoundManager : Component
     public bool IsMusicOn => PlayerPrefs.GetInt(KEY_MUSIC, 1) == 1;
     public bool IsSoundOn => PlayerPrefs.GetInt(KEY_SOUND, 1) == 1;
 
-    public void MusicOn() => PlayerPrefs.SetInt(KEY_MUSIC, 1);
-    public void MusicOff() { StopAllMusic(); PlayerPrefs.SetInt(KEY_MUSIC, 0); }
-    public void SoundOn() => PlayerPrefs.SetInt(KEY_SOUND, 1);
-    public void SoundOff() => PlayerPrefs.SetInt(KEY_SOUND, 0);
+    // Each toggle is saved when it changes, not only when the program quits.
+    public void MusicOn() { PlayerPrefs.SetInt(KEY_MUSIC, 1); PlayerPrefs.Save(); }
+    public void MusicOff() { StopAllMusic(); PlayerPrefs.SetInt(KEY_MUSIC, 0); PlayerPrefs.Save(); }
+    public void SoundOn() { PlayerPrefs.SetInt(KEY_SOUND, 1); PlayerPrefs.Save(); }
+    public void SoundOff() { PlayerPrefs.SetInt(KEY_SOUND, 0); PlayerPrefs.Save(); }
 
     public void PlayMusic(string musicName) => PlayMusic(musicName, false);
 
@@ -116,13 +117,13 @@ public sealed class SoundManager : Component
 
     static IEnumerator DestroyAfter(SceneObject obj, float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return WaitForSeconds.Of(seconds);
         SceneObject.Destroy(obj);
     }
 
     static IEnumerator CallAfter(Action callback, float seconds)
     {
-        if (seconds > 0) yield return new WaitForSeconds(seconds);
+        if (seconds > 0) yield return WaitForSeconds.Of(seconds);
         callback();
     }
 

@@ -257,7 +257,7 @@ public abstract class BoardController : Component
             }
     }
 
-    /// Sends the held piece back to its slot without placing it.
+    /// Puts a held piece back in its slot without dropping it; a piece already dropped lands as usual.
     public void CancelDrag()
     {
         var b = currSelectionBlock;
@@ -266,6 +266,12 @@ public abstract class BoardController : Component
         resetGhost();
         b.SetUnSelection();
         currSelectionBlock = null;
+    }
+
+    // The window lost the focus or was minimised: the release the window system sends later is no drop.
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused) CancelDrag();
     }
 
     public void onTouchEnd()

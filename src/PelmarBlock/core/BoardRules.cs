@@ -1,8 +1,9 @@
 namespace BrivaneGame;
 
 /// The rules of both boards as plain functions over the board values: which lines a placement
-/// completed (emptied on the classic board, hit on the level board), the praise sound for them,
-/// and the dealing of a queue. The scenes, the benchmarks and the demo player all call these.
+/// completed on the classic board (the level board's line rule is LevelRules), the praise sound for
+/// them, the dealing of a queue and the end test. The scenes, the benchmarks and the demo player all
+/// call these.
 /// Board values: -1 empty; classic 1 filled and 100 stone; level v >= 0 needs v + 1 more hits.
 public static class BoardRules
 {
@@ -34,29 +35,6 @@ public static class BoardRules
             for (int x = 0; x < N; x++) board[x, y] = EMPTY;
             listRow.Add(y);
         }
-    }
-
-    /// Level: a line is complete when all ten of its cells are occupied (value >= 0), number cells
-    /// included; columns and rows are both found on the board as it is, then every cell of a complete
-    /// line takes exactly one hit, a crossing cell too: v >= 1 becomes v - 1, 0 becomes -1.
-    public static void FindAndHit(int[,] board, List<int> listCol, List<int> listRow)
-    {
-        for (int x = 0; x < N; x++)
-        {
-            bool full = true;
-            for (int y = 0; y < N && full; y++) full = board[x, y] >= 0;
-            if (full) listCol.Add(x);
-        }
-        for (int y = 0; y < N; y++)
-        {
-            bool full = true;
-            for (int x = 0; x < N && full; x++) full = board[x, y] >= 0;
-            if (full) listRow.Add(y);
-        }
-        for (int x = 0; x < N; x++)
-            for (int y = 0; y < N; y++)
-                if (listCol.Contains(x) || listRow.Contains(y))
-                    board[x, y] = board[x, y] >= 1 ? board[x, y] - 1 : EMPTY;
     }
 
     /// The praise sound for n lines cleared at once, r of them rows.

@@ -13,9 +13,8 @@ using Pelmar.Platform;
 public sealed class GameLevel : BoardController
 {
     public const string SceneName = "GameLevelScene";
-    public const string LevelSelectionScene = "LevelCreateScene";
-    // The last level; the level selection owns this number once it is in the game.
-    public const int MAX_LEVEL = 50;
+    public const string LevelSelectionScene = LevelCreateScene.Name;
+    const int MAX_LEVEL = LevelManager.MAX_LEVEL;
 
     public int diamond;
     public UiLabel? txtScore, txtLevel;
@@ -31,8 +30,12 @@ public sealed class GameLevel : BoardController
     /// The x2 button of the win panel, switched off when there is nothing to double.
     public UiButton? buttonX2;
 
-    // Hits a number cell has taken whose countdown has not shown yet (its clearing still shrinks).
-    readonly int[,] pendingHits = new int[N, N];
+    // The number each cell has left after the hits it has taken (0 for none). A cell's view shows
+    // more while the clearing that hit it still shrinks: its countdown shows when the shrink ends.
+    readonly int[,] numbers = new int[N, N];
+
+    /// The number each cell has left after the hits it has taken, for the demo player's planning.
+    public int[,] NumbersLeft => numbers;
     // A leave button was pressed: the scene is about to change.
     bool leaving;
 
@@ -91,23 +94,22 @@ public sealed class GameLevel : BoardController
     {
         score = 0;
         totalTime = 0;
-        Array.Clear(pendingHits);
         var text = ReadLevelText(n);
+        LevelNumber = LevelText.Fill(text, boardData);
+        CopyNumbers();
         if (string.IsNullOrEmpty(text))
         {
             Debug.Log("Reload Game");
-            for (int x = 0; x < N; x++) for (int y = 0; y < N; y++) boardData[x, y] = EMPTY;
             SetText(txtScore, "0");
             return;
         }
-        LevelNumber = LevelBoardText.Fill(text, boardData);
         Debug.Log("LevelNumber: " + LevelNumber);
     }
 
     /// The text asset "level{n}", or null when it is missing or cannot be read.
     static string? ReadLevelText(int n)
     {
-        try { return Engine.Current!.Resources.LoadText(LevelBoardText.AssetName(n)); }
+        try { return Engine.Current!.Resources.LoadText(LevelText.AssetName(n)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("Level " + n + " could not be read: " + e.Message);
@@ -120,10 +122,26 @@ public sealed class GameLevel : BoardController
     public void SetBoard(int[,] values)
     {
         Array.Copy(values, boardData, values.Length);
-        Array.Clear(pendingHits);
-        LevelNumber = 0;
-        foreach (var v in boardData) if (v >= 0) LevelNumber += v + 1;
+        CopyNumbers();
+        LevelNumber = LevelRules.NumbersLeft(numbers);
         InitSpriteBoard();
+    }
+
+    /// A board just read or laid out: every occupied cell is a number cell.
+    void CopyNumbers() => Array.Copy(LevelRules.NumbersOf(boardData), numbers, numbers.Length);
+
+    /// Makes an occupied cell a plain placed cell (no number), as a piece leaves it.
+    public void MakePlain(int x, int y)
+    {
+        if (boardData[x, y] < 0) return;
+        LevelNumber -= numbers[x, y];
+        numbers[x, y] = 0;
+        boardData[x, y] = 0;
+        var cell = spriteBoard[x, y];
+        if (cell == null) return;
+        cell.SetNumber(0);
+        cell.SetSpriteCell("brick");
+        cell.SetGhost(false);
     }
 
     /// An empty cell is hidden; an occupied one shows its number on the number sprite, tinted by it.
@@ -166,20 +184,21 @@ public sealed class GameLevel : BoardController
         SetText(txtScore, UIManager.Format(score));
     }
 
+    int numberHits;
+
     protected override void FindLines(List<int> listCol, List<int> listRow) =>
-        BoardRules.FindAndHit(boardData, listCol, listRow);
+        numberHits = LevelRules.FindAndHit(boardData, numbers, listCol, listRow);
 
     /// Line points. Each collected cell took one hit: on a number cell the hit waits to show until
     /// the shrink ends; every number hit and every diamond on a cleared placed cell earns a diamond,
     /// counted now for the win.
     protected override int OnLinesFound(List<(int x, int y)> cells, int rows, int cols)
     {
-        int earned = 0;
+        int earned = numberHits;
         foreach (var (x, y) in cells)
         {
             var cell = spriteBoard[x, y]!;
-            if (cell.number - pendingHits[x, y] > 0) { pendingHits[x, y]++; earned++; }
-            else if (cell.GetHasDiamond()) earned++;
+            if (cell.number == 0 && cell.GetHasDiamond()) earned++;
         }
         diamond += earned;
         score += 10 * (rows + cols);
@@ -192,7 +211,7 @@ public sealed class GameLevel : BoardController
     /// A number cell counts down by its hits (and is cleared at zero); any other cell is cleared.
     protected override void ClearCell(int x, int y, CellModel cell)
     {
-        if (pendingHits[x, y] > 0) ShowHits(x, y, cell);
+        if (cell.number > numbers[x, y]) ShowHits(x, y, cell);
         else base.ClearCell(x, y, cell);
     }
 
@@ -200,15 +219,14 @@ public sealed class GameLevel : BoardController
     /// LevelNumber never fall behind the board.
     protected override void TakeOverCell(int x, int y, CellModel cell)
     {
-        if (pendingHits[x, y] > 0) ShowHits(x, y, cell);
+        if (cell.number > numbers[x, y]) ShowHits(x, y, cell);
         base.TakeOverCell(x, y, cell);
     }
 
     void ShowHits(int x, int y, CellModel cell)
     {
-        while (pendingHits[x, y] > 0)
+        while (cell.number > numbers[x, y])
         {
-            pendingHits[x, y]--;
             cell.ReduceNumber();
             LevelNumber--;
             Debug.Log(" Reduce LevelNumber: " + LevelNumber);

@@ -4,7 +4,8 @@ namespace Pelmar.Platform;
 
 /// Behaviour attached to a scene object. Hooks, in the order the engine calls them:
 /// Awake (once, when the object is first active), OnEnable, Start (once, before the first Update),
-/// Update (each frame while enabled), OnDisable, OnDestroy (at the end of the frame it was destroyed in).
+/// Update (each frame while enabled), OnDisable, OnDestroy (at the end of the frame it was destroyed in);
+/// OnApplicationFocus and OnApplicationPause when the window's focus changes, OnApplicationQuit at quit.
 public abstract class Component
 {
     public SceneObject gameObject { get; private set; } = null!;
@@ -84,6 +85,11 @@ public abstract class Component
     protected virtual void OnDestroy() { }
     /// Called when the program is about to quit.
     protected internal virtual void OnApplicationQuit() { }
+    /// Called when the window gains or loses the keyboard focus.
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    /// Called with true when the application goes to the background (its window loses the focus or is
+    /// minimised) and with false when it is back; scaled time stands still in between.
+    protected internal virtual void OnApplicationPause(bool paused) { }
 
     /// Runs a timed sequence owned by this component. Its first step runs at once;
     /// it stops when the component is disabled or destroyed.
@@ -99,7 +105,7 @@ public abstract class Component
 
     static IEnumerator Delayed(Action action, float seconds, bool realTime)
     {
-        yield return realTime ? new WaitForRealSeconds(seconds) : new WaitForSeconds(seconds);
+        yield return realTime ? WaitForRealSeconds.Of(seconds) : WaitForSeconds.Of(seconds);
         action();
     }
 

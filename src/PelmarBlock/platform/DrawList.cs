@@ -1,27 +1,5 @@
-using System.Numerics;
 
 namespace Pelmar.Platform;
-
-public enum DrawKind : byte { Sprite, NineSlice, Text, Rect }
-public enum FontFace : byte { Text, TextMedium, Icons }
-public enum TextAlign : byte { Center, Left, Right }
-
-/// One thing to draw, in screen pixels. Center and size describe the destination box; rotation in degrees.
-public struct DrawCommand
-{
-    public DrawKind kind;
-    public int sprite;
-    public Vector2 center;
-    public Vector2 size;
-    public float rotation;
-    public Color tint;
-    public string? text;
-    public float fontSize;
-    public FontFace font;
-    public TextAlign align;
-    /// Nine-slice border in screen pixels.
-    public float border;
-}
 
 /// The frame's draw commands in back-to-front order, reused from frame to frame.
 public sealed class DrawList

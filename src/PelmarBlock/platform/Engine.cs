@@ -1,30 +1,5 @@
 namespace Pelmar.Platform;
 
-public sealed class EngineOptions
-{
-    /// The data folder for settings.json; null keeps the store in memory.
-    public string? DataDir;
-    public string? AssetsRoot;
-    public bool FixedStep;
-    public int? Seed;
-    public bool Verbose;
-    public bool Offline;
-    public IClock? Clock;
-}
-
-/// The running engine: owns every manager and runs one frame at a time, in this order:
-///   1. finished web requests deliver their results
-///   2. input is polled and the frame's time step taken
-///   3. the UI takes the press if one of its graphics is hit (and fires clicks on release)
-///   4. components start and update
-///   5. timed sequences resume
-///   6. tweens advance
-///   7. audio positions advance
-///   8. objects marked for destruction go
-///   9. a requested scene load happens
-///  10. the frame is drawn
-public interface IInputDriver { void Drive(RawInput raw); }
-
 public sealed class Engine : IDisposable
 {
     public static Engine? Current { get; private set; }
@@ -55,6 +30,7 @@ public sealed class Engine : IDisposable
     readonly WorldRenderPass worldPass = new();
     double lastNow;
     bool first = true;
+    bool windowFocused = true, applicationPaused;
     /// Replaces the pointer each frame when set (the built-in demo player).
     public IInputDriver? inputDriver;
     /// Step used by the next frame instead of the clock (the test host's manual clock).
@@ -93,8 +69,24 @@ public sealed class Engine : IDisposable
         Web.Pump();
         // 2
         Backend.Poll(raw);
-        inputDriver?.Drive(raw);
+        if (inputDriver != null)
+        {
+            // A driven pointer does not come from the window, so the window's focus does not concern it.
+            inputDriver.Drive(raw);
+            raw.focused = true;
+            raw.minimised = false;
+        }
         Input.Apply(raw);
+        if (Input.pointerCancelled) Ui.ResetPress();
+        for (int i = 0; i < raw.captures.Count; i++)
+            Log.Info((raw.captures[i].EndsWith(".gif", StringComparison.Ordinal) ? "Recording" : "Screenshot") + " saved to " + raw.captures[i]);
+        raw.captures.Clear();
+        bool focusChanged = raw.focused != windowFocused;
+        bool paused = !raw.focused || raw.minimised;
+        bool pauseChanged = paused != applicationPaused;
+        windowFocused = raw.focused;
+        applicationPaused = paused;
+        Time.applicationPaused = paused;
         var size = Backend.ScreenSize;
         Camera.SetScreen((int)size.X, (int)size.Y);
         double now = Backend.Now;
@@ -103,6 +95,11 @@ public sealed class Engine : IDisposable
         first = false;
         lastNow = now;
         Time.Advance(step);
+        if (focusChanged || pauseChanged)
+        {
+            Log.Debug(paused ? "Application paused (window " + (raw.minimised ? "minimised)" : "lost the focus)") : "Application resumed");
+            World.FocusAll(focusChanged, windowFocused, pauseChanged, paused);
+        }
         // 3
         Ui.HandlePointer(Input);
         // 4
@@ -127,11 +124,12 @@ public sealed class Engine : IDisposable
 
     public bool ShouldQuit => Sys.QuitRequested || Backend.CloseRequested;
 
-    /// Tells components the program is quitting and releases the store's lock.
+    /// Tells components the program is quitting and waits until the last settings are on disk.
     public void Shutdown()
     {
         World.QuitAll();
         Settings.Flush();
+        Settings.WaitIdle();
     }
 
     public void Dispose()

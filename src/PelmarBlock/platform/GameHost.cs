@@ -52,6 +52,12 @@ public sealed class GameHost : IDisposable
 
     public void Key(Key k) { Scripted.keysPressed.Add(k); Step(); }
 
+    /// The window loses or gains the keyboard focus (another window activated over it, or back), one frame.
+    public void SetFocus(bool focused) { Scripted.focused = focused; Step(); }
+
+    /// The window is minimised or restored, one frame.
+    public void SetMinimised(bool minimised) { Scripted.minimised = minimised; Step(); }
+
     /// Sets the pointer without stepping (the demo player moves it frame by frame).
     public void SetPointer(Vector2 screen, bool held) { Scripted.pointer = screen; Scripted.pointerHeld = held; }
 
@@ -63,7 +69,7 @@ public sealed class GameHost : IDisposable
         var obj = Engine.World.FindObject(objectName);
         var rect = obj?.GetComponent<UiRect>();
         if (rect == null || obj!.GetComponent<UiButton>() is not { } button) return false;
-        Engine.Ui.HitTest(Vector2.Zero); // lays the UI out so the rect is current
+        Engine.Ui.Layout(); // so the rect is current
         var at = rect.screenCenter;
         int clicks = 0;
         void Count() => clicks++;

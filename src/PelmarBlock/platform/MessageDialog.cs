@@ -5,6 +5,7 @@ namespace Pelmar.Platform;
 /// The in-window message dialog: a modal panel with a title, a message and either one confirm button
 /// or OK and Cancel, each with an optional handler. It dims everything under it and takes every press.
 /// It lives on its own canvas above all others and survives scene loads while open.
+/// Enter answers OK and Escape answers Cancel (or the single button of a message).
 public static class MessageDialog
 {
     public const int CanvasOrder = 10_000;
@@ -49,21 +50,25 @@ public static class MessageDialog
         m.AddComponent<UiLabel>(l => { l.text = Wrap(message, 30); l.fontSize = 30; l.color = messageColor; l.font = FontFace.TextMedium; });
 
         void Close() => SceneObject.Destroy(root);
+        UiButton okButton, cancelButton;
         if (cancel is { } c)
         {
-            AddButton(panel, CancelButtonName, c.text, c.color, new Vector2(-135, -40), () => { Close(); c.handler?.Invoke(); });
-            AddButton(panel, OkButtonName, ok.text, ok.color, new Vector2(135, -40), () => { Close(); ok.handler?.Invoke(); });
+            cancelButton = AddButton(panel, CancelButtonName, c.text, c.color, new Vector2(-135, -40), () => { Close(); c.handler?.Invoke(); });
+            okButton = AddButton(panel, OkButtonName, ok.text, ok.color, new Vector2(135, -40), () => { Close(); ok.handler?.Invoke(); });
         }
-        else AddButton(panel, OkButtonName, ok.text, ok.color, new Vector2(0, -40), () => { Close(); ok.handler?.Invoke(); });
+        else cancelButton = okButton = AddButton(panel, OkButtonName, ok.text, ok.color, new Vector2(0, -40), () => { Close(); ok.handler?.Invoke(); });
+        // Enter is OK; Escape is Cancel, or the one button of a message.
+        root.AddComponent<DialogKeys>(k => { k.ok = okButton; k.cancel = cancelButton; });
     }
 
-    static void AddButton(SceneObject panel, string name, string text, Color color, Vector2 pos, Action onClick)
+    static UiButton AddButton(SceneObject panel, string name, string text, Color color, Vector2 pos, Action onClick)
     {
         var b = Ui(panel, name, r => { r.anchor = new Vector2(0.5f, 1f); r.pivot = new Vector2(0.5f, 1f); r.position = pos; r.size = new Vector2(230, 90); });
         b.AddComponent<UiImage>(i => { i.sprite = buttonSprite; i.color = color; });
-        b.AddComponent<UiButton>(x => x.AddListener(onClick));
+        var button = b.AddComponent<UiButton>(x => x.AddListener(onClick));
         var l = Ui(b, name + "Text", r => r.Fill());
         l.AddComponent<UiLabel>(x => { x.text = text; x.fontSize = 38; x.color = buttonTextColor; });
+        return button;
     }
 
     static SceneObject Ui(SceneObject parent, string name, Action<UiRect> layout)

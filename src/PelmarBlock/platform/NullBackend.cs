@@ -24,6 +24,8 @@ public sealed class NullBackend : IBackend
     {
         into.pointer = scripted.pointer;
         into.pointerHeld = scripted.pointerHeld;
+        into.focused = scripted.focused;
+        into.minimised = scripted.minimised;
         into.keysPressed.AddRange(scripted.keysPressed);
         scripted.keysPressed.Clear();
     }

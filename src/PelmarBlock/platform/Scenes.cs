@@ -57,10 +57,3 @@ public sealed class Scenes
         if (handle != null) handle.isDone = true;
     }
 }
-
-public sealed class SceneLoad
-{
-    public string sceneName { get; }
-    public bool isDone { get; internal set; }
-    internal SceneLoad(string name) { sceneName = name; }
-}

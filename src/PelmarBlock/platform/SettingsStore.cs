@@ -1,23 +1,61 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Pelmar.Platform;
 
 /// The per-device key-value store: int and string values in one JSON file, settings.json.
-/// A flush writes a temporary file, syncs it and renames it over the old one, so a crash leaves the
-/// old or the new file, never half of one. A file that does not parse is moved aside with a
-/// ".corrupt-" suffix and the store starts empty. A lock on the data folder keeps a second copy of
-/// the game from overwriting values unseen: without the lock the store works in memory only.
+///
+/// Writing is behind the game: a flush copies the values and hands the copy to a writer thread, which
+/// waits a moment for more flushes, folds them into one write of the newest copy, and puts it on disk
+/// atomically (temporary file, sync, rename over the old one, sync the folder), so a crash leaves the
+/// old or the new file, never half of one, and never a state between two flushes. Quitting waits for
+/// the writer.
+///
+/// Start-up faults never stop the game: a file that does not parse is moved aside with a ".corrupt-"
+/// suffix and the store starts empty; a file that cannot be read at all (not a regular file, no
+/// permission), a data folder that cannot be used, or a lock held by another copy of the game leave the
+/// store in memory only, with the reason in NotSavedReason.
 public sealed class SettingsStore : IDisposable
 {
     public const string FileName = "settings.json";
+    public const string LockName = ".lock";
+    public const string CorruptSuffix = ".corrupt-";
+    /// How long the writer waits after a flush for others to fold into the same write.
+    public const double CoalesceSeconds = 0.08;
+
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     readonly string? path;
+    readonly string? folder;
     readonly Log log;
     FileStream? lockFile;
+    string? notSaved;
+    HashSet<string>? wrongKindReported;
+    /// The file's text as it was read, for the copy kept before a rewrite drops values from it.
+    string? loadedText;
+    bool copyWanted;
 
-    /// False when another copy of the game holds the data folder; writes then stay in memory.
+    // Shared with the writer thread, under gate.
+    readonly object gate = new();
+    Dictionary<string, object> pending = new(StringComparer.Ordinal);
+    Dictionary<string, object> writing = new(StringComparer.Ordinal);
+    bool hasPending, busy, hurry, stopping, pendingCopy, lastWriteOk = true, failureLogged;
+    long pendingSince;
+    Thread? writer;
+    int replacements;
+
+    /// False when this run does not hold the data folder's lock (another copy holds it, or the folder
+    /// cannot be locked at all).
     public bool HasLock => lockFile != null || path == null;
+    /// True when the lock failed because another process holds it.
+    public bool OtherCopyRunning { get; private set; }
+    /// Why nothing will be saved this run, in a short sentence for the player; null when the store
+    /// saves (or has no folder). The error log has the details.
+    public string? NotSavedReason => notSaved;
+    public bool CanSave => path != null && notSaved == null;
     public string? FilePath => path;
+    /// How many times the file has been replaced on disk.
+    public int Replacements => Volatile.Read(ref replacements);
 
     /// An in-memory store (tests, or no data folder).
     public SettingsStore(Log log) { this.log = log; }
@@ -25,68 +63,278 @@ public sealed class SettingsStore : IDisposable
     public SettingsStore(string dataDir, Log log)
     {
         this.log = log;
-        Directory.CreateDirectory(dataDir);
+        folder = dataDir;
         path = Path.Combine(dataDir, FileName);
         try
         {
-            lockFile = new FileStream(Path.Combine(dataDir, ".lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            if (File.Exists(dataDir) && !Directory.Exists(dataDir)) throw new IOException("it is a file, not a folder");
+            Directory.CreateDirectory(dataDir);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Error($"Another copy of the game is using the data folder {dataDir}; settings will not be saved");
+            Refuse($"Settings: the data folder {dataDir} cannot be used ({e.Message}); settings will not be saved",
+                "The data folder cannot be used.");
+            return;
         }
+        TakeLock(dataDir);
         Load();
+    }
+
+    void Refuse(string logLine, string reason)
+    {
+        log.Error(logLine);
+        notSaved ??= reason;
+    }
+
+    void TakeLock(string dataDir)
+    {
+        var lockPath = Path.Combine(dataDir, LockName);
+        var kind = SafeFiles.Kind(lockPath, out var why);
+        if (kind is not (SafeFiles.FileKind.Missing or SafeFiles.FileKind.Regular))
+        {
+            Refuse($"Settings: the lock file {lockPath} {why}; settings will not be saved",
+                "The data folder's lock file is not a file.");
+            return;
+        }
+        try
+        {
+            lockFile = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (IsHeldByAnother(e))
+        {
+            OtherCopyRunning = true;
+            Refuse($"Another copy of the game is using the data folder {dataDir}; settings will not be saved",
+                "Another copy of Pelmar Block is using this data folder.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse($"Settings: cannot lock the data folder {dataDir} ({e.Message}); settings will not be saved",
+                "The data folder cannot be locked.");
+        }
+    }
+
+    /// The lock is held by another process, as opposed to a file that cannot be opened at all. Windows
+    /// reports a sharing or lock violation; elsewhere the exception carries the errno of the refused
+    /// flock, "would block" (11 on Linux, 35 on macOS and the BSDs).
+    static bool IsHeldByAnother(IOException e)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            const int SharingViolation = 32, LockViolation = 33;
+            return (e.HResult & 0xFFFF) is SharingViolation or LockViolation;
+        }
+        return e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
     }
 
     void Load()
     {
-        if (path == null || !File.Exists(path)) return;
+        switch (SafeFiles.TryReadText(path!, out var text, out var why))
+        {
+            case SafeFiles.ReadResult.Missing: return;
+            case SafeFiles.ReadResult.Refused:
+                Refuse($"Settings file {path} {why}; it is left as it is and settings will not be saved",
+                    "The settings file cannot be read.");
+                return;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i)) values[p.Name] = i;
                 else if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString()!;
-                else log.Error($"Settings: key \"{p.Name}\" has a value that is neither an integer nor a text; ignored");
+                else
+                {
+                    copyWanted = true;
+                    log.Error($"Settings: key \"{p.Name}\" holds {Describe(p.Value)}, neither a whole number nor a text; ignored " +
+                        "(a copy of the file is kept before it is next written)");
+                }
             }
+            loadedText = text;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (JsonException e)
         {
-            // Never overwrite an earlier damaged copy: add a number when the name is taken.
-            var stamp = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            var aside = stamp;
-            for (int n = 2; File.Exists(aside); n++) aside = stamp + "-" + n;
-            log.Error($"Settings file {path} could not be read ({e.Message}); moved to {aside}, starting fresh");
             values.Clear();
-            if (HasLock)
-            {
-                try { File.Move(path, aside, overwrite: false); }
-                catch (IOException io) { log.Error($"Settings: could not move the damaged file aside: {io.Message}"); }
-            }
+            MoveAside(e.Message);
         }
     }
 
+    static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.Number => $"the number {v.GetRawText()}, which is not a whole number from {int.MinValue} to {int.MaxValue},",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        _ => "a value",
+    };
+
+    void MoveAside(string parseError)
+    {
+        if (!HasLock || notSaved != null)
+        {
+            log.Error($"Settings file {path} could not be read ({parseError}); left in place since this copy of the game " +
+                "does not own the data folder; starting with no settings");
+            return;
+        }
+        var aside = AsideName();
+        try
+        {
+            File.Move(path!, aside, overwrite: false);
+            log.Error($"Settings file {path} could not be read ({parseError}); moved to {aside}, starting fresh");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse($"Settings file {path} could not be read ({parseError}) and could not be moved aside ({e.Message}); " +
+                "left in place, starting with no settings that will be saved",
+                "The settings file is damaged and cannot be moved aside.");
+        }
+    }
+
+    /// A fresh ".corrupt-" name beside the file; never one an earlier damaged copy holds.
+    string AsideName()
+    {
+        var stamp = path + CorruptSuffix + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = stamp;
+        for (int n = 2; File.Exists(aside) || IsDanglingLink(aside); n++) aside = stamp + "-" + n;
+        return aside;
+    }
+
+    static bool IsDanglingLink(string p) => SafeFiles.Kind(p, out _) == SafeFiles.FileKind.Broken;
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is int i) return i;
+        ReportWrongKind(key, v, "a number");
+        return defaultValue;
+    }
 
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is string s) return s;
+        ReportWrongKind(key, v, "a text");
+        return defaultValue;
+    }
+
+    /// A value of the other kind reads as absent; it is logged once per key, and the file as it was
+    /// loaded is copied aside before the next write may replace the value.
+    void ReportWrongKind(string key, object v, string expected)
+    {
+        wrongKindReported ??= new HashSet<string>(StringComparer.Ordinal);
+        if (!wrongKindReported.Add(key)) return;
+        if (loadedText != null) copyWanted = true;
+        var shown = v is string s ? $"the text \"{s}\"" : $"the number {v}";
+        log.Error($"Settings: key \"{key}\" holds {shown} where {expected} is expected; read as absent");
+    }
 
     public void SetInt(string key, int value) => values[key] = value;
     public void SetString(string key, string value) => values[key] = value ?? "";
     public void DeleteKey(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();
 
-    /// Writes the store to disk atomically. Returns false (and logs) when the write failed; the old
-    /// file is then left as it was.
+    /// Hands the current values to the writer, which puts them on disk within a fraction of a second.
+    /// Returns false when this run saves nothing (NotSavedReason says why).
     public bool Flush()
     {
         if (path == null) return true;
-        if (!HasLock) return false;
+        if (!CanSave || !HasLock) return false;
+        lock (gate)
+        {
+            pending.Clear();
+            foreach (var (k, v) in values) pending[k] = v;
+            if (!hasPending) pendingSince = Stopwatch.GetTimestamp();
+            hasPending = true;
+            if (copyWanted) { pendingCopy = true; copyWanted = false; }
+            if (writer == null)
+            {
+                writer = new Thread(WriteLoop) { IsBackground = true, Name = "settings writer" };
+                writer.Start();
+            }
+            Monitor.PulseAll(gate);
+        }
+        return true;
+    }
+
+    /// Waits until everything flushed so far is on disk (the writer skips its wait). Returns false
+    /// when the last write failed.
+    public bool WaitIdle()
+    {
+        lock (gate)
+        {
+            hurry = true;
+            Monitor.PulseAll(gate);
+            while (hasPending || busy) Monitor.Wait(gate);
+            hurry = false;
+            return lastWriteOk;
+        }
+    }
+
+    void WriteLoop()
+    {
+        while (true)
+        {
+            bool copy;
+            lock (gate)
+            {
+                while (!hasPending && !stopping) Monitor.Wait(gate);
+                if (!hasPending) return;
+                long due = pendingSince + (long)(CoalesceSeconds * Stopwatch.Frequency);
+                while (!hurry && !stopping)
+                {
+                    long left = due - Stopwatch.GetTimestamp();
+                    if (left <= 0) break;
+                    Monitor.Wait(gate, TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency));
+                }
+                (pending, writing) = (writing, pending);
+                hasPending = false;
+                copy = pendingCopy;
+                pendingCopy = false;
+                busy = true;
+            }
+            bool ok = (!copy || KeepCopy()) & Write(writing);
+            lock (gate)
+            {
+                busy = false;
+                lastWriteOk = ok;
+                Monitor.PulseAll(gate);
+            }
+        }
+    }
+
+    /// Writes the file as it was loaded to a ".corrupt-" name before the first rewrite drops what this
+    /// game could not read from it.
+    bool KeepCopy()
+    {
+        var text = loadedText;
+        if (text == null) return true;
+        string aside = AsideName();
+        try
+        {
+            using (var f = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+                f.Write(bytes);
+                f.Flush(flushToDisk: true);
+            }
+            log.Error($"Settings: the file as it was before values were dropped from it is kept at {aside}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings: could not keep a copy of {path} at {aside} ({e.Message})");
+            return false;
+        }
+    }
+
+    /// One atomic replacement of the file. A failure leaves the old file as it was and is logged once
+    /// until a write succeeds again.
+    bool Write(Dictionary<string, object> snapshot)
+    {
         var tmp = path + ".tmp";
         try
         {
@@ -94,45 +342,44 @@ public sealed class SettingsStore : IDisposable
             using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
             {
                 w.WriteStartObject();
-                foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+                foreach (var (k, v) in snapshot.OrderBy(p => p.Key, StringComparer.Ordinal))
                 {
                     if (v is int i) w.WriteNumber(k, i); else w.WriteString(k, (string)v);
                 }
                 w.WriteEndObject();
             }
-            var bytes = buffer.ToArray();
             using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                f.Write(bytes);
+                f.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
                 f.Flush(flushToDisk: true);
             }
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp, path!, overwrite: true);
+            Interlocked.Increment(ref replacements);
+            if (!SafeFiles.SyncFolder(folder!)) throw new IOException($"the folder {folder} could not be synced");
+            if (failureLogged) log.Debug($"Settings written to {path} again");
+            failureLogged = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Settings could not be written to {path}: {e.Message}");
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { }
+            if (!failureLogged) log.Error($"Settings could not be written to {path}: {e.Message}");
+            failureLogged = true;
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception c) when (c is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }
 
+    /// Waits for the writer to put down what was flushed, then releases the lock.
     public void Dispose()
     {
+        if (writer != null)
+        {
+            WaitIdle();
+            lock (gate) { stopping = true; Monitor.PulseAll(gate); }
+            writer.Join();
+            writer = null;
+        }
         lockFile?.Dispose();
         lockFile = null;
     }
-}
-
-/// Static access to the running engine's settings store, the way game code reads it.
-public static class PlayerPrefs
-{
-    static SettingsStore S => Engine.Current!.Settings;
-    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
-    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
-    public static void SetInt(string key, int value) => S.SetInt(key, value);
-    public static void SetString(string key, string value) => S.SetString(key, value);
-    public static bool HasKey(string key) => S.HasKey(key);
-    public static void DeleteKey(string key) => S.DeleteKey(key);
-    public static void Save() => S.Flush();
 }

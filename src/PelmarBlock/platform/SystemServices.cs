@@ -2,27 +2,6 @@ using System.Diagnostics;
 
 namespace Pelmar.Platform;
 
-/// The local date and time, through a clock that tests can set.
-public interface IClock { DateTime Now { get; } }
-
-public sealed class SystemClock : IClock { public DateTime Now => DateTime.Now; }
-
-public sealed class ManualClock : IClock
-{
-    public DateTime Now { get; set; } = new(2026, 1, 15, 12, 0, 0, DateTimeKind.Local);
-}
-
-/// Uniform random integers from one seedable source, so a seed replays the same game.
-public sealed class RandomSource
-{
-    Random rng;
-    public RandomSource(int? seed = null) { rng = seed.HasValue ? new Random(seed.Value) : new Random(); }
-    public void Reseed(int seed) => rng = new Random(seed);
-    /// An integer from min (inclusive) to max (exclusive).
-    public int Range(int min, int max) => max <= min ? min : rng.Next(min, max);
-    public float Value() => (float)rng.NextDouble();
-}
-
 /// Opening addresses, quitting, the clock and randomness.
 /// Store links open the store's web page for the same query; http and https open in the system
 /// browser, started with an argument list and never through a shell; other schemes are refused.
@@ -79,17 +58,4 @@ public sealed class SystemServices
     }
 
     public static int DaysInMonth(int year, int month) => DateTime.DaysInMonth(year, month);
-}
-
-/// Static access the way game code calls it.
-public static class Application
-{
-    public static void OpenURL(string url) => Engine.Current!.Sys.OpenURL(url);
-    public static void Quit() => Engine.Current!.Sys.Quit();
-    public static bool internetReachable => !Engine.Current!.Web.offline;
-}
-
-public static class RandomRange
-{
-    public static int Range(int min, int max) => Engine.Current!.Sys.random.Range(min, max);
 }

@@ -56,9 +56,7 @@ public sealed class UiSystem
     /// The topmost active graphic with hit-testing on under a screen point, or none.
     public UiGraphic? HitTest(Vector2 screen)
     {
-        hitOrder.Clear();
-        drawTarget = null;
-        Walk();
+        Layout();
         for (int i = hitOrder.Count - 1; i >= 0; i--)
         {
             var g = hitOrder[i];
@@ -66,6 +64,15 @@ public sealed class UiSystem
             if (r != null && r.Contains(screen)) return g;
         }
         return null;
+    }
+
+    /// Lays the canvases out without drawing, so every rect's screen position is current (the draw
+    /// pass does this each frame; callers that read a rect before the next draw run it first).
+    public void Layout()
+    {
+        hitOrder.Clear();
+        drawTarget = null;
+        Walk();
     }
 
     internal void Collect(DrawList list)

@@ -148,6 +148,16 @@ public sealed class World
             if (!c.IsDestroyed) c.OnApplicationQuit();
     }
 
+    /// Tells every enabled component that the window's focus changed, then whether the application is paused.
+    internal void FocusAll(bool focusChanged, bool hasFocus, bool pauseChanged, bool paused)
+    {
+        foreach (var c in components.ToArray())
+        {
+            if (focusChanged && c.enabledInWorld && !c.IsDestroyed) c.OnApplicationFocus(hasFocus);
+            if (pauseChanged && c.enabledInWorld && !c.IsDestroyed) c.OnApplicationPause(paused);
+        }
+    }
+
     /// Every component renderable or otherwise, for the draw pass.
     internal List<Component> AllComponents => components;
 }

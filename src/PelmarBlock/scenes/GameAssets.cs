@@ -21,6 +21,7 @@ public static class GameAssets
     {
         engine.Sprites.RegisterAll(SpriteArt.BuildAll());
         engine.Sprites.RegisterAll(ScreenArt.BuildAll());
+        engine.Sprites.RegisterAll(LevelArt.BuildAll());
         engine.Sprites.Register(new SpriteDef("background", Gradient(Palette.BackgroundTop, Palette.BackgroundBottom), 100f));
         engine.Draw.clearColor = Palette.ClearColor;
         engine.Audio.LoadFolder(engine.Resources.PathOf(SoundsFolder));

@@ -10,6 +10,7 @@ namespace BrivaneGame;
 public static class GamePanels
 {
     public const int PanelCanvasOrder = 100;
+    public const string WelcomeContinueName = "WelcomeContinue", ReplayName = "OverReplay", NoThanksName = "SaveMeNoThanks";
 
     public static void Build(UIManager hud)
     {
@@ -54,7 +55,8 @@ public static class GamePanels
         var root = Dimmed(canvas, "PausePanel");
         var panel = Panel(root, "PauseBox", new Vector2(560, 620));
         Title(panel, "Paused");
-        Wide(panel, "PauseContinue", Top, new Vector2(0, 150), "button_green", "Continue", hud.OnPauseContinueButton);
+        var resume = Wide(panel, "PauseContinue", Top, new Vector2(0, 150), "button_green", "Continue", hud.OnPauseContinueButton);
+        root.AddComponent<DialogKeys>(k => k.ok = resume); // Escape is the HUD's: it pauses and resumes
         Round(panel, "PauseReplay", Top, new Vector2(-95, 300), "button_round_orange", Icons.Replay, hud.OnPauseReplayButton);
         Round(panel, "PauseHome", Top, new Vector2(95, 300), "button_round_blue", Icons.Home, hud.OnPauseHomeButton);
 
@@ -81,7 +83,8 @@ public static class GamePanels
         Title(panel, "Welcome back!");
         var msg = Node(panel, "WelcomeText", Top, new Vector2(0, 130), new Vector2(500, 90));
         Label(msg, "Your last game is waiting.\nPick up where you left off?", 32, Palette.TextDark, FontFace.TextMedium);
-        Wide(panel, "WelcomeContinue", Top, new Vector2(0, 250), "button_green", "Continue", hud.OnContinueWelcomeButton);
+        var resume = Wide(panel, WelcomeContinueName, Top, new Vector2(0, 250), "button_green", "Continue", hud.OnContinueWelcomeButton);
+        root.AddComponent<DialogKeys>(k => k.ok = resume); // no Escape: both answers change the game
         Wide(panel, "WelcomeNew", Top, new Vector2(0, 380), "button_orange", "New game", hud.OnNewWelComeButton);
         hud.welcome = root;
     }
@@ -115,7 +118,8 @@ public static class GamePanels
         var best = Node(bestRow, "OverBest", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(240, 56), new Vector2(0, 0.5f));
         over.textBest = hud.textOverBest = Label(best, "0", 44, Palette.AccentDark, FontFace.Text, TextAlign.Left);
 
-        Wide(board, "OverReplay", Top, new Vector2(0, 380), "button_green", "Play again", over.ReplayClick);
+        var replay = Wide(board, ReplayName, Top, new Vector2(0, 380), "button_green", "Play again", over.ReplayClick);
+        board.AddComponent<DialogKeys>(k => k.ok = replay);
         var watch = Button(board, "OverWatch", Top, new Vector2(0, 505), new Vector2(420, 96), "button_blue", "", 0, Palette.TextLight, over.RewardClick);
         var watchIcon = Node(watch.gameObject, "OverWatchIcon", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(60, 60), new Vector2(0, 0.5f));
         Label(watchIcon, Icons.WatchVideo, 52, Palette.TextLight, FontFace.Icons);
@@ -160,9 +164,10 @@ public static class GamePanels
         var gem = Node(pay.gameObject, "SaveMePayGem", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(52, 52), new Vector2(1, 0.5f));
         Image(gem, "icon_diamond", hit: false);
 
-        var no = Node(panel, "SaveMeNoThanks", Top, new Vector2(0, 500), new Vector2(300, 70));
+        var no = Node(panel, NoThanksName, Top, new Vector2(0, 500), new Vector2(300, 70));
         Label(no, "No thanks", 34, Palette.TextMuted.Multiply(new Color(150, 140, 190)), FontFace.TextMedium);
-        no.AddComponent<UiButton>(b => b.AddListener(saveMe.closeMenu));
+        var decline = no.AddComponent<UiButton>(b => b.AddListener(saveMe.closeMenu));
+        panel.AddComponent<DialogKeys>(k => { k.ok = pay; k.cancel = decline; });
         no.GetComponent<UiLabel>()!.raycastTarget = true;
         return saveMe;
     }

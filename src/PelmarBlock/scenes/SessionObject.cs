@@ -9,6 +9,7 @@ namespace BrivaneGame;
 public static class SessionObject
 {
     public const int OverlayOrder = 5000;
+    public const string RateStarName = "RateStar", RateSendName = "RateSend";
 
     public static BrivaneExecute Create()
     {
@@ -39,14 +40,14 @@ public static class SessionObject
         var stars = new ButtonRate[5];
         for (int i = 0; i < 5; i++)
         {
-            var star = Node(panel, "RateStar" + i, Top, new Vector2(-200 + i * 100, 210), new Vector2(92, 92));
+            var star = Node(panel, RateStarName + i, Top, new Vector2(-200 + i * 100, 210), new Vector2(92, 92));
             Image(star, "star_off");
             star.AddComponent<UiButton>();
             int index = i;
             stars[i] = star.AddComponent<ButtonRate>(b => b.StarIndex = index);
         }
         rate.listButtonRate = stars;
-        rate.btnSend = Button(panel, "RateSend", Top, new Vector2(0, 360), new Vector2(360, 100), "button_green", "Send", 42,
+        rate.btnSend = Button(panel, RateSendName, Top, new Vector2(0, 360), new Vector2(360, 100), "button_green", "Send", 42,
             Palette.TextLight, rate.SendRate);
         Button(panel, "RateClose", TopRight, new Vector2(-14, 14), new Vector2(64, 64), "button_round_white", Icons.Close, 36,
             Palette.TextDark, rate.ClosePanel, FontFace.Icons);

@@ -1,20 +1,5 @@
 using Pelmar.Platform;
-
-namespace BrivaneGame;
-
-/// The panels of the overlay canvas that every scene shares; here the rating prompt.
-public sealed class CanvasBrivane : Component
-{
-    public SceneObject? rateObj;
-    public static CanvasBrivane Instance => BrivaneSingleton<CanvasBrivane>.Instance;
-
-    protected override void Start()
-    {
-        for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(false);
-    }
-
-    public void ShowRate() => rateObj?.SetActive(true);
-}
+using BrivaneGame;
 
 /// The star rating panel: time stands still while it shows; only the fifth star opens the store.
 public sealed class RateManager : Component
@@ -56,22 +41,4 @@ public sealed class RateManager : Component
         gameObject.SetActive(false);
         BrivaneExecute.Instance.ShowCanvas(false);
     }
-}
-
-/// One star of the rating panel.
-public sealed class ButtonRate : Component
-{
-    UiImage? stars;
-    public string starActive = "star_on", starDeactive = "star_off";
-    public int StarIndex;
-
-    protected override void Awake()
-    {
-        stars = gameObject.GetComponent<UiImage>();
-        gameObject.GetComponent<UiButton>()?.AddListener(StarsClick);
-    }
-
-    public void StarsClick() => RateManager.Instance.setStars(StarIndex);
-
-    public void SetStars(bool isActive) { if (stars != null) stars.sprite = isActive ? starActive : starDeactive; }
 }

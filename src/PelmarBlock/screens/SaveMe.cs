@@ -1,7 +1,5 @@
-using System.Collections;
 using Pelmar.Platform;
-
-namespace BrivaneGame;
+using BrivaneGame;
 
 /// The continue offer: pay coins within five seconds to get a fresh queue and play on.
 public sealed class SaveMe : Component

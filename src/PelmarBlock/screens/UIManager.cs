@@ -2,9 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Pelmar.Platform;
-using Color = Pelmar.Platform.Color;
-
-namespace BrivaneGame;
+using BrivaneGame;
 
 /// The head-up display and dialogs of the classic and hard board: score, best of the mode,
 /// diamonds and the price of the next queue change; the add-score popup; the pause, welcome and
@@ -39,6 +37,7 @@ public sealed class UIManager : Component
     bool leaving;
     // Reused for switching a panel's buttons.
     readonly List<UiButton> panelButtons = new();
+    Sequence? pendingPause, pendingResume;
 
     /// Numbers as "{0:n0}": thousands separators of the current culture, no decimals.
     public static string Format(int value) => value.ToString("n0", CultureInfo.CurrentCulture);
@@ -55,12 +54,35 @@ public sealed class UIManager : Component
         textAddScore?.gameObject.SetActive(false);
     }
 
-    protected internal override void Update()
+    protected internal override void Update() => HandleEscape();
+
+    // Escape pauses and resumes, as the pause and continue buttons do; an Escape while the panel is
+    // still opening or closing takes the first one back.
+    void HandleEscape()
     {
-        // Escape pauses and resumes, as the pause button does.
         if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen) return;
+        if (pendingPause is { IsRunning: true }) { StopSequence(pendingPause); pendingPause = null; return; }
+        if (pendingResume is { IsRunning: true })
+        {
+            // The panel stays: its buttons answer again.
+            StopSequence(pendingResume);
+            pendingResume = null;
+            SetPanelButtons(pause, true);
+            return;
+        }
         if (pause != null && pause.activeSelfFlag) OnPauseContinueButton();
         else if (!(gameOver?.activeSelfFlag ?? false) && !(welcome?.activeSelfFlag ?? false)) OnPauseButton();
+    }
+
+    // Going to the background (the window lost the focus or was minimised) pauses a game in play at
+    // once, as a phone game does; the panel stays until the player continues.
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (!paused || pause == null || pause.activeSelfFlag || MessageDialog.IsOpen) return;
+        if ((gameOver?.activeSelfFlag ?? false) || (welcome?.activeSelfFlag ?? false) || Game.Instance.isGameOver) return;
+        StopSequence(pendingPause);
+        pendingPause = null;
+        DisplayPause(true);
     }
 
     static void SetText(UiLabel? label, string text) { if (label != null) label.text = text; }
@@ -226,7 +248,7 @@ public sealed class UIManager : Component
     public void OnPauseButton()
     {
         Click();
-        Invoke(() => DisplayPause(true), 0.5f);
+        pendingPause = Invoke(() => DisplayPause(true), 0.5f);
         if (Ads.GetAdsPause() > 0) Ads.ShowInter();
     }
 
@@ -234,7 +256,7 @@ public sealed class UIManager : Component
     {
         if (!TakeAnswer(pause)) return;
         Click();
-        Invoke(() => DisplayPause(false), 0.1f);
+        pendingResume = Invoke(() => DisplayPause(false), 0.1f);
     }
 
     public void OnPauseHomeButton()

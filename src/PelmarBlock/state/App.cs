@@ -50,12 +50,19 @@ public static class App
             return 1;
         }
 
+        if (!options.Headless && Display.Missing() is { } noDisplay)
+        {
+            Console.Error.WriteLine("error: " + noDisplay);
+            return 1;
+        }
+
         IBackend backend;
         try
         {
             backend = options.Headless ? new NullBackend() : new RaylibWindow(Title,
                 Path.Combine(assetsRoot, GameAssets.FontText), Path.Combine(assetsRoot, GameAssets.FontTextMedium),
-                Path.Combine(assetsRoot, GameAssets.FontIcons), GameAssets.IconCodepoints);
+                Path.Combine(assetsRoot, GameAssets.FontIcons), GameAssets.IconCodepoints,
+                WindowCaptures.Create(options.DataDir ?? DataFolder.Default(), e => Console.Error.WriteLine("[error] " + e)));
         }
         catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or DllNotFoundException)
         {
@@ -65,16 +72,13 @@ public static class App
 
         using var host = CreateHost(backend, options, assetsRoot);
         int frames = host.Run(options.Frames);
-        if (options.Screenshot != null)
-        {
-            if (!backend.HasWindow) Console.Error.WriteLine("error: --screenshot needs a window (leave out --headless)");
-            else if (!backend.SaveScreenshot(options.Screenshot)) Console.Error.WriteLine($"error: could not write {options.Screenshot}");
-        }
+        if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot))
+            Console.Error.WriteLine($"error: could not write {options.Screenshot}");
         if (options.Summary) Console.WriteLine(GameSummary.Describe(host.Engine, frames));
-        return 0;
+        return host.Engine.inputDriver is DemoPlayer { Failure: not null } ? 1 : 0;
     }
 
-    public static IReadOnlyList<string> SceneNames { get; } = new[] { GameScene.Name, GameLevelScene.Name };
+    public static IReadOnlyList<string> SceneNames { get; } = new[] { GameScene.Name, GameLevelScene.Name, LevelCreateScene.Name };
 
     /// The first scene: the one asked for, else the level board for the level mode, else the default.
     public static string StartScene(LaunchOptions options) =>
@@ -100,16 +104,17 @@ public static class App
         SessionObject.Create();
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         engine.Scenes.Register(GameLevelScene.Name, GameLevelScene.Build);
+        engine.Scenes.Register(LevelCreateScene.Name, LevelCreateScene.Build);
         var session = BrivaneExecute.Instance;
         var first = StartScene(options);
         if (options.Mode is { } mode) session.modeGame = mode;
         if (first == GameLevelScene.Name) session.modeGame = MODE_PLAY.level;
         if (options.Level is { } level) session.Level = level;
         engine.Scenes.LoadNow(first);
-        if (options.Demo) engine.inputDriver = new DemoPlayer(engine);
-        if (!engine.Settings.HasLock)
-            MessageDialog.ShowConfirm("Already running",
-                "Another copy of Pelmar Block is using this data folder. Nothing you do here will be saved.");
+        if (options.Demo) engine.inputDriver = new DemoPlayer(engine) { gamesToPlay = options.Games ?? 1 };
+        if (engine.Settings.NotSavedReason is { } why)
+            MessageDialog.ShowConfirm(engine.Settings.OtherCopyRunning ? "Already running" : "Progress will not be saved",
+                why + " Nothing you do here will be saved.");
         return host;
     }
 }

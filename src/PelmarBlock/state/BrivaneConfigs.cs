@@ -19,10 +19,3 @@ public static class BrivaneConfigs
     public static readonly int UNITY_ADS = 1;
     public static readonly int MODE_ADS = 0;
 }
-
-/// Diamonds granted by the tutorial and by each rewarded video outside the level board.
-public static class BrivaneConstant
-{
-    public const int COIN_TUTORIAL = 20;
-    public const int COIN_REWARD = 20;
-}

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 
 namespace BrivaneGame;
 
@@ -15,6 +16,7 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     public bool FixedStep { get; init; }
     public bool Demo { get; init; }
+    public int? Games { get; init; }
     public bool Summary { get; init; }
     public bool Offline { get; init; }
     public bool Verbose { get; init; }
@@ -41,6 +43,7 @@ public static class CommandLine
           --seed N                    seed the random source
           --fixed-step                advance exactly 1/60 s every frame
           --demo                      a built-in player plays the board through the ordinary pointer input
+          --games N                   with --demo: play N games in a row, then quit (1 when left out)
           --summary                   print one JSON line describing the session when quitting
           --offline                   make no network request at all
           --verbose                   write debug log lines to standard error
@@ -64,27 +67,34 @@ public static class CommandLine
         var seed = new Option<int?>("--seed");
         var fixedStep = new Option<bool>("--fixed-step");
         var demo = new Option<bool>("--demo");
+        var games = new Option<int?>("--games");
         var summary = new Option<bool>("--summary");
         var offline = new Option<bool>("--offline");
         var verbose = new Option<bool>("--verbose");
 
         var root = new RootCommand("Pelmar Block");
         root.Options.Clear();
-        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, summary, offline, verbose })
+        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose })
             root.Options.Add(o);
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            foreach (var e in result.Errors) errors.Add(e.Message);
+            foreach (var e in result.Errors) errors.Add(InWords(e));
             return null;
         }
         var dir = result.GetValue(dataDir);
         if (dir != null && dir.Trim().Length == 0) { errors.Add("--data-dir needs a folder"); return null; }
         var shot = result.GetValue(screenshot);
         if (shot != null && shot.Trim().Length == 0) { errors.Add("--screenshot needs a file name"); return null; }
-        if (result.GetValue(level) is < 1 or > 50) { errors.Add("--level takes a level from 1 to 50"); return null; }
-        if (result.GetValue(frames) is < 0) { errors.Add("--frames takes a count of 0 or more"); return null; }
+        if (result.GetValue(level) is < 1 or > 50) { errors.Add("--level takes " + Takes(level.Name)); return null; }
+        if (result.GetValue(frames) is < 0) { errors.Add("--frames takes " + Takes(frames.Name)); return null; }
+        if (shot != null && result.GetValue(headless)) { errors.Add("--screenshot needs a window; leave out --headless"); return null; }
+        if (result.GetValue(games) is { } n && (n < 1 || !result.GetValue(demo)))
+        {
+            errors.Add(n < 1 ? "--games takes a count of 1 or more" : "--games needs --demo");
+            return null;
+        }
         var modeText = result.GetValue(mode);
         return new LaunchOptions
         {
@@ -99,10 +109,32 @@ public static class CommandLine
             Seed = result.GetValue(seed),
             FixedStep = result.GetValue(fixedStep),
             Demo = result.GetValue(demo),
+            Games = result.GetValue(games),
             Summary = result.GetValue(summary),
             Offline = result.GetValue(offline),
             Verbose = result.GetValue(verbose),
         };
+    }
+
+    /// What a number option accepts, in words.
+    static string Takes(string option) => option switch
+    {
+        "--level" => "a level from 1 to 50",
+        "--frames" => $"a count from 0 to {int.MaxValue}",
+        _ => $"a whole number from {int.MinValue} to {int.MaxValue}",
+    };
+
+    /// The parser's own message names .NET types when a number does not parse; say it in words.
+    static string InWords(ParseError e)
+    {
+        if (e.SymbolResult is not OptionResult { Option: var o } r || (o.ValueType != typeof(int) && o.ValueType != typeof(int?)))
+            return e.Message;
+        var given = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (given.Length == 0) return $"{o.Name} needs a value: {Takes(o.Name)}";
+        bool digits = given.TrimStart('-', '+').Length > 0 && given.TrimStart('-', '+').All(char.IsAsciiDigit);
+        if (!digits) return $"{o.Name} takes {Takes(o.Name)}; \"{given}\" is not a number";
+        var way = given.StartsWith('-') ? "small" : "large";
+        return $"{o.Name} takes {Takes(o.Name)}; {given} is too {way}";
     }
 }
 

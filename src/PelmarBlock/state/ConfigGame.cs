@@ -2,15 +2,6 @@ using System.Text.Json;
 
 namespace BrivaneGame;
 
-/// One of the maker's other apps, as the remote configuration lists it.
-public sealed class BrivaneApp
-{
-    public string? appPackage;
-    public string? appId;
-    public string? appIcon;
-    public string? appName;
-}
-
 /// The remote configuration document. Integer members the document lacks read as 0.
 public sealed class ConfigGame
 {

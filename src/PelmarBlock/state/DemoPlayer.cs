@@ -5,45 +5,70 @@ namespace BrivaneGame;
 
 /// The built-in player of --demo. Each turn it picks a queued piece and a place for it (the most
 /// lines first, then the tidiest board) and drags it there through the ordinary pointer input,
-/// frame by frame: press on the piece, glide to the spot, hold a moment, release. It resumes a saved
-/// game when asked. It plays the classic and hard board and the level board alike. When the game is
-/// over (or the level won or lost) it leaves the program once the result has shown.
+/// frame by frame: press on the piece, glide to the spot, hold a moment, release. Screens that want
+/// an answer (advertisements, dialogs, the rating prompt, the continue offer, the welcome panel, the
+/// result board) come first: it looks, waits a moment as a player would, and presses the button that
+/// DemoAnswers names, also through the pointer. After gamesToPlay result boards it leaves the program.
+/// It never waits for ever: a minute of frames with nothing to press and no move to make, or presses
+/// that reach no button, end the run with an error line and Failure set.
 public sealed class DemoPlayer : IInputDriver
 {
-    enum Phase { Waiting, Gliding, Holding, Released }
+    enum Phase { Waiting, Gliding, Holding, Released, Pressing }
 
     readonly Engine engine;
     Phase phase = Phase.Waiting;
     Vector2 from, to, pointer;
-    int frame, waitFrames = 30, gameOverFrames;
+    int frame, waitFrames = 30;
     const int GlideFrames = 14, HoldFrames = 6, SettleFrames = 8;
-    // Long enough for the game-over panel to play out and show the result board.
-    const int QuitAfterGameOverFrames = 600;
+    // The moment a player takes to see a screen before pressing on it.
+    const int ReactFrames = 10;
+    // Far longer than any screen of the game takes to play out by itself (the game-over panel with
+    // the continue countdown takes under ten seconds).
+    public const int StallFrames = 60 * 60;
+    // After an answer the board waits this long: a new or resumed game's queue slides in meanwhile.
+    const int AfterAnswerFrames = 15;
+    // Presses in a row that reach no button before the player gives up.
+    const int MissedPressLimit = 3;
+
     public int Moves { get; private set; }
+    /// Result boards answered: games played to their end.
+    public int GamesFinished { get; private set; }
+    /// Of those, levels won on the level board.
+    public int Wins { get; private set; }
+    /// The games to play; the program quits on the last result board.
+    public int gamesToPlay = 1;
+    /// When false the player stops on the last result board and leaves quitting to the host.
     public bool quitWhenOver = true;
+    /// Why the player gave up, or null.
+    public string? Failure { get; private set; }
+    public bool Stopped { get; private set; }
 
-    const string WelcomeContinue = "WelcomeContinue";
+    DemoAnswers.Answer? pending;
+    int reactLeft, idleFrames, clicks, missed;
+    UiButton? pressed;
+    bool pressedEndsGame, pressedAfterWin;
+    readonly Action countClick;
 
-    public DemoPlayer(Engine engine) { this.engine = engine; }
+    public DemoPlayer(Engine engine)
+    {
+        this.engine = engine;
+        countClick = () => clicks++;
+    }
 
     public void Drive(RawInput raw)
     {
         raw.pointer = pointer;
         raw.pointerHeld = phase is Phase.Gliding or Phase.Holding;
+        if (Stopped) return;
+        if (phase == Phase.Pressing) { FinishPress(); return; }
+        if (phase is Phase.Waiting or Phase.Released && ++idleFrames > StallFrames)
+        {
+            Fail($"nothing to press and no move to make for {StallFrames} frames");
+            return;
+        }
+        if (phase == Phase.Waiting && Answer(raw)) return;
         var game = engine.World.FindFirst<BoardController>();
-        if (game?.IsOver == true)
-        {
-            phase = Phase.Waiting;
-            if (quitWhenOver && ++gameOverFrames > QuitAfterGameOverFrames) engine.Sys.Quit();
-            return;
-        }
-        if (MessageDialog.IsOpen) { AnswerDialog(); return; }
-        if (game == null) return;
-        if (engine.World.FindObject(WelcomeContinue)?.GetComponent<UiButton>() is { } resume)
-        {
-            if (--waitFrames <= 0) { resume.Click(); waitFrames = 45; }
-            return;
-        }
+        if (game == null || game.IsOver) { phase = Phase.Waiting; return; }
         switch (phase)
         {
             case Phase.Waiting:
@@ -54,6 +79,7 @@ public sealed class DemoPlayer : IInputDriver
                 raw.pointerHeld = true;
                 phase = Phase.Gliding;
                 frame = 0;
+                idleFrames = 0;
                 break;
             case Phase.Gliding:
                 frame++;
@@ -73,19 +99,77 @@ public sealed class DemoPlayer : IInputDriver
         }
     }
 
-    // A message dialog is confirmed, as a player would to get on with the game.
-    void AnswerDialog()
+    // Looks for a screen that wants an answer; true while one is being answered (the board waits).
+    bool Answer(RawInput raw)
     {
-        var ok = engine.World.FindObject(MessageDialog.OkButtonName);
-        var rect = ok?.GetComponent<UiRect>();
-        if (rect == null) return;
-        engine.Ui.HitTest(Vector2.Zero);
-        ok!.GetComponent<UiButton>()?.Click();
+        var now = DemoAnswers.Find(engine.World);
+        if (now == null) { pending = null; return false; }
+        // A new screen, or another one come over it: look at it a moment first.
+        if (pending != now) { pending = now; reactLeft = ReactFrames; }
+        if (--reactLeft > 0) return true;
+        pending = null;
+        var answer = now.Value;
+        if (answer.endsGame && GamesFinished + 1 >= gamesToPlay)
+        {
+            CountGame(LevelWon);
+            Stopped = true;
+            if (quitWhenOver) engine.Sys.Quit();
+            return true;
+        }
+        var button = DemoAnswers.Button(engine.World, answer.button)!;
+        engine.Ui.Layout();
+        pointer = button.gameObject.GetComponent<UiRect>()!.screenCenter;
+        raw.pointer = pointer;
+        raw.pointerHeld = true;
+        pressed = button;
+        pressedEndsGame = answer.endsGame;
+        pressedAfterWin = LevelWon;
+        clicks = 0;
+        button.onClick.Add(countClick);
+        phase = Phase.Pressing;
+        frame = 0;
+        idleFrames = 0;
+        return true;
+    }
+
+    // The frame after the press releases the pointer (the click happens then); the next one checks it.
+    void FinishPress()
+    {
+        if (++frame < 2) return;
+        var button = pressed!;
+        pressed = null;
+        button.onClick.Remove(countClick);
+        phase = Phase.Waiting;
+        waitFrames = AfterAnswerFrames;
+        if (clicks > 0)
+        {
+            missed = 0;
+            if (pressedEndsGame) CountGame(pressedAfterWin);
+            return;
+        }
+        if (++missed >= MissedPressLimit)
+            Fail($"pressed \"{button.gameObject.name}\" {missed} times and it did not act");
+    }
+
+    bool LevelWon => engine.World.FindFirst<GameLevel>()?.won ?? false;
+
+    void CountGame(bool won)
+    {
+        GamesFinished++;
+        if (won) Wins++;
+    }
+
+    void Fail(string why)
+    {
+        Failure = why;
+        Stopped = true;
+        engine.Log.Error("Demo: " + why);
+        engine.Sys.Quit();
     }
 
     bool Plan(BoardController game)
     {
-        var best = DemoStrategy.Choose(game.boardData, game.listBlockQueue, game is GameLevel);
+        var best = DemoStrategy.Choose(game.boardData, game.listBlockQueue, (game as GameLevel)?.NumbersLeft);
         if (best == null) return false;
         var (block, col, row) = best.Value;
         var cam = engine.Camera;
@@ -96,60 +180,5 @@ public sealed class DemoPlayer : IInputDriver
         var touch = BoardGeometry.PointerForCorner(px, py, block.w);
         to = cam.WorldToScreen(touch);
         return true;
-    }
-}
-
-/// How the demo player chooses a move: most lines cleared, then the tidiest board. On the level
-/// board a placed cell holds 0 and lines are hit instead of emptied.
-public static class DemoStrategy
-{
-    public static (Block block, int col, int row)? Choose(int[,] board, IReadOnlyList<Block> queue, bool level = false)
-    {
-        (Block, int, int)? best = null;
-        float bestScore = float.MinValue;
-        var trial = new int[10, 10];
-        foreach (var block in queue)
-        {
-            var shape = block.array!;
-            for (int ax = 0; ax < 10; ax++)
-                for (int ay = 0; ay < 10; ay++)
-                {
-                    if (!BoardGeometry.Fits(board, shape, ax, ay)) continue;
-                    float s = Evaluate(board, trial, shape, ax, ay, level);
-                    if (s > bestScore) { bestScore = s; best = (block, ax, ay); }
-                }
-        }
-        return best;
-    }
-
-    static float Evaluate(int[,] board, int[,] trial, int[,] shape, int ax, int ay, bool level)
-    {
-        Array.Copy(board, trial, board.Length);
-        int w = shape.GetLength(0), h = shape.GetLength(1);
-        for (int dx = 0; dx < w; dx++)
-            for (int dy = 0; dy < h; dy++)
-                if (shape[dx, dy] != 0) trial[ax + dx, ay + dy] = level ? 0 : 1;
-        var cols = new List<int>();
-        var rows = new List<int>();
-        if (level) BoardRules.FindAndHit(trial, cols, rows);
-        else BoardRules.FindAndEmpty(trial, cols, rows);
-        int lines = cols.Count + rows.Count;
-        // Tidiness: few empty cells boxed in by filled ones, few edges between filled and empty.
-        int isolated = 0, edges = 0;
-        for (int x = 0; x < 10; x++)
-            for (int y = 0; y < 10; y++)
-            {
-                bool empty = trial[x, y] == -1;
-                int filledNeighbours = 0;
-                foreach (var (nx, ny) in new[] { (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1) })
-                {
-                    bool outside = nx < 0 || ny < 0 || nx > 9 || ny > 9;
-                    bool nFilled = outside || trial[nx, ny] != -1;
-                    if (empty && nFilled) filledNeighbours++;
-                    if (!outside && empty != (trial[nx, ny] == -1)) edges++;
-                }
-                if (empty && filledNeighbours == 4) isolated++;
-            }
-        return lines * 100f - isolated * 12f - edges * 0.5f;
     }
 }

@@ -1,10 +1,11 @@
 using System.Text.Json;
+using Pelmar.Platform;
 
 namespace BrivaneGame;
 
 /// The values the game leaves to its settings file, appsettings.json beside the program:
 /// ad unit ids, the store package id, the database address and table. A missing or damaged file
-/// keeps the built-in values and logs one error line.
+/// keeps the built-in values and logs one error line; only a regular file is read.
 public sealed class GameSettings
 {
     public string VideoGameId = "pelmar-video-game-id";
@@ -26,11 +27,22 @@ public sealed class GameSettings
     public static GameSettings Load(string path, Action<string> logError)
     {
         var s = new GameSettings();
-        if (!File.Exists(path)) return s;
+        switch (SafeFiles.TryReadText(path, out var text, out var why))
+        {
+            case SafeFiles.ReadResult.Missing: return s;
+            case SafeFiles.ReadResult.Refused:
+                logError($"Settings file {path} {why}; using built-in values");
+                return s;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                logError($"Settings file {path} holds {root.ValueKind.ToString().ToLowerInvariant()} at its top level, not an object; using built-in values");
+                return s;
+            }
             string Get(string section, string key, string fallback) =>
                 root.TryGetProperty(section, out var sec) && sec.ValueKind == JsonValueKind.Object &&
                 sec.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : fallback;
@@ -47,7 +59,7 @@ public sealed class GameSettings
                 game.TryGetProperty("continueOfferAlways", out var always) && always.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 s.ContinueOfferAlways = always.GetBoolean();
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (JsonException e)
         {
             logError($"Settings file {path} could not be read ({e.Message}); using built-in values");
         }

@@ -30,6 +30,11 @@ public static class GameSummary
             d["won"] = level.won;
             d["lost"] = level.lost;
         }
+        if (engine.inputDriver is DemoPlayer demo)
+        {
+            d["games"] = demo.GamesFinished;
+            if (board is GameLevel) d["wins"] = demo.Wins;
+        }
         return JsonSerializer.Serialize(d);
     }
 }

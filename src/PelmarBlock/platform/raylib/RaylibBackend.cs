@@ -7,7 +7,8 @@ namespace Pelmar.Platform.RaylibBackend;
 
 /// A real window through Raylib: portrait 9:16 sized to fit the screen, resizable, letterboxed,
 /// 60 frames a second; sprites uploaded as mipmapped textures; text in the shipped fonts; audio
-/// through the default device (silent when there is none).
+/// through the default device (silent when there is none). The library's own F12 screenshots and
+/// Ctrl+F12 recordings go to the capture folder, under names of their own (see WindowCaptures).
 public sealed class RaylibWindow : IBackend
 {
     readonly Dictionary<int, Texture2D> textures = new();
@@ -19,11 +20,17 @@ public sealed class RaylibWindow : IBackend
     int fps = -1;
     bool pointerFromTouch;
 
-    public RaylibWindow(string title, string fontText, string fontTextMedium, string fontIcons, IEnumerable<int> iconCodepoints)
+    readonly WindowCaptures? captures;
+
+    public RaylibWindow(string title, string fontText, string fontTextMedium, string fontIcons, IEnumerable<int> iconCodepoints,
+        WindowCaptures? captures = null)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        InitWindow(450, 800, title);
+        this.captures = captures;
+        // The library keeps the working folder of this moment as the place for its captures.
+        if (captures != null) captures.OpenIn(() => { InitWindow(450, 800, title); return true; });
+        else InitWindow(450, 800, title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         SetExitKey(KeyboardKey.Null);
         int monitor = GetCurrentMonitor();
@@ -97,21 +104,23 @@ public sealed class RaylibWindow : IBackend
             pointerFromTouch = false;
         }
         into.wheel = GetMouseWheelMove();
-        AddKey(into, KeyboardKey.Escape, Key.Escape);
-        AddKey(into, KeyboardKey.Enter, Key.Enter);
-        AddKey(into, KeyboardKey.Space, Key.Space);
-        AddKey(into, KeyboardKey.Backspace, Key.Backspace);
-        AddKey(into, KeyboardKey.Left, Key.Left);
-        AddKey(into, KeyboardKey.Right, Key.Right);
-        AddKey(into, KeyboardKey.Up, Key.Up);
-        AddKey(into, KeyboardKey.Down, Key.Down);
-        AddKey(into, KeyboardKey.P, Key.P);
-        AddKey(into, KeyboardKey.M, Key.M);
-        AddKey(into, KeyboardKey.S, Key.S);
-        AddKey(into, KeyboardKey.F12, Key.F12);
+        // The library took its capture at the end of the last frame, on the key state read here.
+        if (captures != null && IsKeyPressed(KeyboardKey.F12)) captures.Collect(DateTime.Now, into.captures);
+        into.focused = IsWindowFocused();
+        into.minimised = IsWindowMinimized();
+        // The library's queue of key presses holds every press since the last frame, also one released
+        // again within the frame (a quick tap), which the per-frame key state would miss.
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+            if (KeyMap.TryGetValue((KeyboardKey)code, out var key) && !into.keysPressed.Contains(key)) into.keysPressed.Add(key);
     }
 
-    static void AddKey(RawInput into, KeyboardKey rk, Key k) { if (IsKeyPressed(rk)) into.keysPressed.Add(k); }
+    static readonly Dictionary<KeyboardKey, Key> KeyMap = new()
+    {
+        [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.Enter] = Key.Enter, [KeyboardKey.KpEnter] = Key.Enter,
+        [KeyboardKey.Space] = Key.Space, [KeyboardKey.Backspace] = Key.Backspace,
+        [KeyboardKey.Left] = Key.Left, [KeyboardKey.Right] = Key.Right, [KeyboardKey.Up] = Key.Up, [KeyboardKey.Down] = Key.Down,
+        [KeyboardKey.P] = Key.P, [KeyboardKey.M] = Key.M, [KeyboardKey.S] = Key.S, [KeyboardKey.F12] = Key.F12,
+    };
 
     public void Render(DrawList list)
     {

@@ -2,39 +2,6 @@ using System.Numerics;
 
 namespace Pelmar.Platform;
 
-/// A sprite from the catalogue drawn at its object's world position, scaled by the world scale.
-/// Higher sorting orders draw on top; equal orders draw in creation order.
-public sealed class SpriteRenderer : Component
-{
-    string? spriteName;
-    internal int spriteId;
-    public Color color = Color.White;
-    public int sortingOrder;
-    /// Optional size in world units overriding the sprite's own (before the transform's scale).
-    public Vector2? size;
-
-    public string? sprite
-    {
-        get => spriteName;
-        set
-        {
-            if (spriteName == value) return;
-            spriteName = value;
-            spriteId = gameObject.engine.Sprites.Resolve(value);
-        }
-    }
-}
-
-/// Text drawn in the world, centred on its object. characterSize is the line height in world units.
-public sealed class TextMesh : Component
-{
-    public string text = "";
-    public float characterSize = 0.3f;
-    public Color color = Color.White;
-    public int sortingOrder;
-    public FontFace font = FontFace.Text;
-}
-
 /// Collects world renderers, sorted by order, into the frame's draw list.
 internal sealed class WorldRenderPass
 {

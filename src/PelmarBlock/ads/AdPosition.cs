@@ -1,0 +1,5 @@
+using Pelmar.Platform;
+
+namespace BrivaneGame;
+
+public enum AdPosition { Bottom, Center }

@@ -1,0 +1,10 @@
+using Pelmar.Platform;
+
+namespace BrivaneGame;
+
+public interface IBrivaneAdsManager
+{
+    void ShowBanner();
+    void HideBanner();
+    void ShowInter();
+}

@@ -1,0 +1,4 @@
+
+namespace Pelmar.Platform;
+
+public enum DrawKind : byte { Sprite, NineSlice, Text, Rect }

@@ -1,0 +1,4 @@
+
+namespace Pelmar.Platform;
+
+public enum Ease { Linear, InSine, OutQuad, InOutSine, OutBack }

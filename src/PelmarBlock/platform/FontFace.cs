@@ -1,0 +1,4 @@
+
+namespace Pelmar.Platform;
+
+public enum FontFace : byte { Text, TextMedium, Icons }

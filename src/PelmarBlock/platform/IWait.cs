@@ -1,0 +1,4 @@
+
+namespace Pelmar.Platform;
+
+public interface IWait { bool IsComplete { get; } }

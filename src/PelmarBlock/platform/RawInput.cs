@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Pelmar.Platform;
+
+/// What a backend reports for one poll: the pointer, the keys pressed, and the window's state.
+public sealed class RawInput
+{
+    public Vector2 pointer;
+    public bool pointerHeld;
+    public float wheel;
+    public readonly List<Key> keysPressed = new();
+    /// The window has the keyboard focus (another window was not activated over it).
+    public bool focused = true;
+    /// The window is minimised (iconified).
+    public bool minimised;
+    /// Files the window wrote for the player since the last poll (screenshots, recordings).
+    public readonly List<string> captures = new();
+}

@@ -1,0 +1,143 @@
+using System.Runtime.InteropServices;
+
+namespace Pelmar.Platform;
+
+/// File checks that .NET does not offer on its own: reading a file only when it is a regular file
+/// (a FIFO would block the open, a device could be endless, a dangling or looping link has nothing
+/// behind it), and syncing a folder so that a rename in it survives a power cut.
+public static class SafeFiles
+{
+    public enum ReadResult { Read, Missing, Refused }
+
+    /// Reads the whole text of a regular file, or of a link that ends at one. Missing gives no problem;
+    /// anything else that cannot be read gives Refused and says why in words.
+    public static ReadResult TryReadText(string path, out string text, out string? problem)
+    {
+        text = "";
+        problem = null;
+        var kind = Kind(path, out var why);
+        switch (kind)
+        {
+            case FileKind.Missing: return ReadResult.Missing;
+            case FileKind.Regular: break;
+            default: problem = why; return ReadResult.Refused;
+        }
+        try
+        {
+            text = File.ReadAllText(path);
+            return ReadResult.Read;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            problem = "cannot be read: " + e.Message;
+            return ReadResult.Refused;
+        }
+    }
+
+    public enum FileKind { Missing, Regular, Folder, Special, Broken }
+
+    /// What is at path, following links; a problem text for everything but Missing and Regular.
+    public static FileKind Kind(string path, out string? problem)
+    {
+        problem = null;
+        if (OperatingSystem.IsLinux())
+        {
+            try { return KindByStatx(path, out problem); }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
+        }
+        return KindPortable(path, out problem);
+    }
+
+    const int AtFdCwd = -100;
+    const uint StatxType = 0x1;
+    const int StatxModeOffset = 28;
+    const int StatxSize = 256;
+    const int SIfMt = 0xF000, SIfReg = 0x8000, SIfDir = 0x4000, SIfIfo = 0x1000, SIfSock = 0xC000;
+    const int ENOENT = 2, ENOTDIR = 20;
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
+    static extern unsafe int Statx(int dirfd, string path, int flags, uint mask, byte* buffer);
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "open")]
+    static extern int Open(string path, int flags);
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "fsync")]
+    static extern int Fsync(int fd);
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "close")]
+    static extern int Close(int fd);
+
+    static unsafe FileKind KindByStatx(string path, out string? problem)
+    {
+        problem = null;
+        byte* buffer = stackalloc byte[StatxSize];
+        if (Statx(AtFdCwd, path, 0, StatxType, buffer) != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno is ENOENT or ENOTDIR)
+            {
+                if (IsLink(path)) { problem = "is a symbolic link to nothing"; return FileKind.Broken; }
+                return FileKind.Missing;
+            }
+            problem = "cannot be reached: " + Marshal.GetPInvokeErrorMessage(errno);
+            return FileKind.Broken;
+        }
+        int type = *(ushort*)(buffer + StatxModeOffset) & SIfMt;
+        switch (type)
+        {
+            case SIfReg: return FileKind.Regular;
+            case SIfDir: problem = "is a folder, not a file"; return FileKind.Folder;
+            case SIfIfo: problem = "is a named pipe, not a file"; return FileKind.Special;
+            case SIfSock: problem = "is a socket, not a file"; return FileKind.Special;
+            default: problem = "is a device, not a file"; return FileKind.Special;
+        }
+    }
+
+    static FileKind KindPortable(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            if (IsLink(path))
+            {
+                var target = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
+                if (target == null || !target.Exists) { problem = "is a symbolic link to nothing"; return FileKind.Broken; }
+            }
+            if (Directory.Exists(path)) { problem = "is a folder, not a file"; return FileKind.Folder; }
+            return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+        }
+        catch (IOException e)
+        {
+            problem = "cannot be reached: " + e.Message;
+            return FileKind.Broken;
+        }
+    }
+
+    static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    /// Syncs a folder's entries to disk (after a rename in it). Systems without folder sync (Windows)
+    /// and file systems that refuse it count as done; only a real failure gives false.
+    public static bool SyncFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return true;
+        try
+        {
+            int fd = Open(folder, 0);
+            if (fd < 0) return false;
+            int rc = Fsync(fd);
+            int errno = rc != 0 ? Marshal.GetLastPInvokeError() : 0;
+            Close(fd);
+            const int EINVAL = 22;
+            return rc == 0 || errno == EINVAL;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return true;
+        }
+    }
+}

@@ -1,0 +1,4 @@
+
+namespace Pelmar.Platform;
+
+public sealed class SystemClock : IClock { public DateTime Now => DateTime.Now; }

@@ -1,0 +1,4 @@
+
+namespace Pelmar.Platform;
+
+public enum TextAlign : byte { Center, Left, Right }

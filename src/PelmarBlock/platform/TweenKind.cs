@@ -1,0 +1,4 @@
+
+namespace Pelmar.Platform;
+
+internal enum TweenKind { Move, MoveLocal, Scale, Rotate, Value }

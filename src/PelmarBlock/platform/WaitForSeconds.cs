@@ -1,0 +1,19 @@
+
+namespace Pelmar.Platform;
+
+/// Waits in game seconds: stands still while the time scale is 0.
+public sealed class WaitForSeconds
+{
+    public readonly float seconds;
+    public WaitForSeconds(float seconds) { this.seconds = seconds; }
+
+    static readonly Dictionary<float, WaitForSeconds> shared = new();
+
+    /// A shared wait of this length: waits hold no state of their own, so one object serves every
+    /// sequence that waits that long, and a delay used again allocates nothing.
+    public static WaitForSeconds Of(float seconds)
+    {
+        if (!shared.TryGetValue(seconds, out var w)) shared[seconds] = w = new WaitForSeconds(seconds);
+        return w;
+    }
+}

@@ -1,0 +1,5 @@
+using System.Runtime.CompilerServices;
+
+namespace Pelmar.Platform;
+
+public enum AdBannerPosition { Bottom, Center }

@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Numerics;
+using Pelmar.Platform;
+
+namespace BrivaneGame;
+
+/// The level selection of "LevelCreateScene". When the screen starts it reads the highest unlocked
+/// level from the store and shows the page that holds it; the arrows page through the five pages,
+/// each page change zooms the page panel in over 0.5 s and writes the page label when it lands.
+/// Banners are hidden while the screen is active. Back leaves for the home screen.
+/// The page count covers the last level, and no button is shown beyond it; the stored unlock value
+/// (which passes the last level once it is won) is read as it is.
+public sealed class LevelManager : Component
+{
+    public const int MAX_LEVEL = 50;
+    public const int NUMBER_LEVEL_IN_PAGE = 12;
+    public const int PAGE_COUNT = (MAX_LEVEL + NUMBER_LEVEL_IN_PAGE - 1) / NUMBER_LEVEL_IN_PAGE;
+    public const float ZoomSeconds = 0.5f;
+    public const string HomeSceneName = "HomeScene";
+    public const string FallbackSceneName = "GameScene";
+
+    public LevelItem[] levelMaps = Array.Empty<LevelItem>();
+    public UiButton? buttonLeft, buttonRight;
+    public SceneObject? panelLevel;
+    public UiLabel? textPage;
+    /// Shown on a page that ends before its twelfth tile: more levels are on the way.
+    public SceneObject? objComingSoon;
+    public int curentLevel;
+    public int curentPage;
+    public int pageLocked;
+
+    public static LevelManager Instance => BrivaneSingleton<LevelManager>.Instance;
+
+    static BrivaneExecute Session => BrivaneExecute.Instance;
+
+    protected override void OnEnable() => BrivaneAdsManager.Instance.DisableAds();
+    protected override void OnDisable() => BrivaneAdsManager.Instance.EnableAds();
+
+    protected override void Start()
+    {
+        if (panelLevel != null) panelLevel.transform.localScale = Vector3.Zero;
+        curentLevel = Session.LevelUnLock = DataManager.GetLevelUnlock();
+        pageLocked = PAGE_COUNT;
+        curentPage = Math.Clamp((curentLevel - 1) / NUMBER_LEVEL_IN_PAGE + 1, 1, pageLocked);
+        SetPage(curentPage);
+    }
+
+    protected internal override void Update()
+    {
+        if (MessageDialog.IsOpen) return;
+        if (Input.GetKeyDown(Key.Escape)) BackClick();
+        else if (Input.GetKeyDown(Key.Left) && (buttonLeft?.interactable ?? false)) OnLeftClick();
+        else if (Input.GetKeyDown(Key.Right) && (buttonRight?.interactable ?? false)) OnRightClick();
+    }
+
+    /// The level of button i (0 to 11) on page p.
+    public static int LevelAt(int page, int index) => (page - 1) * NUMBER_LEVEL_IN_PAGE + index + 1;
+
+    void SetPage(int page)
+    {
+        if (buttonLeft != null) buttonLeft.interactable = page > 1;
+        if (buttonRight != null) buttonRight.interactable = page < pageLocked;
+        for (int i = 0; i < levelMaps.Length; i++)
+        {
+            int level = LevelAt(page, i);
+            var item = levelMaps[i];
+            item.gameObject.SetActive(level <= MAX_LEVEL);
+            item.UpdateState(level, level > curentLevel);
+            if (level == curentLevel) item.MarkNext();
+        }
+        objComingSoon?.SetActive(LevelAt(page, levelMaps.Length - 1) > MAX_LEVEL);
+        if (panelLevel == null) return;
+        var t = panelLevel.transform;
+        var tweens = Engine.Current!.Tweens;
+        tweens.KillTarget(t);
+        t.localScale = Vector3.Zero;
+        tweens.Scale(t, Vector3.One, ZoomSeconds).SetEase(Ease.OutBack).OnComplete(() =>
+        {
+            SoundManager.Instance.PlaySound("click");
+            if (textPage != null) textPage.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", page, pageLocked);
+        });
+    }
+
+    public void OnLeftClick()
+    {
+        if (curentPage <= 1) return;
+        SoundManager.Instance.PlaySound("click");
+        SetPage(--curentPage);
+    }
+
+    public void OnRightClick()
+    {
+        if (curentPage >= pageLocked) return;
+        SoundManager.Instance.PlaySound("click");
+        SetPage(++curentPage);
+    }
+
+    /// Back to the home screen, or to the board while there is no home screen.
+    public void BackClick()
+    {
+        SoundManager.Instance.PlaySound("click");
+        var scenes = Engine.Current!.Scenes;
+        if (scenes.Has(HomeSceneName)) { scenes.LoadInBackground(HomeSceneName); return; }
+        // The board is the classic or hard one; a level chosen here does not carry over to it.
+        if (Session.modeGame == MODE_PLAY.level) Session.modeGame = MODE_PLAY.classic;
+        scenes.Load(FallbackSceneName);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using BrivaneGame;
+using Pelmar.Platform;
+
+namespace PelmarBlock.Tests;
+
+/// The level selection played through the headless host: which page opens, which levels are open,
+/// the arrows, taps on open and locked levels, and back.
+public class LevelSelectionTests
+{
+    /// Opens the selection with this unlock value stored, and waits until the page has zoomed in.
+    static TestHost Open(int unlocked)
+    {
+        var t = new TestHost(LevelCreateScene.Name);
+        DataManager.SetLevelUnlock(unlocked);
+        t.Host.StepSeconds(LevelManager.ZoomSeconds + 0.1f);
+        return t;
+    }
+
+    static LevelManager Manager(TestHost t) => t.Engine.World.FindFirst<LevelManager>()!;
+    static string Page(TestHost t) => Manager(t).textPage!.text;
+
+    /// The levels of the tiles shown, with "L" after a locked one.
+    static string Tiles(TestHost t) => string.Join(" ", Manager(t).levelMaps
+        .Where(i => i.gameObject.activeInHierarchy)
+        .Select(i => i.Number + (i.IsLocked ? "L" : "")));
+
+    [Theory]
+    [InlineData(1, "1/5", false, true, "1 2L 3L 4L 5L 6L 7L 8L 9L 10L 11L 12L")]
+    [InlineData(13, "2/5", true, true, "13 14L 15L 16L 17L 18L 19L 20L 21L 22L 23L 24L")]
+    [InlineData(49, "5/5", true, false, "49 50L")]
+    [InlineData(50, "5/5", true, false, "49 50")]
+    [InlineData(51, "5/5", true, false, "49 50")]
+    public void OpensOnThePageOfTheHighestUnlockedLevel(int unlocked, string page, bool left, bool right, string tiles)
+    {
+        using var t = Open(unlocked);
+        var m = Manager(t);
+        Assert.Equal(page, Page(t));
+        Assert.Equal(left, m.buttonLeft!.interactable);
+        Assert.Equal(right, m.buttonRight!.interactable);
+        Assert.Equal(tiles, Tiles(t));
+        Assert.Equal(unlocked, BrivaneExecute.Instance.LevelUnLock);
+        Assert.Equal(unlocked, DataManager.GetLevelUnlock());
+        Assert.Equal(page == "5/5", m.objComingSoon!.activeInHierarchy);
+        foreach (var item in m.levelMaps.Where(i => i.gameObject.activeInHierarchy))
+        {
+            Assert.Equal(item.IsLocked, item.imageLock!.activeInHierarchy);
+            Assert.Equal(!item.IsLocked, item.textLevel!.activeInHierarchy);
+            Assert.Equal(!item.IsLocked, item.button!.interactable);
+            if (!item.IsLocked) Assert.Equal(item.Number.ToString(), item.labelLevel!.text);
+        }
+    }
+
+    [Fact]
+    public void ArrowsPageWithAZoomAndStopAtTheEnds()
+    {
+        using var t = Open(13);
+        var panel = Manager(t).panelLevel!.transform;
+        Assert.Equal(Vector3.One, panel.localScale);
+
+        Assert.True(t.Host.Click("LevelLeft"));
+        Assert.True(panel.localScale.X < 0.5f, "the page did not start its zoom");
+        t.Host.StepSeconds(LevelManager.ZoomSeconds);
+        Assert.Equal(Vector3.One, panel.localScale);
+        Assert.Equal("1/5", Page(t));
+        Assert.Equal(string.Join(" ", Enumerable.Range(1, 12)), Tiles(t));
+        Assert.False(t.Host.Click("LevelLeft"));
+
+        for (int i = 0; i < 4; i++) Assert.True(t.Host.Click("LevelRight"));
+        t.Host.StepSeconds(LevelManager.ZoomSeconds);
+        Assert.Equal("5/5", Page(t));
+        Assert.Equal("49L 50L", Tiles(t));
+        Assert.False(t.Host.Click("LevelRight"));
+        Assert.Equal(5, Manager(t).curentPage);
+    }
+
+    [Fact]
+    public void TapOnALockedLevelDoesNothing()
+    {
+        using var t = Open(7);
+        var session = BrivaneExecute.Instance;
+        session.Level = 3;
+        Assert.False(t.Host.Click("LevelItem8"));
+        t.Host.Step(3);
+        Assert.Equal(3, session.Level);
+        Assert.Equal(MODE_PLAY.classic, session.modeGame);
+        Assert.Equal(LevelCreateScene.Name, t.Engine.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void TapOnAnOpenLevelSetsTheLevelAndModeAndPlaysIt()
+    {
+        using var t = Open(7);
+        Assert.True(t.Host.Click("LevelItem5"));
+        t.Host.Step(3);
+        Assert.Equal(5, BrivaneExecute.Instance.Level);
+        Assert.Equal(MODE_PLAY.level, BrivaneExecute.Instance.modeGame);
+        Assert.Equal(GameLevel.SceneName, t.Engine.Scenes.ActiveScene);
+        Assert.Equal(5, t.Engine.World.FindFirst<GameLevel>()!.level);
+    }
+
+    [Fact]
+    public void OpenLevelLoadsTheLevelBoardWhenItExists()
+    {
+        using var t = Open(7);
+        t.Engine.Scenes.Register(LevelItem.LevelSceneName, () => { });
+        Assert.True(t.Host.Click("LevelItem7"));
+        t.Host.Step();
+        Assert.Equal(LevelItem.LevelSceneName, t.Engine.Scenes.ActiveScene);
+        Assert.Equal(7, BrivaneExecute.Instance.Level);
+    }
+
+    [Fact]
+    public void BannersHideWhileTheSelectionShows_AndBackGoesToTheBoardWhileThereIsNoHomeScreen()
+    {
+        using var t = Open(3);
+        var ads = BrivaneAdsManager.Instance;
+        Assert.False(ads.Banner?.IsVisible ?? false);
+        Assert.False(ads.BannerRect?.IsVisible ?? false);
+        BrivaneExecute.Instance.modeGame = MODE_PLAY.level;
+        Assert.True(t.Host.Click("LevelBack"));
+        t.Host.Step();
+        Assert.Equal(GameScene.Name, t.Engine.Scenes.ActiveScene);
+        Assert.Equal(MODE_PLAY.classic, BrivaneExecute.Instance.modeGame);
+    }
+
+    [Fact]
+    public void StarsStoreKeepsTheBestCountUnderAPaddedKey()
+    {
+        using var t = new TestHost(LevelCreateScene.Name);
+        Assert.Equal("Level.007.StarsCount", LevelStarsStore.Key(7));
+        Assert.Equal("Level.1234.StarsCount", LevelStarsStore.Key(1234));
+        Assert.Equal(0, LevelStarsStore.LoadLevelStarsCount(7));
+        LevelStarsStore.SaveLevelStarsCount(7, 2);
+        LevelStarsStore.SaveLevelStarsCount(7, 1);
+        Assert.Equal(2, LevelStarsStore.LoadLevelStarsCount(7));
+        Assert.Equal(0, LevelStarsStore.LoadLevelStarsCount(8));
+        LevelStarsStore.ClearLevelProgress(7);
+        Assert.False(t.Engine.Settings.HasKey(LevelStarsStore.Key(7)));
+    }
+}

@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Pelmar.Platform;
+
+namespace PelmarBlock.Tests;
+
+/// The real program started as a child process: killed without warning at random moments, started
+/// with no display, and traced while it saves.
+public class ProgramRunTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "pelmar-run-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// The game's program beside the tests, run by the same dotnet host as the tests.
+    static ProcessStartInfo Program(IEnumerable<string> args, string? tracer = null, IEnumerable<string>? tracerArgs = null)
+    {
+        var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p
+            : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var psi = new ProcessStartInfo(tracer ?? host)
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        if (tracer != null)
+        {
+            foreach (var a in tracerArgs!) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add(host);
+        }
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PelmarBlock.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    static (int code, string output, string errors) RunToEnd(ProcessStartInfo psi, TimeSpan limit)
+    {
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(limit)) { p.Kill(entireProcessTree: true); p.WaitForExit(); }
+        return (p.ExitCode, output.Result, errors.Result);
+    }
+
+    string[] Demo(int seed) => new[] { "--headless", "--demo", "--fixed-step", "--offline", "--seed", seed.ToString(), "--data-dir", dir };
+
+    [SkippableFact]
+    public void KilledAtRandomMomentsTheSavedStateStaysWholeAndTheBestNeverFalls()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "SIGKILL is a Unix signal");
+        var random = new Random(7);
+        int best = 0, boards = 0;
+        var budget = Stopwatch.StartNew();
+        var path = Path.Combine(dir, SettingsStore.FileName);
+        for (int kill = 0; kill < 5 && budget.Elapsed < TimeSpan.FromSeconds(30); kill++)
+        {
+            var before = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
+            using (var p = Process.Start(Program(Demo(7 + kill)))!)
+            {
+                p.OutputDataReceived += (_, _) => { };
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                // Once this run plays and saves, kill it at a random moment of the next 0.7 s.
+                var started = Stopwatch.StartNew();
+                while (!p.HasExited && started.Elapsed < TimeSpan.FromSeconds(10) &&
+                       (File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue) == before)
+                    Thread.Sleep(5);
+                Thread.Sleep(random.Next(0, 700));
+                if (!p.HasExited) p.Kill(); // SIGKILL: no quit hooks, no final write
+                p.WaitForExit();
+            }
+            if (!File.Exists(path)) continue;
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            Assert.Equal(JsonValueKind.Object, root.ValueKind);
+            int stored = root.TryGetProperty("bestscore", out var b) ? b.GetInt32() : 0;
+            Assert.True(stored >= best, $"kill {kill}: best fell from {best} to {stored}");
+            best = stored;
+            foreach (var p in root.EnumerateObject().Where(p => p.Name.StartsWith("savegame")))
+            {
+                var text = p.Value.GetString()!;
+                if (text.Length == 0) continue;
+                var cells = text.Split(',');
+                Assert.Equal(100, cells.Length);
+                Assert.All(cells, c => Assert.True(int.TryParse(c, out _), $"cell \"{c}\""));
+                boards++;
+            }
+        }
+        Assert.True(best > 0 && boards > 0, "no kill came after a placement was saved");
+    }
+
+    [SkippableFact]
+    public void WithNoDisplayTheProgramSaysSoInOneLineAndExitsWithStatusOne()
+    {
+        Skip.If(OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(), "these systems always have a display");
+        var psi = Program(new[] { "--frames", "1", "--offline", "--data-dir", dir });
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        var (code, output, errors) = RunToEnd(psi, TimeSpan.FromSeconds(20));
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("no display", line);
+        Assert.Contains("--headless", line);
+    }
+
+    /// After the new file is renamed into place the folder itself is synced, so the rename survives a
+    /// power cut: under strace, every rename onto settings.json is followed by an fsync of the folder.
+    [SkippableFact]
+    public void EveryRenameOfTheSettingsFileIsFollowedByASyncOfItsFolder()
+    {
+        var strace = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, "strace")).FirstOrDefault(File.Exists);
+        Skip.If(!OperatingSystem.IsLinux() || strace == null, "needs strace on Linux");
+        Directory.CreateDirectory(dir);
+        var trace = Path.Combine(dir, "trace.txt");
+        var data = Path.Combine(dir, "data");
+        var args = new[] { "--headless", "--demo", "--fixed-step", "--offline", "--seed", "3", "--frames", "600", "--data-dir", data };
+        var (code, _, errors) = RunToEnd(Program(args, strace,
+            new[] { "-f", "-qq", "-o", trace, "-e", "trace=openat,open,fsync,rename,renameat,renameat2,close" }), TimeSpan.FromSeconds(60));
+        Skip.If(code != 0 && errors.Contains("ptrace"), "tracing is not permitted here");
+        Assert.Equal(0, code);
+
+        var settings = Path.Combine(data, SettingsStore.FileName);
+        var folderFds = new Dictionary<string, HashSet<string>>(); // pid -> fds open on the data folder
+        var awaiting = new Dictionary<string, int>(); // pid -> 1 while its last rename waits for a folder sync
+        int renames = 0, unsynced = 0;
+        var line = new Regex(@"^(\d+)\s+(\w+)\((.*)$");
+        foreach (var l in File.ReadLines(trace))
+        {
+            var m = line.Match(l);
+            if (!m.Success) continue;
+            string pid = m.Groups[1].Value, call = m.Groups[2].Value, rest = m.Groups[3].Value;
+            var fds = folderFds.TryGetValue(pid, out var f) ? f : folderFds[pid] = new HashSet<string>();
+            if (call.StartsWith("rename") && rest.Contains($"\"{settings}\""))
+            {
+                renames++;
+                if (awaiting.GetValueOrDefault(pid) > 0) unsynced++;
+                awaiting[pid] = 1;
+            }
+            else if (call is "openat" or "open" && rest.Contains($"\"{data}\"") && Regex.Match(rest, @"= (\d+)$") is { Success: true } fd)
+                fds.Add(fd.Groups[1].Value);
+            else if (call == "fsync" && Regex.Match(rest, @"^(\d+)\)") is { Success: true } synced && fds.Contains(synced.Groups[1].Value))
+                awaiting[pid] = 0;
+            else if (call == "close" && Regex.Match(rest, @"^(\d+)\)") is { Success: true } closed)
+                fds.Remove(closed.Groups[1].Value);
+        }
+        Assert.True(renames > 0, "the run saved nothing");
+        unsynced += awaiting.Values.Sum();
+        Assert.Equal(0, unsynced);
+    }
+}

@@ -10,7 +10,7 @@ public class LineRulesTests
     {
         var cols = new List<int>();
         var rows = new List<int>();
-        LineRules.FindAndEmpty(b, cols, rows);
+        BoardRules.FindAndEmpty(b, cols, rows);
         return (cols, rows);
     }
 

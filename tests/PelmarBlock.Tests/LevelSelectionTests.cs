@@ -88,15 +88,15 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void TapOnAnOpenLevelSetsTheLevelAndModeAndStaysWhileThereIsNoLevelBoard()
+    public void TapOnAnOpenLevelSetsTheLevelAndModeAndPlaysIt()
     {
         using var t = Open(7);
-        Assert.False(t.Engine.Scenes.Has(LevelItem.LevelSceneName));
         Assert.True(t.Host.Click("LevelItem5"));
         t.Host.Step(3);
         Assert.Equal(5, BrivaneExecute.Instance.Level);
         Assert.Equal(MODE_PLAY.level, BrivaneExecute.Instance.modeGame);
-        Assert.Equal(LevelCreateScene.Name, t.Engine.Scenes.ActiveScene);
+        Assert.Equal(GameLevel.SceneName, t.Engine.Scenes.ActiveScene);
+        Assert.Equal(5, t.Engine.World.FindFirst<GameLevel>()!.level);
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class LevelSelectionTests
         var ads = BrivaneAdsManager.Instance;
         Assert.False(ads.Banner?.IsVisible ?? false);
         Assert.False(ads.BannerRect?.IsVisible ?? false);
-        Assert.True(t.Host.Click("LevelItem2"));
+        BrivaneExecute.Instance.modeGame = MODE_PLAY.level;
         Assert.True(t.Host.Click("LevelBack"));
         t.Host.Step();
         Assert.Equal(GameScene.Name, t.Engine.Scenes.ActiveScene);

@@ -177,7 +177,7 @@ public class PraiseTests
     [InlineData(6, 1, "You_have_got_it")]
     [InlineData(8, 5, "Fantastic")]
     [InlineData(8, 4, "You_have_got_it")]
-    public void PraiseForLineCounts(int n, int rows, string sound) => Assert.Equal(sound, LineRules.PraiseSound(n, rows));
+    public void PraiseForLineCounts(int n, int rows, string sound) => Assert.Equal(sound, BoardRules.PraiseSound(n, rows));
 
     /// Boards drawn top row first; the placement is already in: every complete line is found.
     [Theory]
@@ -195,10 +195,10 @@ public class PraiseTests
         for (int y = 0; y < rows; y++) for (int x = 0; x < 10; x++) b[x, y] = 1;
         var cols = new List<int>();
         var rs = new List<int>();
-        LineRules.FindAndEmpty(b, cols, rs);
+        BoardRules.FindAndEmpty(b, cols, rs);
         Assert.Equal(Enumerable.Range(0, columns), cols);
         Assert.Equal(Enumerable.Range(0, rows), rs);
         Assert.Equal(100, BoardFixture.Count(b, -1));
-        Assert.Equal(sound, LineRules.PraiseSound(cols.Count + rs.Count, rs.Count));
+        Assert.Equal(sound, BoardRules.PraiseSound(cols.Count + rs.Count, rs.Count));
     }
 }

@@ -3,9 +3,6 @@
 // soft electric-piano bell, pluck, pad, brass, coin, sparkle clouds and a harp-like glissando.
 namespace SoundGen;
 
-/// <summary>One sine partial: frequency ratio to the fundamental, level and decay time constant (s).</summary>
-readonly record struct Partial(double Ratio, double Amp, double Decay);
-
 static class Instruments
 {
     /// <summary>Partials above this are left out: bright enough for sparkle, never shrill or aliased.</summary>

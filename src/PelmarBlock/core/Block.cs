@@ -3,8 +3,6 @@ using System.Numerics;
 using BrivaneGame;
 using Pelmar.Platform;
 
-public enum BLOCKSTATE { QUEUE = 0, SELECT = 1, INBOARD = 2 }
-
 /// One playable piece: the cells of one shape, resting in a queue slot, growing toward and following
 /// the pointer while dragged, flying back when dropped where it does not fit, and handed to the board
 /// controller when it fits. Its position is the bottom-left corner of its cell box. Its slot and its
@@ -147,6 +145,6 @@ public sealed class Block : Component
     IEnumerator HandOver()
     {
         yield return null;
-        BrivaneSingleton<Game>.Instance?.FinishTagPos();
+        BoardController.ForCurrentMode.FinishTagPos();
     }
 }

@@ -14,6 +14,11 @@ public static class BoardGeometry
     public static readonly Vector3 BottomLeft = new(-2.8f, -1.8f, 0f);
     public static readonly Vector3 TopRight = new(3.1f, 4.1f, 0f);
 
+    /// The level board sits 0.4 lower; its top-right reference keeps the same place relative to
+    /// its top-right cell as the classic board's does.
+    public static readonly Vector3 LevelBottomLeft = new(-2.8f, -2.2f, 0f);
+    public static readonly Vector3 LevelTopRight = new(3.1f, 3.7f, 0f);
+
     /// The queue row under the board: slot centres at x = (slot - 1) * SlotSpacing, y = QueueRowY, in
     /// the queue container's coordinates (which are the world's while the container is at rest).
     public const float QueueRowY = -4.68f;

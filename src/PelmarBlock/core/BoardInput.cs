@@ -3,7 +3,7 @@ using Pelmar.Platform;
 /// The input layer over the game screen: world presses (those the UI did not take) go to the board.
 public sealed class BoardInput : Component
 {
-    public Game? game;
+    public BoardController? game;
 
     protected internal override void Update()
     {

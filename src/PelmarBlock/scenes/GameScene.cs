@@ -106,7 +106,7 @@ public static class GameScene
     }
 
     /// The board panel and one empty slot under every cell, so empty cells read as empty slots.
-    static void BuildBackdrop(Transform parent, Vector3 botleft)
+    internal static void BuildBackdrop(Transform parent, Vector3 botleft)
     {
         float pitch = BoardGeometry.Pitch;
         var centre = botleft + new Vector3(pitch * 4.5f, pitch * 4.5f, 0f);

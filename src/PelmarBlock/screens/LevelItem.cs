@@ -7,7 +7,7 @@ namespace BrivaneGame;
 /// with its lock), so a tap on it does nothing.
 public sealed class LevelItem : Component
 {
-    public const string LevelSceneName = "GameLevelScene";
+    public const string LevelSceneName = GameLevel.SceneName;
 
     public int Number;
     public bool IsLocked;

@@ -30,9 +30,16 @@ public static class App
             return CommandLine.UsageError;
         }
 
-        if (options.Mode == MODE_PLAY.level && !SceneNames.Contains("GameLevelScene"))
+        if (StartScene(options) == GameScene.Name && (options.Mode == MODE_PLAY.level || options.Level != null))
         {
-            Console.Error.WriteLine("error: --mode level needs the level board, which this version does not have yet; use classic or hard");
+            Console.Error.WriteLine($"error: the level mode and --level are played on {GameLevelScene.Name}, not {GameScene.Name}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageError;
+        }
+        if (StartScene(options) == GameLevelScene.Name && options.Mode is MODE_PLAY.classic or MODE_PLAY.hard)
+        {
+            Console.Error.WriteLine($"error: {GameLevelScene.Name} plays the level mode, not {options.Mode}");
+            Console.Error.WriteLine(CommandLine.Usage);
             return CommandLine.UsageError;
         }
 
@@ -83,7 +90,11 @@ public static class App
         }
     }
 
-    public static IReadOnlyList<string> SceneNames { get; } = new[] { GameScene.Name, LevelCreateScene.Name };
+    public static IReadOnlyList<string> SceneNames { get; } = new[] { GameScene.Name, GameLevelScene.Name, LevelCreateScene.Name };
+
+    /// The first scene: the one asked for, else the level board for the level mode, else the default.
+    public static string StartScene(LaunchOptions options) =>
+        options.Scene ?? (options.Mode == MODE_PLAY.level || options.Level != null ? GameLevelScene.Name : DefaultScene);
 
     /// Builds a host with the game's assets and scenes and starts the first scene.
     public static GameHost CreateHost(IBackend backend, LaunchOptions options, string? assetsRoot = null)
@@ -106,10 +117,15 @@ public static class App
         GameAssets.Load(engine);
         SessionObject.Create();
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
+        engine.Scenes.Register(GameLevelScene.Name, GameLevelScene.Build);
         engine.Scenes.Register(LevelCreateScene.Name, LevelCreateScene.Build);
-        if (options.Mode is { } mode) BrivaneExecute.Instance.modeGame = mode;
+        var session = BrivaneExecute.Instance;
+        var first = StartScene(options);
+        if (options.Mode is { } mode) session.modeGame = mode;
+        if (first == GameLevelScene.Name) session.modeGame = MODE_PLAY.level;
+        if (options.Level is { } level) session.Level = level;
         if (options.Profile != null) SignInAs(options.Profile);
-        engine.Scenes.LoadNow(options.Scene ?? DefaultScene);
+        engine.Scenes.LoadNow(first);
         if (options.Demo) engine.inputDriver = new DemoPlayer(engine) { gamesToPlay = options.Games ?? 1 };
         if (engine.Settings.NotSavedReason is { } why)
             MessageDialog.ShowConfirm(engine.Settings.OtherCopyRunning ? "Already running" : "Progress will not be saved",

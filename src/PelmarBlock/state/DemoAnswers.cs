@@ -25,6 +25,9 @@ public static class DemoAnswers
         // The continue offer is declined, as a player without coins would.
         new(GamePanels.NoThanksName, false),
         new(GamePanels.ReplayName, true),
+        // The level board: another attempt at the same level after a win or a loss.
+        new(GameLevelScene.ReplayButton, true),
+        new(GameLevelScene.LostReplayButton, true),
         new(GamePanels.WelcomeContinueName, false),
     };
 

@@ -33,6 +33,8 @@ public sealed class DemoPlayer : IInputDriver
     public int Moves { get; private set; }
     /// Result boards answered: games played to their end.
     public int GamesFinished { get; private set; }
+    /// Of those, levels won on the level board.
+    public int Wins { get; private set; }
     /// The games to play; the program quits on the last result board.
     public int gamesToPlay = 1;
     /// When false the player stops on the last result board and leaves quitting to the host.
@@ -44,7 +46,7 @@ public sealed class DemoPlayer : IInputDriver
     DemoAnswers.Answer? pending;
     int reactLeft, idleFrames, clicks, missed;
     UiButton? pressed;
-    bool pressedEndsGame;
+    bool pressedEndsGame, pressedAfterWin;
     readonly Action countClick;
 
     public DemoPlayer(Engine engine)
@@ -65,8 +67,8 @@ public sealed class DemoPlayer : IInputDriver
             return;
         }
         if (phase == Phase.Waiting && Answer(raw)) return;
-        var game = engine.World.FindFirst<Game>();
-        if (game == null || game.isGameOver) { phase = Phase.Waiting; return; }
+        var game = engine.World.FindFirst<BoardController>();
+        if (game == null || game.IsOver) { phase = Phase.Waiting; return; }
         switch (phase)
         {
             case Phase.Waiting:
@@ -109,7 +111,7 @@ public sealed class DemoPlayer : IInputDriver
         var answer = now.Value;
         if (answer.endsGame && GamesFinished + 1 >= gamesToPlay)
         {
-            GamesFinished++;
+            CountGame(LevelWon);
             Stopped = true;
             if (quitWhenOver) engine.Sys.Quit();
             return true;
@@ -121,6 +123,7 @@ public sealed class DemoPlayer : IInputDriver
         raw.pointerHeld = true;
         pressed = button;
         pressedEndsGame = answer.endsGame;
+        pressedAfterWin = LevelWon;
         clicks = 0;
         button.onClick.Add(countClick);
         phase = Phase.Pressing;
@@ -141,11 +144,19 @@ public sealed class DemoPlayer : IInputDriver
         if (clicks > 0)
         {
             missed = 0;
-            if (pressedEndsGame) GamesFinished++;
+            if (pressedEndsGame) CountGame(pressedAfterWin);
             return;
         }
         if (++missed >= MissedPressLimit)
             Fail($"pressed \"{button.gameObject.name}\" {missed} times and it did not act");
+    }
+
+    bool LevelWon => engine.World.FindFirst<GameLevel>()?.won ?? false;
+
+    void CountGame(bool won)
+    {
+        GamesFinished++;
+        if (won) Wins++;
     }
 
     void Fail(string why)
@@ -156,9 +167,9 @@ public sealed class DemoPlayer : IInputDriver
         engine.Sys.Quit();
     }
 
-    bool Plan(Game game)
+    bool Plan(BoardController game)
     {
-        var best = DemoStrategy.Choose(game.boardData, game.listBlockQueue);
+        var best = DemoStrategy.Choose(game.boardData, game.listBlockQueue, (game as GameLevel)?.NumbersLeft);
         if (best == null) return false;
         var (block, col, row) = best.Value;
         var cam = engine.Camera;

@@ -1,9 +1,11 @@
 namespace BrivaneGame;
 
-/// How the demo player chooses a move: most lines cleared, then the tidiest board.
+/// How the demo player chooses a move: most lines cleared, then the tidiest board. On the level
+/// board (numbers given: the number each cell has left) a placed cell holds 0, lines are hit
+/// instead of emptied, and hits on numbers count too.
 public static class DemoStrategy
 {
-    public static (Block block, int col, int row)? Choose(int[,] board, IReadOnlyList<Block> queue)
+    public static (Block block, int col, int row)? Choose(int[,] board, IReadOnlyList<Block> queue, int[,]? numbers = null)
     {
         (Block, int, int)? best = null;
         float bestScore = float.MinValue;
@@ -15,7 +17,7 @@ public static class DemoStrategy
                 for (int ay = 0; ay < 10; ay++)
                 {
                     if (!BoardGeometry.Fits(board, shape, ax, ay)) continue;
-                    float s = Evaluate(board, trial, shape, ax, ay);
+                    float s = Evaluate(board, trial, shape, ax, ay, numbers);
                     if (s > bestScore) { bestScore = s; best = (block, ax, ay); }
                 }
         }
@@ -24,18 +26,24 @@ public static class DemoStrategy
 
     // Reused by every evaluation: the demo plans on the main thread, one move at a time.
     static readonly List<int> cols = new(10), rows = new(10);
-    static readonly int[,] trial = new int[10, 10];
+    static readonly int[,] trial = new int[10, 10], trialNumbers = new int[10, 10];
 
-    static float Evaluate(int[,] board, int[,] trial, int[,] shape, int ax, int ay)
+    static float Evaluate(int[,] board, int[,] trial, int[,] shape, int ax, int ay, int[,]? numbers)
     {
         Array.Copy(board, trial, board.Length);
         int w = shape.GetLength(0), h = shape.GetLength(1);
         for (int dx = 0; dx < w; dx++)
             for (int dy = 0; dy < h; dy++)
-                if (shape[dx, dy] != 0) trial[ax + dx, ay + dy] = 1;
+                if (shape[dx, dy] != 0) trial[ax + dx, ay + dy] = numbers == null ? 1 : 0;
         cols.Clear();
         rows.Clear();
-        LineRules.FindAndEmpty(trial, cols, rows);
+        int numberHits = 0;
+        if (numbers == null) BoardRules.FindAndEmpty(trial, cols, rows);
+        else
+        {
+            Array.Copy(numbers, trialNumbers, numbers.Length);
+            numberHits = LevelRules.FindAndHit(trial, trialNumbers, cols, rows);
+        }
         int lines = cols.Count + rows.Count;
         // Tidiness: few empty cells boxed in by filled ones (or the edge), few edges between filled
         // and empty (each such pair is counted from both sides).
@@ -54,6 +62,6 @@ public static class DemoStrategy
                 }
                 if (empty && filledNeighbours == 4) isolated++;
             }
-        return lines * 100f - isolated * 12f - edges * 0.5f;
+        return lines * 100f + numberHits * 10f - isolated * 12f - edges * 0.5f;
     }
 }

@@ -16,14 +16,25 @@ public static class GameSummary
             ["gameTime"] = Math.Round(engine.Time.time, 3),
             ["errors"] = engine.Log.ErrorCount,
         };
-        var game = engine.World.FindFirst<Game>(includeInactive: true);
-        d["score"] = game?.score;
+        var board = engine.World.FindFirst<BoardController>(includeInactive: true);
+        d["score"] = board?.score;
         d["best"] = DataManager.GetBest(BrivaneExecute.Instance.modeGame);
         d["coins"] = DataManager.GetCoin();
-        d["placements"] = game?.placements;
-        d["linesCleared"] = game?.linesCleared;
-        d["gameOver"] = game?.isGameOver;
-        if (engine.inputDriver is DemoPlayer demo) d["games"] = demo.GamesFinished;
+        d["placements"] = board?.placements;
+        d["linesCleared"] = board?.linesCleared;
+        d["gameOver"] = board?.IsOver;
+        if (board is GameLevel level)
+        {
+            d["level"] = level.level;
+            d["levelNumber"] = level.LevelNumber;
+            d["won"] = level.won;
+            d["lost"] = level.lost;
+        }
+        if (engine.inputDriver is DemoPlayer demo)
+        {
+            d["games"] = demo.GamesFinished;
+            if (board is GameLevel) d["wins"] = demo.Wins;
+        }
         return JsonSerializer.Serialize(d);
     }
 }

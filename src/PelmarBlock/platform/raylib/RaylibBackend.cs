@@ -108,23 +108,21 @@ public sealed class RaylibWindow : IBackend
         if (captures != null && IsKeyPressed(KeyboardKey.F12)) captures.Collect(DateTime.Now, into.captures);
         into.focused = IsWindowFocused();
         into.minimised = IsWindowMinimized();
-        AddKey(into, KeyboardKey.Escape, Key.Escape);
-        AddKey(into, KeyboardKey.Enter, Key.Enter);
-        AddKey(into, KeyboardKey.Space, Key.Space);
-        AddKey(into, KeyboardKey.Backspace, Key.Backspace);
-        AddKey(into, KeyboardKey.Left, Key.Left);
-        AddKey(into, KeyboardKey.Right, Key.Right);
-        AddKey(into, KeyboardKey.Up, Key.Up);
-        AddKey(into, KeyboardKey.Down, Key.Down);
-        AddKey(into, KeyboardKey.P, Key.P);
-        AddKey(into, KeyboardKey.M, Key.M);
-        AddKey(into, KeyboardKey.S, Key.S);
-        AddKey(into, KeyboardKey.F12, Key.F12);
+        // The library's queue of key presses holds every press since the last frame, also one released
+        // again within the frame (a quick tap), which the per-frame key state would miss.
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+            if (KeyMap.TryGetValue((KeyboardKey)code, out var key) && !into.keysPressed.Contains(key)) into.keysPressed.Add(key);
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
             if (c <= char.MaxValue) into.typed.Append((char)c);
     }
 
-    static void AddKey(RawInput into, KeyboardKey rk, Key k) { if (IsKeyPressed(rk)) into.keysPressed.Add(k); }
+    static readonly Dictionary<KeyboardKey, Key> KeyMap = new()
+    {
+        [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.Enter] = Key.Enter, [KeyboardKey.KpEnter] = Key.Enter,
+        [KeyboardKey.Space] = Key.Space, [KeyboardKey.Backspace] = Key.Backspace,
+        [KeyboardKey.Left] = Key.Left, [KeyboardKey.Right] = Key.Right, [KeyboardKey.Up] = Key.Up, [KeyboardKey.Down] = Key.Down,
+        [KeyboardKey.P] = Key.P, [KeyboardKey.M] = Key.M, [KeyboardKey.S] = Key.S, [KeyboardKey.F12] = Key.F12,
+    };
 
     public void Render(DrawList list)
     {

@@ -1,0 +1,399 @@
+using System.Collections;
+using System.Numerics;
+using BrivaneGame;
+using Pelmar.Platform;
+
+/// The board mechanic both board controllers share, as their base class. A controller starts a
+/// board by filling boardData, building the cell views (InitSpriteBoard) and dealing
+/// (createNewBlockQueue). Then the scene's input layer calls OnTouchDown and onTouchEnd; a dropped
+/// piece calls FinishTagPos one frame after its drop; the landing finds the complete lines and
+/// starts the clearing (DestroyRowCol), whose end runs the queue step (ReCreateNewListBlockQueue):
+/// a new queue when all three pieces have landed, otherwise the end test (CheckEndGame).
+///
+/// Shared here: pick-up, the follow loop after 0.05 s, the landing preview, the drop with snapping and
+/// the fit test, the return of a piece that does not fit, the hand-over and "lay_object", the
+/// collection of cleared cells with the 0.5 s shrink and its praise sound, dealing, the end test,
+/// the queue's slide-in and cancelling a drag. Clearings may overlap: a cell belongs to the latest
+/// clearing that collected it, and a preview or a landing piece takes a shrinking cell over.
+/// A controller supplies what differs: when play is open, the value a placed cell takes, the line
+/// rule, the points of a drop and of lines, what a cleared cell turns into, where diamonds go, what
+/// follows a clearing and the end of the game.
+public abstract class BoardController : Component
+{
+    public const int EMPTY = BoardRules.EMPTY;
+    protected const int N = BoardGeometry.Size;
+
+    public List<Block> listBlockQueue = new();
+    public Template? blockModel;
+    public Transform? parentsBlockQueue;
+    public Vector3 botleftBoardPos = BoardGeometry.BottomLeft;
+    public Vector3 toprightBoardPos = BoardGeometry.TopRight;
+    public int[,] boardData = new int[N, N];
+    public CellModel?[,] spriteBoard = new CellModel?[N, N];
+    public Transform? parentsBoard;
+    public Template? cellMode;
+    public int score;
+    public Block? currSelectionBlock;
+
+    /// Play statistics of this board, for the summary line.
+    public int placements, linesCleared;
+    /// Clearings still shrinking cells.
+    public int runningClears;
+    /// Which clearing a cell being cleared belongs to (the latest that collected it); 0 for none.
+    protected readonly int[,] clearOwner = new int[N, N];
+    int lastClearId;
+
+    Sequence? followLoop;
+    // A dropped piece is on its way to landing: no second release or cancel acts on it.
+    bool handingOver;
+    Vector3 queueHome;
+    bool queueHomeKnown;
+    static readonly WaitForSeconds FollowDelay = new(0.05f);
+    public const float ClearSeconds = 0.5f;
+
+    /// The controller of the session's play mode, which a landing piece reports to.
+    public static BoardController ForCurrentMode =>
+        BrivaneExecute.Instance.modeGame == MODE_PLAY.level ? BrivaneSingleton<GameLevel>.Instance : BrivaneSingleton<Game>.Instance;
+
+    // ---- what each board decides ----
+
+    /// A piece may be picked up now.
+    protected abstract bool CanPickUp { get; }
+    /// A panel that stops play is open: a release places nothing and the piece goes back.
+    protected abstract bool PlacementBlocked { get; }
+    /// The value a cell takes when a piece lands on it.
+    protected abstract int PlacedValue { get; }
+    /// The game on this board has ended (lost, or won).
+    public abstract bool IsOver { get; }
+    /// Points for a piece at the moment it is released where it fits.
+    protected abstract void OnPieceDropped(Block block);
+    /// Finds the lines the landing completed and applies the board's line rule to the values.
+    protected abstract void FindLines(List<int> listCol, List<int> listRow);
+    /// After the landing and the start of its clearing.
+    protected virtual void OnLanded() { }
+    /// The lines of a clearing were found: their points, and the diamonds of the collected cells.
+    /// Returns the diamonds earned, handed back to OnClearingEnded.
+    protected abstract int OnLinesFound(List<(int x, int y)> cells, int rows, int cols);
+    /// A clearing ended (at once when it collected nothing) with the diamonds it earned.
+    protected abstract void OnClearingEnded(int earned);
+    /// The game is over: nothing fits, or dealing found no piece that fits.
+    protected abstract void EndGame();
+
+    /// What follows a clearing: the queue step.
+    protected virtual void AfterClearing() => ReCreateNewListBlockQueue();
+
+    /// A shrinking cell at the end of its clearing: back to full size, empty and hidden.
+    protected virtual void ClearCell(int x, int y, CellModel cell)
+    {
+        cell.transform.localScale = Vector3.One;
+        cell.SetSpriteCell("Empty");
+        cell.SetDiamond(false);
+        cell.gameObject.SetActive(false);
+    }
+
+    /// A preview or a landing piece takes over a cell a clearing is still shrinking; the clearing
+    /// leaves it alone from now on. Its diamond was counted when the lines were found.
+    protected virtual void TakeOverCell(int x, int y, CellModel cell)
+    {
+        clearOwner[x, y] = 0;
+        cell.SetDiamond(false);
+    }
+
+    // ---- the board's views ----
+
+    /// Builds the 100 cell views from the values (destroying any earlier ones).
+    public void InitSpriteBoard()
+    {
+        for (int x = 0; x < N; x++)
+            for (int y = 0; y < N; y++)
+            {
+                if (spriteBoard[x, y] is { } old && !old.IsDestroyed) SceneObject.Destroy(old.gameObject);
+                var obj = cellMode!.Instantiate(parentsBoard);
+                obj.name = "o_cot: " + x + ",dong: " + y;
+                obj.transform.position = BoardGeometry.CellPosition(botleftBoardPos, x, y);
+                var cell = obj.GetComponent<CellModel>()!;
+                spriteBoard[x, y] = cell;
+                ShowValue(cell, x, y);
+            }
+    }
+
+    /// Draws one cell view from its board value when the views are built.
+    protected abstract void ShowValue(CellModel cell, int x, int y);
+
+    /// Stops the drag, the clearings and the queue slide of a board about to be replaced.
+    protected void StopPlay()
+    {
+        StopAllSequences();
+        Engine.Current!.Tweens.KillTarget(transform);
+        runningClears = 0;
+        Array.Clear(clearOwner);
+        handingOver = false;
+    }
+
+    // ---- the queue ----
+
+    public bool checkInvalid(Block block) => BoardGeometry.FitsNowhere(boardData, block.array!);
+
+    public void resetBlockQueue()
+    {
+        if (parentsBlockQueue != null)
+            for (int i = parentsBlockQueue.childCount - 1; i >= 0; i--)
+                SceneObject.Destroy(parentsBlockQueue.GetChild(i).gameObject);
+        listBlockQueue.Clear();
+        currSelectionBlock = null;
+    }
+
+    /// Deals three pieces of different types that each fit somewhere on the board. When even the
+    /// fallback single cell fits nowhere, dealing stops and the game ends instead.
+    public void createNewBlockQueue()
+    {
+        if (listBlockQueue.Count > 0) resetBlockQueue();
+        var types = new List<int>(Config.TOTAL_BLOCK);
+        for (int t = 0; t < Config.TOTAL_BLOCK; t++) types.Add(t);
+        var shuffled = BrivaneExecute.ShuffleList(types);
+        Span<int> dealt = stackalloc int[BoardRules.QueueSize];
+        int n = BoardRules.Deal(boardData, shuffled, dealt);
+        for (int q = 0; q < n; q++)
+        {
+            var block = blockModel!.Instantiate(parentsBlockQueue).GetComponent<Block>()!;
+            block.setType(dealt[q], q);
+            listBlockQueue.Add(block);
+        }
+        MoveBlockQueueToScreen();
+        if (n < BoardRules.QueueSize) EndGame();
+    }
+
+    /// The queue slides in from the right to where its container rests.
+    public void MoveBlockQueueToScreen()
+    {
+        if (!queueHomeKnown) { queueHome = parentsBlockQueue!.position; queueHomeKnown = true; }
+        var p = queueHome;
+        Engine.Current!.Tweens.KillTarget(parentsBlockQueue!);
+        parentsBlockQueue!.position = p + new Vector3(4.8f, 0f, 0f);
+        Engine.Current!.Tweens.MoveX(parentsBlockQueue, p.X, 0.2f).SetEase(Ease.InSine);
+    }
+
+    // ---- pointer play ----
+
+    public Vector3 GetTouchPos() => Camera.main.ScreenToWorldPoint(Input.mousePosition);
+
+    public void OnTouchDown()
+    {
+        if (listBlockQueue.Count == 0 || currSelectionBlock != null || !CanPickUp) return;
+        var p = GetTouchPos();
+        foreach (var block in listBlockQueue)
+        {
+            if (!block.CheckPointIn(p)) continue;
+            SoundManager.Instance.PlaySound("tap_object");
+            currSelectionBlock = block;
+            block.SetSelection(p);
+            followLoop = StartSequence(Follow());
+            return;
+        }
+    }
+
+    IEnumerator Follow()
+    {
+        yield return FollowDelay;
+        while (currSelectionBlock != null)
+        {
+            currSelectionBlock.SetSelectionPos(GetTouchPos());
+            checkGhost();
+            yield return null;
+        }
+    }
+
+    /// The anchor the held piece would land on, when it is over the board and fits there.
+    bool TryAnchor(Block b, out int col, out int row) =>
+        BoardGeometry.TrySnap(b.transform.position, botleftBoardPos, toprightBoardPos, out col, out row)
+        && BoardGeometry.Fits(boardData, b.array!, col, row);
+
+    public void checkGhost()
+    {
+        var b = currSelectionBlock;
+        if (b == null) return;
+        if (!TryAnchor(b, out int col, out int row))
+        {
+            resetGhost();
+            return;
+        }
+        b.xTag = col;
+        b.yTag = row;
+        setGhost();
+    }
+
+    public void setGhost()
+    {
+        var b = currSelectionBlock;
+        if (b == null) return;
+        resetGhost();
+        for (int dx = 0; dx < b.w; dx++)
+            for (int dy = 0; dy < b.h; dy++)
+            {
+                if (b.array![dx, dy] == 0) continue;
+                int x = b.xTag + dx, y = b.yTag + dy;
+                var cell = spriteBoard[x, y];
+                if (cell == null) continue;
+                if (clearOwner[x, y] != 0) TakeOverCell(x, y, cell);
+                cell.SetSpriteCell("brick_0");
+                cell.transform.localScale = Vector3.One;
+                cell.SetGhost(true);
+                cell.gameObject.SetActive(true);
+            }
+    }
+
+    /// Hides the preview: every empty cell view but those a clearing is still shrinking.
+    public void resetGhost()
+    {
+        if (currSelectionBlock == null) return;
+        for (int x = 0; x < N; x++)
+            for (int y = 0; y < N; y++)
+            {
+                if (boardData[x, y] != EMPTY || clearOwner[x, y] != 0) continue;
+                var cell = spriteBoard[x, y];
+                if (cell == null || !cell.gameObject.activeSelfFlag) continue;
+                cell.SetSpriteCell("Empty");
+                cell.gameObject.SetActive(false);
+            }
+    }
+
+    /// Puts a held piece back in its slot without dropping it; a piece already dropped lands as usual.
+    public void CancelDrag()
+    {
+        var b = currSelectionBlock;
+        if (b == null || handingOver) return;
+        StopSequence(followLoop);
+        resetGhost();
+        b.SetUnSelection();
+        currSelectionBlock = null;
+    }
+
+    // The window lost the focus or was minimised: the release the window system sends later is no drop.
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused) CancelDrag();
+    }
+
+    public void onTouchEnd()
+    {
+        var b = currSelectionBlock;
+        if (b == null || handingOver) return;
+        // Under a panel that stops the game a release places nothing.
+        if (PlacementBlocked) { CancelDrag(); return; }
+        StopSequence(followLoop);
+        if (!TryAnchor(b, out int col, out int row))
+        {
+            resetGhost();
+            b.SetUnSelection();
+            currSelectionBlock = null;
+            return;
+        }
+        b.TagToPos(new Vector3(botleftBoardPos.X + (col + 0.5f) * Config.CELL_SIZE,
+                               botleftBoardPos.Y + (row + 0.5f) * Config.CELL_SIZE, b.transform.position.Z));
+        b.xTag = col;
+        b.yTag = row;
+        handingOver = true;
+        OnPieceDropped(b);
+    }
+
+    /// Lands the dropped piece one frame after the drop: writes it into the values and views,
+    /// applies the line rule and starts the clearing.
+    public void FinishTagPos()
+    {
+        var b = currSelectionBlock;
+        handingOver = false;
+        if (b == null) return;
+        for (int dx = 0; dx < b.w; dx++)
+            for (int dy = 0; dy < b.h; dy++)
+            {
+                if (b.array![dx, dy] == 0) continue;
+                int x = b.xTag + dx, y = b.yTag + dy;
+                var cell = spriteBoard[x, y]!;
+                if (clearOwner[x, y] != 0) TakeOverCell(x, y, cell);
+                cell.SetSpriteCell("brick");
+                cell.SetDiamond(b.listCellModel[dx + dy * b.w]?.GetHasDiamond() ?? false);
+                cell.gameObject.SetActive(true);
+                cell.SetOverLayer();
+                cell.SetGhost(false);
+                cell.transform.localScale = new Vector3(Config.CELL_SCALE_NORMAL, Config.CELL_SCALE_NORMAL, 1f);
+                boardData[x, y] = PlacedValue;
+            }
+        SceneObject.Destroy(b.gameObject);
+        listBlockQueue.Remove(b);
+        currSelectionBlock = null;
+        placements++;
+        SoundManager.Instance.PlaySound("lay_object");
+
+        var listCol = new List<int>();
+        var listRow = new List<int>();
+        FindLines(listCol, listRow);
+        DestroyRowCol(listRow, listCol);
+        OnLanded();
+    }
+
+    /// The clearing: the lines' points and praise at once, then a 0.5 s shrink tween, after which the
+    /// collected cells are cleared. The rows' cells are collected first, then the columns' cells
+    /// outside those rows, so a crossing cell is collected once. A cell taken over meanwhile (by a
+    /// preview or a landing piece) or collected again by a later clearing is left to that one.
+    public void DestroyRowCol(List<int> listRow, List<int> listCol)
+    {
+        var cells = new List<(int x, int y)>();
+        foreach (var y in listRow) for (int x = 0; x < N; x++) cells.Add((x, y));
+        foreach (var x in listCol) for (int y = 0; y < N; y++) if (!listRow.Contains(y)) cells.Add((x, y));
+
+        if (cells.Count == 0)
+        {
+            OnClearingEnded(0);
+            AfterClearing();
+            return;
+        }
+
+        runningClears++;
+        int id = ++lastClearId;
+        foreach (var (x, y) in cells) clearOwner[x, y] = id;
+        int n = listRow.Count + listCol.Count;
+        linesCleared += n;
+        int earned = OnLinesFound(cells, listRow.Count, listCol.Count);
+        SoundManager.Instance.PlaySound(BoardRules.PraiseSound(n, listRow.Count));
+
+        Engine.Current!.Tweens.Value(1f, 0f, ClearSeconds, s =>
+            {
+                foreach (var (x, y) in cells)
+                    if (clearOwner[x, y] == id) spriteBoard[x, y]!.transform.localScale = new Vector3(s, s, 1f);
+            }, transform)
+            .SetEase(Ease.Linear)
+            .OnComplete(() => EndClearing(id, cells, earned));
+    }
+
+    void EndClearing(int id, List<(int x, int y)> cells, int earned)
+    {
+        foreach (var (x, y) in cells)
+        {
+            if (clearOwner[x, y] != id) continue;
+            clearOwner[x, y] = 0;
+            ClearCell(x, y, spriteBoard[x, y]!);
+        }
+        runningClears--;
+        OnClearingEnded(earned);
+        AfterClearing();
+    }
+
+    public void ReCreateNewListBlockQueue()
+    {
+        if (listBlockQueue.Count == 0) createNewBlockQueue();
+        else CheckEndGame();
+    }
+
+    /// The end test: the game ends when no queued piece fits anywhere.
+    public void CheckEndGame()
+    {
+        if (IsOver) return;
+        Span<int> types = stackalloc int[BoardRules.QueueSize];
+        int n = Math.Min(listBlockQueue.Count, types.Length);
+        for (int i = 0; i < n; i++) types[i] = listBlockQueue[i].type;
+        if (!BoardRules.NoneFits(boardData, types[..n])) return;
+        EndGame();
+    }
+
+    public static int roundBoard(float value) => (int)value;
+}

@@ -1,0 +1,78 @@
+namespace BrivaneGame;
+
+/// The rules of both boards as plain functions over the board values: which lines a placement
+/// completed on the classic board (the level board's line rule is LevelRules), the praise sound for
+/// them, the dealing of a queue and the end test. The scenes, the benchmarks and the demo player all
+/// call these.
+/// Board values: -1 empty; classic 1 filled and 100 stone; level v >= 0 needs v + 1 more hits.
+public static class BoardRules
+{
+    public const int EMPTY = -1, STONE = 100;
+    const int N = BoardGeometry.Size;
+
+    /// Pieces in a queue.
+    public const int QueueSize = 3;
+
+    /// Classic and hard: a column is complete when none of its values is 100 or -1; then rows,
+    /// ignoring the columns just emptied. Complete lines are set to -1 and their indices appended
+    /// in increasing order.
+    public static void FindAndEmpty(int[,] board, List<int> listCol, List<int> listRow)
+    {
+        for (int x = 0; x < N; x++)
+        {
+            bool full = true;
+            for (int y = 0; y < N && full; y++) full = board[x, y] != STONE && board[x, y] != EMPTY;
+            if (!full) continue;
+            for (int y = 0; y < N; y++) board[x, y] = EMPTY;
+            listCol.Add(x);
+        }
+        for (int y = 0; y < N; y++)
+        {
+            bool full = true;
+            for (int x = 0; x < N && full; x++)
+                if (!listCol.Contains(x)) full = board[x, y] != STONE && board[x, y] != EMPTY;
+            if (!full) continue;
+            for (int x = 0; x < N; x++) board[x, y] = EMPTY;
+            listRow.Add(y);
+        }
+    }
+
+    /// The praise sound for n lines cleared at once, r of them rows.
+    public static string PraiseSound(int n, int r) => n switch
+    {
+        <= 1 => "clear_1_row",
+        2 => r == 2 ? "Super" : "Nice",
+        3 => r == 3 ? "Great" : "Good",
+        4 => r == 2 || r == 4 ? "Super" : "Nice",
+        _ => r > n - r ? "Fantastic" : "You_have_got_it",
+    };
+
+    /// The dealing rule: for each of the three slots, the next type of the shuffled list (a cursor
+    /// over it, the single cell once the list is used up) that fits somewhere on the board, each
+    /// piece tested on its own. Writes the types into types and returns how many were dealt: fewer
+    /// than three only when even the single cell fits nowhere, so dealing always ends.
+    public static int Deal(int[,] board, IReadOnlyList<int> shuffled, Span<int> types)
+    {
+        int a = 0;
+        for (int q = 0; q < QueueSize; q++)
+        {
+            while (true)
+            {
+                int type = a < shuffled.Count ? shuffled[a] : Config.TYPE_BLOCK_O_VUONG_1X1;
+                if (!BoardGeometry.FitsNowhere(board, Config.GetArrayBlockFromType(type)!)) { types[q] = type; break; }
+                if (a >= shuffled.Count) return q;
+                a++;
+            }
+            a++;
+        }
+        return QueueSize;
+    }
+
+    /// The end test: true when no piece of these types fits anywhere on the board.
+    public static bool NoneFits(int[,] board, ReadOnlySpan<int> types)
+    {
+        foreach (var type in types)
+            if (!BoardGeometry.FitsNowhere(board, Config.GetArrayBlockFromType(type) ?? Config.ARRAY_BLOCK_O_VUONG_1X1)) return false;
+        return true;
+    }
+}

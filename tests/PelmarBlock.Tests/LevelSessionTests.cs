@@ -1,0 +1,171 @@
+using BrivaneGame;
+using Pelmar.Platform;
+
+namespace PelmarBlock.Tests;
+
+/// The level session around the board: the leaderboard value, diamonds on a win and through the
+/// video, unlocking, the win panel's next level, and the command line of the level board.
+public class LevelSessionTests
+{
+    const string Empty = "..........";
+    static readonly string[] OneHitLeft = { Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, ".###1#####" };
+
+    /// Wins the level with the single hit it needs.
+    static void Win(LevelFixture f)
+    {
+        f.SetBoard(OneHitLeft);
+        f.Drop(0, Config.TYPE_BLOCK_O_VUONG_1X1, 0, 0);
+        f.StepPastClearing();
+        Assert.True(f.Level.won);
+    }
+
+    [Theory]
+    [InlineData(7, 125f, 7875)]
+    [InlineData(7, 1200f, 7000)]
+    [InlineData(7, 1000f, 7000)]
+    [InlineData(1, 0.9f, 2000)]
+    [InlineData(50, 999.9f, 50001)]
+    public void ScoreLevelIsTheLevelThenTheTimeLeftOfAThousandSeconds(int level, float seconds, int value) =>
+        Assert.Equal(value, GameLevel.ScoreLevel(level, seconds));
+
+    [Fact]
+    public void AWinStoresTheLevelValueInTheOwnRecordWhenItBeatsTheBest()
+    {
+        using var f = new LevelFixture(level: 7, beforeStart: () =>
+            DataManager.SetMeLeader(new LeaderConfig("me", "Me", "FR")));
+        f.Level.totalTime = 125f;
+        Win(f);
+        Assert.Equal(7875, DataManager.GetMeLeader()!.ScoreLevel);
+        Assert.Equal(7875, DataManager.GetBest(MODE_PLAY.level));
+    }
+
+    [Fact]
+    public void DiamondsAreCreditedOnAWinAndAgainThroughTheVideo()
+    {
+        using var f = new LevelFixture();
+        int coins = DataManager.GetCoin();
+        Win(f);
+        Assert.Equal(1, f.Level.diamond);
+        Assert.Equal(coins + 1, DataManager.GetCoin());
+        Assert.Equal("+1", f.Level.textDiamondWin!.text);
+        for (int watched = 1; watched <= 2; watched++)
+        {
+            f.Press(GameLevelScene.X2Button);
+            Assert.True(f.Shown(AdRewardedVideo.CloseButtonName), "no video");
+            f.Host.StepSeconds(f.Ads.videoSeconds + 0.2f);
+            f.Press(AdRewardedVideo.CloseButtonName);
+            f.Host.Step(2);
+            Assert.Equal(coins + 1 + watched, DataManager.GetCoin());
+        }
+    }
+
+    [Fact]
+    public void AVideoClosedEarlyAddsNothing()
+    {
+        using var f = new LevelFixture();
+        Win(f);
+        int coins = DataManager.GetCoin();
+        f.Press(GameLevelScene.X2Button);
+        f.Host.StepSeconds(1f);
+        f.Press(AdRewardedVideo.CloseButtonName);
+        f.Host.Step(2);
+        Assert.Equal(coins, DataManager.GetCoin());
+    }
+
+    /// Winning the highest unlocked level unlocks the next; winning an earlier one changes nothing.
+    [Theory]
+    [InlineData(7, 7, 8)]
+    [InlineData(3, 8, 8)]
+    public void WinningUnlocksOnlyFromTheHighestUnlockedLevel(int level, int unlocked, int after)
+    {
+        using var f = new LevelFixture(level: level, beforeStart: () => BrivaneExecute.Instance.LevelUnLock = unlocked);
+        Win(f);
+        Assert.Equal(after, BrivaneExecute.Instance.LevelUnLock);
+        if (after != unlocked) Assert.Equal(after, DataManager.GetLevelUnlock());
+    }
+
+    [Theory]
+    [InlineData(49, 50, false)]
+    [InlineData(50, 50, true)]
+    public void NextLevelGoesOnUntilTheLastLevel(int level, int next, bool dialog)
+    {
+        using var f = new LevelFixture(level: level);
+        Win(f);
+        f.Press(GameLevelScene.NextButton);
+        f.Host.Step(3);
+        Assert.Equal(dialog, MessageDialog.IsOpen);
+        Assert.Equal(next, BrivaneExecute.Instance.Level);
+        Assert.Equal(next, f.Level.level);
+        // A new attempt after loading the level again; the dialog leaves the won board as it was.
+        Assert.Equal(dialog, f.Level.won);
+    }
+
+    [Fact]
+    public void ReplayStartsTheSameLevelAfresh()
+    {
+        using var f = new LevelFixture(level: 4);
+        Win(f);
+        f.Press(GameLevelScene.ReplayButton);
+        f.Host.Step(3);
+        Assert.Equal(4, f.Level.level);
+        Assert.False(f.Level.won);
+        Assert.True(f.Level.gameRunning);
+        Assert.Equal(3, f.Level.listBlockQueue.Count);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--level", "0" }, 2)]
+    [InlineData(new[] { "--level", "51" }, 2)]
+    [InlineData(new[] { "--scene", "GameScene", "--mode", "level" }, 2)]
+    [InlineData(new[] { "--scene", "GameLevelScene", "--mode", "hard" }, 2)]
+    public void LevelOptionsOutOfPlaceAreRefused(string[] args, int status)
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(status, App.Run(args.Concat(new[] { "--headless", "--frames", "1", "--offline" }).ToArray(), Resources.Locate())); }
+        finally { Console.SetError(old); }
+        Assert.Contains("usage:", err.ToString());
+    }
+
+    [Fact]
+    public void TheDemoWinsAnEmptyLevelAndTheSummaryTellsTheLevel()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pelmar-test-" + Guid.NewGuid().ToString("N"));
+        var assets = EmptyLevelAssets();
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            // Level 1 without a level text is an empty board, won by the first placement.
+            Assert.Equal(0, App.Run(new[] { "--headless", "--mode", "level", "--level", "1", "--demo", "--fixed-step", "--summary",
+                "--offline", "--frames", "3000", "--data-dir", dir }, assets));
+        }
+        finally
+        {
+            Console.SetOut(old);
+            foreach (var d in new[] { dir, assets }) try { Directory.Delete(d, true); } catch (IOException) { }
+        }
+        var summary = JsonUtility.ParseObject(output.ToString().Trim().Split('\n').Last())!;
+        Assert.Equal("GameLevelScene", summary["scene"]);
+        Assert.Equal(1.0, Convert.ToDouble(summary["level"]));
+        Assert.Equal(0.0, Convert.ToDouble(summary["levelNumber"]));
+        Assert.Equal(true, summary["won"]);
+        Assert.Equal(false, summary["lost"]);
+    }
+
+    // The game's assets without the level texts.
+    static string EmptyLevelAssets()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "pelmar-assets-" + Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.EnumerateFiles(Resources.Locate(), "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(Resources.Locate(), file);
+            if (rel.StartsWith("levels")) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, rel))!);
+            File.Copy(file, Path.Combine(root, rel));
+        }
+        return root;
+    }
+}

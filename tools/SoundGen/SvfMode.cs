@@ -1,0 +1,3 @@
+namespace SoundGen;
+
+enum SvfMode { Low, Band, High }

@@ -14,7 +14,7 @@ public static class Page
         s.AppendLine();
         s.AppendLine("Every level played by the game's own demo player on the real level board, headless, with the");
         s.AppendLine($"fixed frame step: {o.Seeds} runs a level with seeds {o.FirstSeed} to {o.FirstSeed + o.Seeds - 1}, {o.Games} attempts a run");
-        s.AppendLine("(the player presses replay after each win or loss), so every level has the same deals.");
+        s.AppendLine("(the player presses replay after each win or loss); every level is played on the same seeds.");
         s.AppendLine("The demo player is greedy (the most lines, then hits on numbers, then the tidiest board) and");
         s.AppendLine("never looks ahead, so a person usually does better; the table ranks the levels against each other.");
         s.AppendLine();

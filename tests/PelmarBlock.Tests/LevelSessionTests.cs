@@ -1,3 +1,4 @@
+using System.Text.Json;
 using BrivaneGame;
 using Pelmar.Platform;
 
@@ -153,6 +154,36 @@ public class LevelSessionTests
         Assert.Equal(0.0, Convert.ToDouble(summary["levelNumber"]));
         Assert.Equal(true, summary["won"]);
         Assert.Equal(false, summary["lost"]);
+    }
+
+    [Fact]
+    public void TheSummaryListsThePlacementsAndSecondsOfEveryWin()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pelmar-test-" + Guid.NewGuid().ToString("N"));
+        var assets = EmptyLevelAssets();
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            // Three attempts at an empty level: each is won by its first placement, a moment after it starts.
+            Assert.Equal(0, App.Run(new[] { "--headless", "--scene", "GameLevelScene", "--level", "1", "--demo", "--games", "3",
+                "--fixed-step", "--summary", "--offline", "--frames", "6000", "--data-dir", dir }, assets));
+        }
+        finally
+        {
+            Console.SetOut(old);
+            foreach (var d in new[] { dir, assets }) try { Directory.Delete(d, true); } catch (IOException) { }
+        }
+        using var summary = JsonDocument.Parse(output.ToString().Trim().Split('\n').Last());
+        var root = summary.RootElement;
+        Assert.Equal(3, root.GetProperty("games").GetInt32());
+        Assert.Equal(3, root.GetProperty("wins").GetInt32());
+        Assert.Equal(new[] { 1, 1, 1 }, root.GetProperty("winPlacements").EnumerateArray().Select(e => e.GetInt32()));
+        var seconds = root.GetProperty("winSeconds").EnumerateArray().Select(e => e.GetDouble()).ToArray();
+        Assert.Equal(3, seconds.Length);
+        // The timer starts afresh with every attempt: each win takes well under the whole run's time.
+        Assert.All(seconds, s => Assert.InRange(s, 0.1, root.GetProperty("gameTime").GetDouble() / 2));
     }
 
     // The game's assets without the level texts.

@@ -9,7 +9,8 @@ public sealed class Options
     public string ReportPath = Path.Combine(ToolDir(), "estimates.md");
     public string OutDir = Path.Combine(ToolDir(), "..", "..", "src", "PelmarBlock", "assets", "levels");
     public int From = 1, To = 50, Candidates = 24, Games = 60, Confirm = 400, Seed = 1;
-    public float HitWeight, Noise;
+    // The built-in demo player values a hit on a number at 10 (DemoStrategy), so the estimates follow it.
+    public float HitWeight = 10f, Noise;
     public bool Measure;
 
     /// The folder of this tool's sources, found from the working folder or the program's folder.

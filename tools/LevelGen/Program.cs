@@ -14,7 +14,7 @@ using LevelGen;
 //     --games N          attempts per proposal in the quick round (default 60)
 //     --confirm N        attempts for the finalists and the reported estimate (default 400)
 //     --seed N           seed of the whole run (default 1); the same seed designs the same levels
-//     --hit-weight W     extra value the simulated player gives a hit on a number (default 0)
+//     --hit-weight W     extra value the simulated player gives a hit on a number (default 10, as the demo player)
 //     --noise W          random spread added to the player's move values (default 0)
 //     --measure          design nothing: estimate the existing level files and print the table
 //     --report FILE      also write the table there (default: estimates.md beside this tool)

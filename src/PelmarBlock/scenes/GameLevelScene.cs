@@ -139,8 +139,11 @@ public static class GameLevelScene
         const float height = 790;
         var panel = Panel(root, "LevelLostBox", new Vector2(600, height));
         Title(panel, "Out of moves");
-        var msg = Node(panel, "LostText", Top, new Vector2(0, 112), new Vector2(520, 80));
-        Label(msg, "No piece fits any more.\nGive this level another go?", 32, Palette.TextDark, FontFace.TextMedium);
+        // One label a line: each line is centred on its own.
+        var msg = Node(panel, "LostText", Top, new Vector2(0, 112), new Vector2(520, 40));
+        Label(msg, "No piece fits any more.", 32, Palette.TextDark, FontFace.TextMedium);
+        var msg2 = Node(panel, "LostText2", Top, new Vector2(0, 152), new Vector2(520, 40));
+        Label(msg2, "Give this level another go?", 32, Palette.TextDark, FontFace.TextMedium);
 
         var middle = Node(panel, "LostIcon", Center, Vector2.Zero, CentreBanner);
         Label(middle, Icons.Replay, 180, Palette.TextMuted, FontFace.Icons);

@@ -35,6 +35,9 @@ public sealed class DemoPlayer : IInputDriver
     public int GamesFinished { get; private set; }
     /// Of those, levels won on the level board.
     public int Wins { get; private set; }
+    /// One entry a won level, in the order played: its placements and its seconds on the level timer.
+    public List<int> WinPlacements { get; } = new();
+    public List<float> WinSeconds { get; } = new();
     /// The games to play; the program quits on the last result board.
     public int gamesToPlay = 1;
     /// When false the player stops on the last result board and leaves quitting to the host.
@@ -46,7 +49,9 @@ public sealed class DemoPlayer : IInputDriver
     DemoAnswers.Answer? pending;
     int reactLeft, idleFrames, clicks, missed;
     UiButton? pressed;
-    bool pressedEndsGame, pressedAfterWin;
+    bool pressedEndsGame;
+    // The attempt the pressed answer ends, read before the press loads the next one.
+    Attempt pressedAttempt;
     readonly Action countClick;
 
     public DemoPlayer(Engine engine)
@@ -111,7 +116,7 @@ public sealed class DemoPlayer : IInputDriver
         var answer = now.Value;
         if (answer.endsGame && GamesFinished + 1 >= gamesToPlay)
         {
-            CountGame(LevelWon);
+            CountGame(Current());
             Stopped = true;
             if (quitWhenOver) engine.Sys.Quit();
             return true;
@@ -123,7 +128,7 @@ public sealed class DemoPlayer : IInputDriver
         raw.pointerHeld = true;
         pressed = button;
         pressedEndsGame = answer.endsGame;
-        pressedAfterWin = LevelWon;
+        pressedAttempt = Current();
         clicks = 0;
         button.onClick.Add(countClick);
         phase = Phase.Pressing;
@@ -144,19 +149,28 @@ public sealed class DemoPlayer : IInputDriver
         if (clicks > 0)
         {
             missed = 0;
-            if (pressedEndsGame) CountGame(pressedAfterWin);
+            if (pressedEndsGame) CountGame(pressedAttempt);
             return;
         }
         if (++missed >= MissedPressLimit)
             Fail($"pressed \"{button.gameObject.name}\" {missed} times and it did not act");
     }
 
-    bool LevelWon => engine.World.FindFirst<GameLevel>()?.won ?? false;
+    readonly record struct Attempt(bool won, int placements, float seconds);
 
-    void CountGame(bool won)
+    Attempt Current()
+    {
+        var level = engine.World.FindFirst<GameLevel>();
+        return level == null ? default : new Attempt(level.won, level.placements, level.totalTime);
+    }
+
+    void CountGame(Attempt attempt)
     {
         GamesFinished++;
-        if (won) Wins++;
+        if (!attempt.won) return;
+        Wins++;
+        WinPlacements.Add(attempt.placements);
+        WinSeconds.Add(attempt.seconds);
     }
 
     void Fail(string why)

@@ -33,7 +33,12 @@ public static class GameSummary
         if (engine.inputDriver is DemoPlayer demo)
         {
             d["games"] = demo.GamesFinished;
-            if (board is GameLevel) d["wins"] = demo.Wins;
+            if (board is GameLevel)
+            {
+                d["wins"] = demo.Wins;
+                d["winPlacements"] = demo.WinPlacements;
+                d["winSeconds"] = demo.WinSeconds;
+            }
         }
         return JsonSerializer.Serialize(d);
     }

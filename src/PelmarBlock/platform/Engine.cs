@@ -102,6 +102,7 @@ public sealed class Engine : IDisposable
         }
         // 3
         Ui.HandlePointer(Input);
+        Ui.HandleKeys(Input);
         // 4
         World.UpdateAll();
         // 5

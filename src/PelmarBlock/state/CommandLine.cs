@@ -21,6 +21,9 @@ public sealed record LaunchOptions
     public bool Offline { get; init; }
     public bool Verbose { get; init; }
     public bool Help { get; init; }
+    public string? RecordInput { get; init; }
+    public string? Replay { get; init; }
+    public string? RecordAudio { get; init; }
 }
 
 /// Parses the options; a bad option or value is reported with the usage and exit status 2.
@@ -47,6 +50,9 @@ public static class CommandLine
           --summary                   print one JSON line describing the session when quitting
           --offline                   make no network request at all
           --verbose                   write debug log lines to standard error
+          --record-input FILE         write every pointer and key event with its frame to FILE
+          --replay FILE               play the input recorded in FILE instead of the mouse and keyboard
+          --record-audio FILE.wav     write what the game plays (music and effects) to a WAV file
 
         data folder: {DataFolder.Default()}
         """;
@@ -71,10 +77,13 @@ public static class CommandLine
         var summary = new Option<bool>("--summary");
         var offline = new Option<bool>("--offline");
         var verbose = new Option<bool>("--verbose");
+        var recordInput = new Option<string>("--record-input");
+        var replay = new Option<string>("--replay");
+        var recordAudio = new Option<string>("--record-audio");
 
         var root = new RootCommand("Pelmar Block");
         root.Options.Clear();
-        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose })
+        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, recordInput, replay, recordAudio })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -95,6 +104,14 @@ public static class CommandLine
             errors.Add(n < 1 ? "--games takes a count of 1 or more" : "--games needs --demo");
             return null;
         }
+        foreach (var file in new[] { recordInput, replay, recordAudio })
+            if (result.GetValue(file) is { } f && f.Trim().Length == 0) { errors.Add(file.Name + " needs a file name"); return null; }
+        if (result.GetValue(replay) != null && result.GetValue(demo)) { errors.Add("--replay plays recorded input; leave out --demo"); return null; }
+        if (result.GetValue(recordAudio) is { } wav && !wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            errors.Add("--record-audio writes a WAV file: give a name ending in .wav");
+            return null;
+        }
         var modeText = result.GetValue(mode);
         return new LaunchOptions
         {
@@ -113,6 +130,9 @@ public static class CommandLine
             Summary = result.GetValue(summary),
             Offline = result.GetValue(offline),
             Verbose = result.GetValue(verbose),
+            RecordInput = result.GetValue(recordInput),
+            Replay = result.GetValue(replay),
+            RecordAudio = result.GetValue(recordAudio),
         };
     }
 

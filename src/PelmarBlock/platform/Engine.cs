@@ -146,6 +146,7 @@ public sealed class Engine : IDisposable
     {
         World.QuitAll();
         inputRecorder?.Finish();
+        Audio.recorder?.Finish();
         Settings.Flush();
         Settings.WaitIdle();
     }
@@ -153,6 +154,7 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         inputRecorder?.Dispose();
+        Audio.recorder?.Dispose();
         Settings.Dispose();
         Web.Dispose();
         Backend.Dispose();

@@ -109,6 +109,8 @@ public static class App
         LogUtils.ENABLE = options.Verbose;
         // Opened first: a file that cannot be written refuses the run before anything starts.
         var inputRecorder = options.RecordInput == null ? null : RecordingFileError.Open(options.RecordInput, p => new InputRecorder(p));
+        var audioRecorder = options.RecordAudio == null ? null : RecordingFileError.Open(options.RecordAudio,
+            p => new AudioRecorder(p, RaylibWaveDecoder.Decode, e => Console.Error.WriteLine("[error] " + e)));
         var host = new GameHost(backend, new EngineOptions
         {
             DataDir = options.DataDir ?? DataFolder.Default(),
@@ -135,6 +137,7 @@ public static class App
         if (options.Demo) engine.inputDriver = new DemoPlayer(engine) { gamesToPlay = options.Games ?? 1 };
         if (options.Replay != null) engine.inputDriver = new InputReplay(engine, InputScript.Load(options.Replay));
         engine.inputRecorder = inputRecorder;
+        engine.Audio.recorder = audioRecorder;
         if (engine.Settings.NotSavedReason is { } why)
             MessageDialog.ShowConfirm(engine.Settings.OtherCopyRunning ? "Already running" : "Progress will not be saved",
                 why + " Nothing you do here will be saved.");

@@ -164,14 +164,14 @@ public sealed class UiSystem
         if (focused != null && ReachesLaidOut(focused)) DrawFocusRing(list, focused.gameObject.GetComponent<UiRect>()!);
     }
 
-    static readonly Color RingLight = new(255, 226, 122, 255), RingDark = new(20, 21, 63, 220);
+    static readonly Color RingLight = new(255, 178, 36, 255), RingDark = new(20, 21, 63, 235);
 
     // Two frames round the button, a light one inside a dark one, so it reads on any backdrop.
     void DrawFocusRing(DrawList list, UiRect rect)
     {
         float k = engine.Camera.viewScale;
-        Frame(list, rect.screenMin - new Vector2(9f * k), rect.screenMax + new Vector2(9f * k), 3f * k, RingDark);
-        Frame(list, rect.screenMin - new Vector2(6f * k), rect.screenMax + new Vector2(6f * k), 4f * k, RingLight);
+        Frame(list, rect.screenMin - new Vector2(12f * k), rect.screenMax + new Vector2(12f * k), 4f * k, RingDark);
+        Frame(list, rect.screenMin - new Vector2(8f * k), rect.screenMax + new Vector2(8f * k), 6f * k, RingLight);
     }
 
     static void Frame(DrawList list, Vector2 min, Vector2 max, float width, Color tint)

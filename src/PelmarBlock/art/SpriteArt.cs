@@ -42,6 +42,7 @@ public static class SpriteArt
             ("brick_0", () => Tile(GhostStyle), cell, 0),
             ("brick_1", () => Tile(StoneStyle), cell, 0),
             ("diamond", DiamondMarker, cell, 0),
+            ("cursor", KeyCursor, cell, 0),
             ("board", Board, ui, PanelSlice),
             ("panel", Panel, ui, PanelSlice),
             ("button", () => Button(Palette.ButtonTop, Palette.ButtonBottom, Palette.ButtonLip), ui, ButtonSlice),
@@ -85,6 +86,18 @@ public static class SpriteArt
         Palette.StoneRim, Darker(Palette.StoneRim, 0.85f), Palette.StoneLip, Darker(Palette.StoneLip, 0.9f),
         Palette.StoneLight, Palette.Stone, Palette.StoneDark,
         Lip: 11f, Gloss: 0.6f, Edge: 0.7f);
+
+    /// The keyboard cursor: a bright rounded frame with a dark edge on both sides, so it reads over an
+    /// empty slot, a placed tile and a stone alike.
+    static PixelImage KeyCursor()
+    {
+        const float size = CellPixels;
+        var img = new PixelImage(CellPixels, CellPixels);
+        var outer = RoundRect(1f, 1f, size - 1f, size - 1f, 26f);
+        Fill(img, outer.InnerRing(16f), A(Palette.BoardShadow, 0.85f));
+        Fill(img, outer.Grow(-4f).InnerRing(8f), Palette.AccentLight);
+        return img;
+    }
 
     /// A glossy candy tile filling the cell: a thin dark rim, a raised face with a gradient, a darker lip
     /// under the face (the bevel), a bright edge along the top and a soft gloss over the upper half.

@@ -197,10 +197,82 @@ public abstract class BoardController : Component
         yield return FollowDelay;
         while (currSelectionBlock != null)
         {
-            currSelectionBlock.SetSelectionPos(GetTouchPos());
+            currSelectionBlock.SetSelectionPos(keyboardPick ? CursorTouch(currSelectionBlock) : GetTouchPos());
             checkGhost();
             yield return null;
         }
+    }
+
+    // ---- keyboard play ----
+
+    /// The board cell of the keyboard cursor. A piece picked with the keys has the bottom-left cell of
+    /// its box there, and is kept wholly on the board.
+    public int cursorX = N / 2 - 1, cursorY = N / 2 - 1;
+    // The selected piece was picked with the keys: it follows the cursor, not the pointer.
+    bool keyboardPick;
+
+    /// A piece picked with the keys is held.
+    public bool HasKeyboardPick => keyboardPick && currSelectionBlock != null;
+
+    /// The board takes keys now: no panel stops play and the game is not over.
+    public bool TakesKeys => !PlacementBlocked && !IsOver;
+
+    /// Picks the queued piece of a slot (0 to 2) with the keys, as a press on it would; a piece already
+    /// picked with the keys goes back first. A piece dragged with the pointer is left alone.
+    public bool PickWithKey(int slot)
+    {
+        if (handingOver || !CanPickUp) return false;
+        if (currSelectionBlock != null && !keyboardPick) return false;
+        Block? block = null;
+        foreach (var b in listBlockQueue) if (b.queueBlockIndex == slot) { block = b; break; }
+        if (block == null || block == currSelectionBlock) return false;
+        if (currSelectionBlock != null) CancelDrag();
+        SoundManager.Instance.PlaySound("tap_object");
+        currSelectionBlock = block;
+        keyboardPick = true;
+        ClampCursor(block);
+        block.SetSelection(CursorTouch(block));
+        followLoop = StartSequence(Follow());
+        return true;
+    }
+
+    /// Moves the cursor by whole cells; a piece picked with the keys and its preview follow at once.
+    public void MoveCursor(int dx, int dy)
+    {
+        cursorX += dx;
+        cursorY += dy;
+        var b = HasKeyboardPick ? currSelectionBlock : null;
+        ClampCursor(b);
+        if (b == null) return;
+        b.SetSelectionPos(CursorTouch(b));
+        checkGhost();
+    }
+
+    /// Drops the piece picked with the keys at the cursor through the same snapping and fit test as a
+    /// release of the pointer. Where it does not fit it stays picked, so the player can move on.
+    public bool DropAtCursor()
+    {
+        var b = currSelectionBlock;
+        if (!HasKeyboardPick || b == null || handingOver) return false;
+        b.SetSelectionPos(CursorTouch(b));
+        if (!PlacementBlocked && !TryAnchor(b, out _, out _)) return false;
+        onTouchEnd();
+        return true;
+    }
+
+    void ClampCursor(Block? b)
+    {
+        int w = b?.w ?? 1, h = b?.h ?? 1;
+        cursorX = Math.Clamp(cursorX, 0, N - w);
+        cursorY = Math.Clamp(cursorY, 0, N - h);
+    }
+
+    /// Where the pointer would be for the piece's bottom-left cell to sit on the cursor cell.
+    Vector3 CursorTouch(Block b)
+    {
+        const float lift = Config.CELL_SIZE * Config.CELL_SCALE_SELECTION / 2f;
+        var c = BoardGeometry.CellPosition(botleftBoardPos, cursorX, cursorY);
+        return BoardGeometry.PointerForCorner(c.X - lift, c.Y - lift, b.w);
     }
 
     /// The anchor the held piece would land on, when it is over the board and fits there.
@@ -266,6 +338,7 @@ public abstract class BoardController : Component
         resetGhost();
         b.SetUnSelection();
         currSelectionBlock = null;
+        keyboardPick = false;
     }
 
     // The window lost the focus or was minimised: the release the window system sends later is no drop.
@@ -278,6 +351,7 @@ public abstract class BoardController : Component
     {
         var b = currSelectionBlock;
         if (b == null || handingOver) return;
+        keyboardPick = false;
         // Under a panel that stops the game a release places nothing.
         if (PlacementBlocked) { CancelDrag(); return; }
         StopSequence(followLoop);

@@ -6,6 +6,8 @@ public sealed class AudioClip
     public string name { get; }
     public float length { get; }
     internal readonly int id;
-    internal AudioClip(int id, string name, float length) { this.id = id; this.name = name; this.length = length; }
+    /// The file it was loaded from (none for a clip registered without one).
+    internal readonly string? path;
+    internal AudioClip(int id, string name, float length, string? path = null) { this.id = id; this.name = name; this.length = length; this.path = path; }
     public override string ToString() => name;
 }

@@ -1,13 +1,16 @@
 namespace Pelmar.Platform;
 
 /// Clips by name and the engine side of playback. Playing state (position, finished) is kept here
-/// against real time, so a silent run without an audio device behaves like one with sound.
+/// against real time, so a silent run without an audio device behaves like one with sound. A
+/// recorder, when set, mixes what plays into a WAV file each frame; each sound's start is logged.
 public sealed class AudioSystem
 {
     readonly Engine engine;
     readonly Dictionary<string, AudioClip> clips = new();
     readonly List<AudioSource> playing = new();
     int nextVoice = 1;
+    /// Mixes what plays into a WAV file when set (--record-audio).
+    public AudioRecorder? recorder;
 
     internal AudioSystem(Engine engine) { this.engine = engine; }
 
@@ -27,7 +30,7 @@ public sealed class AudioSystem
             float len = engine.Backend.Audio.Load(id, path, stream: ext == ".ogg");
             if (len < 0) len = ext == ".ogg" ? OggLength(path) : WavLength(path);
             if (len < 0) { engine.Log.Error($"Audio clip could not be read: {path}"); continue; }
-            clips[name] = new AudioClip(id, name, len);
+            clips[name] = new AudioClip(id, name, len, path);
         }
     }
 
@@ -43,18 +46,26 @@ public sealed class AudioSystem
 
     internal int NewVoice() => nextVoice++;
 
-    internal void Started(AudioSource s) { if (!playing.Contains(s)) playing.Add(s); }
+    internal void Started(AudioSource s)
+    {
+        if (!playing.Contains(s)) playing.Add(s);
+        engine.Log.Debug($"Sound {s.clip!.name} starts (frame {engine.Time.frameCount})");
+        recorder?.Started(s.clip);
+    }
     internal void Ended(AudioSource s) => playing.Remove(s);
 
     /// Advances play positions in real time and ends finished one-shot sources.
     internal void Advance(float realDt)
     {
+        recorder?.Begin(realDt);
         for (int i = playing.Count - 1; i >= 0; i--)
         {
             var s = playing[i];
             if (s.IsDestroyed) { s.StopInternal(); continue; }
+            if (recorder != null && s.isPlaying) recorder.Mix(s.clip!, s.time, s.volume, s.loop);
             s.AdvanceClock(realDt);
         }
+        recorder?.End();
         engine.Backend.Audio.Update();
     }
 

@@ -16,20 +16,8 @@ public sealed class DialogKeys : Component
 
     bool Press(UiButton button)
     {
-        if (button.IsDestroyed || !button.isActiveAndEnabled || !button.interactable) return false;
-        var rect = button.gameObject.GetComponent<UiRect>();
-        if (rect == null) return false;
-        var ui = gameObject.engine.Ui;
-        ui.Layout();
-        var hit = ui.HitTest(rect.screenCenter);
-        if (hit == null || !IsWithin(hit.transform, button.transform)) return false;
+        if (!gameObject.engine.Ui.Reaches(button)) return false;
         button.Click();
         return true;
-    }
-
-    static bool IsWithin(Transform? t, Transform root)
-    {
-        for (; t != null; t = t.parent) if (t == root) return true;
-        return false;
     }
 }

@@ -1,5 +1,19 @@
 namespace Pelmar.Platform;
 
+/// The running engine: owns every manager and runs one frame at a time, in this order:
+///   1. finished web requests deliver their results
+///   2. input is polled (or driven, and recorded when asked) and the frame's time step taken; a
+///      change of the window's focus is told to components (a focus loss cancels a held press and
+///      pauses scaled time until the focus is back)
+///   3. the UI takes the press if one of its graphics is hit (and fires clicks on release); Tab and
+///      Enter move and press the keyboard focus
+///   4. components start and update
+///   5. timed sequences resume
+///   6. tweens advance
+///   7. audio positions advance
+///   8. objects marked for destruction go
+///   9. a requested scene load happens
+///  10. the frame is drawn
 public sealed class Engine : IDisposable
 {
     public static Engine? Current { get; private set; }
@@ -31,8 +45,10 @@ public sealed class Engine : IDisposable
     double lastNow;
     bool first = true;
     bool windowFocused = true, applicationPaused;
-    /// Replaces the pointer each frame when set (the built-in demo player).
+    /// Replaces the pointer each frame when set (the built-in demo player, a replay).
     public IInputDriver? inputDriver;
+    /// Writes each frame's input when set (--record-input).
+    public InputRecorder? inputRecorder;
     /// Step used by the next frame instead of the clock (the test host's manual clock).
     public float? nextStepOverride;
 
@@ -69,13 +85,15 @@ public sealed class Engine : IDisposable
         Web.Pump();
         // 2
         Backend.Poll(raw);
+        var size = Backend.ScreenSize;
+        Camera.SetScreen((int)size.X, (int)size.Y);
         if (inputDriver != null)
         {
-            // A driven pointer does not come from the window, so the window's focus does not concern it.
             inputDriver.Drive(raw);
-            raw.focused = true;
-            raw.minimised = false;
+            // A driven pointer does not come from the window, so the window's focus does not concern it.
+            if (!inputDriver.DrivesFocus) { raw.focused = true; raw.minimised = false; }
         }
+        inputRecorder?.Record(raw, Camera);
         Input.Apply(raw);
         if (Input.pointerCancelled) Ui.ResetPress();
         for (int i = 0; i < raw.captures.Count; i++)
@@ -87,8 +105,6 @@ public sealed class Engine : IDisposable
         windowFocused = raw.focused;
         applicationPaused = paused;
         Time.applicationPaused = paused;
-        var size = Backend.ScreenSize;
-        Camera.SetScreen((int)size.X, (int)size.Y);
         double now = Backend.Now;
         float step = nextStepOverride ?? (FixedStep || first ? FixedStepSeconds : (float)(now - lastNow));
         nextStepOverride = null;
@@ -102,6 +118,7 @@ public sealed class Engine : IDisposable
         }
         // 3
         Ui.HandlePointer(Input);
+        Ui.HandleKeys(Input);
         // 4
         World.UpdateAll();
         // 5
@@ -128,12 +145,16 @@ public sealed class Engine : IDisposable
     public void Shutdown()
     {
         World.QuitAll();
+        inputRecorder?.Finish();
+        Audio.recorder?.Finish();
         Settings.Flush();
         Settings.WaitIdle();
     }
 
     public void Dispose()
     {
+        inputRecorder?.Dispose();
+        Audio.recorder?.Dispose();
         Settings.Dispose();
         Web.Dispose();
         Backend.Dispose();

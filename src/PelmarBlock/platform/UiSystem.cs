@@ -5,6 +5,9 @@ namespace Pelmar.Platform;
 /// Lays out, hit-tests and draws the UI canvases.
 /// Canvases draw in sorting order after the world; inside a canvas, children draw after (over) their
 /// parents and later siblings over earlier ones. The topmost hit graphic takes a press.
+/// Keyboard focus: Tab (Shift+Tab back) moves it through the buttons a click could reach now, in
+/// reading order; Enter presses the focused one as a click would. The focused button has a ring
+/// drawn round it; a pointer press takes the focus away.
 public sealed class UiSystem
 {
     readonly Engine engine;
@@ -16,6 +19,8 @@ public sealed class UiSystem
         : a.gameObject.creationIndex.CompareTo(b.gameObject.creationIndex);
     UiButton? pressedButton;
     DrawList? drawTarget;
+    UiButton? focused;
+    readonly List<UiButton> focusable = new();
 
     internal UiSystem(Engine engine) { this.engine = engine; }
 
@@ -43,6 +48,76 @@ public sealed class UiSystem
         }
     }
 
+    /// The button with the keyboard focus, or none.
+    public UiButton? Focused => focused != null && Reaches(focused) ? focused : null;
+
+    public void ClearFocus() => focused = null;
+
+    /// Tab and Shift+Tab move the focus, Enter presses the focused button; the keys are taken from
+    /// the frame so nothing behind the button acts on them too.
+    internal void HandleKeys(InputState input)
+    {
+        if (input.pointerPressed) focused = null;
+        bool next = input.GetKeyDown(Key.Tab), back = input.GetKeyDown(Key.BackTab);
+        if (next || back)
+        {
+            input.UseKey(Key.Tab);
+            input.UseKey(Key.BackTab);
+            MoveFocus(back ? -1 : 1);
+        }
+        if (focused != null && !Reaches(focused)) focused = null;
+        if (focused != null && input.GetKeyDown(Key.Enter))
+        {
+            input.UseKey(Key.Enter);
+            focused.Click();
+        }
+    }
+
+    /// Moves the focus to the next (or previous) reachable button in reading order, wrapping round.
+    public void MoveFocus(int direction)
+    {
+        Layout();
+        focusable.Clear();
+        for (int i = 0; i < hitOrder.Count; i++)
+        {
+            var b = FindButton(hitOrder[i]);
+            if (b != null && !focusable.Contains(b) && ReachesLaidOut(b)) focusable.Add(b);
+        }
+        if (focusable.Count == 0) { focused = null; return; }
+        focusable.Sort(ReadingOrder);
+        int at = focused == null ? -1 : focusable.IndexOf(focused);
+        if (at < 0) at = direction > 0 ? -1 : 0;
+        focused = focusable[((at + direction) % focusable.Count + focusable.Count) % focusable.Count];
+    }
+
+    static readonly Comparison<UiButton> ReadingOrder = static (a, b) =>
+    {
+        var ca = a.gameObject.GetComponent<UiRect>()!.screenCenter;
+        var cb = b.gameObject.GetComponent<UiRect>()!.screenCenter;
+        // Buttons whose centres are within a few pixels of height count as one row.
+        if (MathF.Abs(ca.Y - cb.Y) > 4f) return ca.Y.CompareTo(cb.Y);
+        return ca.X.CompareTo(cb.X);
+    };
+
+    /// A click at the button's centre would reach it now: it is shown, can act, and nothing (an ad, a
+    /// dialog, a panel) is drawn over it there.
+    public bool Reaches(UiButton button)
+    {
+        if (button.IsDestroyed || !button.isActiveAndEnabled || !button.interactable) return false;
+        Layout();
+        return ReachesLaidOut(button);
+    }
+
+    bool ReachesLaidOut(UiButton button)
+    {
+        if (button.IsDestroyed || !button.isActiveAndEnabled || !button.interactable) return false;
+        var rect = button.gameObject.GetComponent<UiRect>();
+        if (rect == null) return false;
+        var hit = TopmostAt(rect.screenCenter);
+        for (var t = hit?.transform; t != null; t = t.parent) if (t == button.transform) return true;
+        return false;
+    }
+
     static UiButton? FindButton(UiGraphic g)
     {
         for (var t = g.transform; t != null; t = t.parent)
@@ -57,6 +132,11 @@ public sealed class UiSystem
     public UiGraphic? HitTest(Vector2 screen)
     {
         Layout();
+        return TopmostAt(screen);
+    }
+
+    UiGraphic? TopmostAt(Vector2 screen)
+    {
         for (int i = hitOrder.Count - 1; i >= 0; i--)
         {
             var g = hitOrder[i];
@@ -81,6 +161,35 @@ public sealed class UiSystem
         drawTarget = list;
         Walk();
         drawTarget = null;
+        if (focused != null && ReachesLaidOut(focused)) DrawFocusRing(list, focused.gameObject.GetComponent<UiRect>()!);
+    }
+
+    static readonly Color RingLight = new(255, 178, 36, 255), RingDark = new(20, 21, 63, 235);
+
+    // Two frames round the button, a light one inside a dark one, so it reads on any backdrop.
+    void DrawFocusRing(DrawList list, UiRect rect)
+    {
+        float k = engine.Camera.viewScale;
+        Frame(list, rect.screenMin - new Vector2(12f * k), rect.screenMax + new Vector2(12f * k), 4f * k, RingDark);
+        Frame(list, rect.screenMin - new Vector2(8f * k), rect.screenMax + new Vector2(8f * k), 6f * k, RingLight);
+    }
+
+    static void Frame(DrawList list, Vector2 min, Vector2 max, float width, Color tint)
+    {
+        var size = max - min;
+        Bar(list, new Vector2(min.X + size.X / 2f, min.Y + width / 2f), new Vector2(size.X, width), tint);
+        Bar(list, new Vector2(min.X + size.X / 2f, max.Y - width / 2f), new Vector2(size.X, width), tint);
+        Bar(list, new Vector2(min.X + width / 2f, min.Y + size.Y / 2f), new Vector2(width, size.Y - 2f * width), tint);
+        Bar(list, new Vector2(max.X - width / 2f, min.Y + size.Y / 2f), new Vector2(width, size.Y - 2f * width), tint);
+    }
+
+    static void Bar(DrawList list, Vector2 centre, Vector2 size, Color tint)
+    {
+        ref var cmd = ref list.Add();
+        cmd.kind = DrawKind.Rect;
+        cmd.center = centre;
+        cmd.size = size;
+        cmd.tint = tint;
     }
 
     void Walk()

@@ -61,6 +61,8 @@ public sealed class UIManager : Component
     void HandleEscape()
     {
         if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen) return;
+        // With a piece picked with the keys, Escape is the board's: it puts the piece back.
+        if (Game.Instance.HasKeyboardPick) return;
         if (pendingPause is { IsRunning: true }) { StopSequence(pendingPause); pendingPause = null; return; }
         if (pendingResume is { IsRunning: true })
         {

@@ -43,6 +43,17 @@ public static class App
             return CommandLine.UsageError;
         }
 
+        if (options.Replay != null)
+        {
+            try { InputScript.Load(options.Replay); }
+            catch (InputScriptError e)
+            {
+                Console.Error.WriteLine(e.Line > 0 ? $"error: {options.Replay}:{e.Line}: {e.Message}" : $"error: {options.Replay} {e.Message}");
+                Console.Error.WriteLine(CommandLine.Usage);
+                return CommandLine.UsageError;
+            }
+        }
+
         var missing = new Resources(assetsRoot).Missing(GameAssets.Required);
         if (missing.Count > 0)
         {
@@ -70,7 +81,15 @@ public static class App
             return 1;
         }
 
-        using var host = CreateHost(backend, options, assetsRoot);
+        GameHost created;
+        try { created = CreateHost(backend, options, assetsRoot); }
+        catch (RecordingFileError e)
+        {
+            backend.Dispose();
+            Console.Error.WriteLine("error: " + e.Message);
+            return CommandLine.UsageError;
+        }
+        using var host = created;
         int frames = host.Run(options.Frames);
         if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot))
             Console.Error.WriteLine($"error: could not write {options.Screenshot}");
@@ -100,6 +119,10 @@ public static class App
     public static GameHost CreateHost(IBackend backend, LaunchOptions options, string? assetsRoot = null)
     {
         LogUtils.ENABLE = options.Verbose;
+        // Opened first: a file that cannot be written refuses the run before anything starts.
+        var inputRecorder = options.RecordInput == null ? null : RecordingFileError.Open(options.RecordInput, p => new InputRecorder(p));
+        var audioRecorder = options.RecordAudio == null ? null : RecordingFileError.Open(options.RecordAudio,
+            p => new AudioRecorder(p, RaylibWaveDecoder.Decode, e => Console.Error.WriteLine("[error] " + e)));
         var host = new GameHost(backend, new EngineOptions
         {
             DataDir = options.DataDir ?? DataFolder.Default(),
@@ -127,6 +150,9 @@ public static class App
         if (options.Profile != null) SignInAs(options.Profile);
         engine.Scenes.LoadNow(first);
         if (options.Demo) engine.inputDriver = new DemoPlayer(engine) { gamesToPlay = options.Games ?? 1 };
+        if (options.Replay != null) engine.inputDriver = new InputReplay(engine, InputScript.Load(options.Replay));
+        engine.inputRecorder = inputRecorder;
+        engine.Audio.recorder = audioRecorder;
         if (engine.Settings.NotSavedReason is { } why)
             MessageDialog.ShowConfirm(engine.Settings.OtherCopyRunning ? "Already running" : "Progress will not be saved",
                 why + " Nothing you do here will be saved.");

@@ -23,6 +23,9 @@ public sealed record LaunchOptions
     public string? Db { get; init; }
     public string? Profile { get; init; }
     public bool Help { get; init; }
+    public string? RecordInput { get; init; }
+    public string? Replay { get; init; }
+    public string? RecordAudio { get; init; }
 }
 
 /// Parses the options; a bad option or value is reported with the usage and exit status 2.
@@ -51,6 +54,9 @@ public static class CommandLine
           --verbose                   write debug log lines to standard error
           --db URL                    the leaderboard database's address for this run
           --profile NAME              sign in as this local profile (made if new) without the panel
+          --record-input FILE         write every pointer and key event with its frame to FILE
+          --replay FILE               play the input recorded in FILE instead of the mouse and keyboard
+          --record-audio FILE.wav     write what the game plays (music and effects) to a WAV file
 
         data folder: {DataFolder.Default()}
         """;
@@ -77,10 +83,13 @@ public static class CommandLine
         var verbose = new Option<bool>("--verbose");
         var db = new Option<string>("--db");
         var profile = new Option<string>("--profile");
+        var recordInput = new Option<string>("--record-input");
+        var replay = new Option<string>("--replay");
+        var recordAudio = new Option<string>("--record-audio");
 
         var root = new RootCommand("Pelmar Block");
         root.Options.Clear();
-        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, db, profile })
+        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, db, profile, recordInput, replay, recordAudio })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -109,6 +118,14 @@ public static class CommandLine
             errors.Add($"--profile takes a name of 1 to {Pelmar.Platform.SocialProfiles.MaxNameLength} printable characters");
             return null;
         }
+        foreach (var file in new[] { recordInput, replay, recordAudio })
+            if (result.GetValue(file) is { } f && f.Trim().Length == 0) { errors.Add(file.Name + " needs a file name"); return null; }
+        if (result.GetValue(replay) != null && result.GetValue(demo)) { errors.Add("--replay plays recorded input; leave out --demo"); return null; }
+        if (result.GetValue(recordAudio) is { } wav && !wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            errors.Add("--record-audio writes a WAV file: give a name ending in .wav");
+            return null;
+        }
         var modeText = result.GetValue(mode);
         return new LaunchOptions
         {
@@ -129,6 +146,9 @@ public static class CommandLine
             Verbose = result.GetValue(verbose),
             Db = dbUrl?.TrimEnd('/'),
             Profile = profileName,
+            RecordInput = result.GetValue(recordInput),
+            Replay = result.GetValue(replay),
+            RecordAudio = result.GetValue(recordAudio),
         };
     }
 

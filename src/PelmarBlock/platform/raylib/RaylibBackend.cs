@@ -111,7 +111,11 @@ public sealed class RaylibWindow : IBackend
         // The library's queue of key presses holds every press since the last frame, also one released
         // again within the frame (a quick tap), which the per-frame key state would miss.
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
-            if (KeyMap.TryGetValue((KeyboardKey)code, out var key) && !into.keysPressed.Contains(key)) into.keysPressed.Add(key);
+        {
+            if (!KeyMap.TryGetValue((KeyboardKey)code, out var key)) continue;
+            if (key == Key.Tab && (IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift))) key = Key.BackTab;
+            if (!into.keysPressed.Contains(key)) into.keysPressed.Add(key);
+        }
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
             if (c <= char.MaxValue) into.typed.Append((char)c);
     }
@@ -122,6 +126,9 @@ public sealed class RaylibWindow : IBackend
         [KeyboardKey.Space] = Key.Space, [KeyboardKey.Backspace] = Key.Backspace,
         [KeyboardKey.Left] = Key.Left, [KeyboardKey.Right] = Key.Right, [KeyboardKey.Up] = Key.Up, [KeyboardKey.Down] = Key.Down,
         [KeyboardKey.P] = Key.P, [KeyboardKey.M] = Key.M, [KeyboardKey.S] = Key.S, [KeyboardKey.F12] = Key.F12,
+        [KeyboardKey.A] = Key.A, [KeyboardKey.D] = Key.D, [KeyboardKey.W] = Key.W, [KeyboardKey.Tab] = Key.Tab,
+        [KeyboardKey.One] = Key.One, [KeyboardKey.Two] = Key.Two, [KeyboardKey.Three] = Key.Three,
+        [KeyboardKey.Kp1] = Key.One, [KeyboardKey.Kp2] = Key.Two, [KeyboardKey.Kp3] = Key.Three,
     };
 
     public void Render(DrawList list)

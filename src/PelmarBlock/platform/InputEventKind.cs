@@ -1,0 +1,4 @@
+namespace Pelmar.Platform;
+
+/// What a recorded input line says changed.
+public enum InputEventKind { Pointer, Key, Focus, Minimised, End }

@@ -1,0 +1,54 @@
+namespace Pelmar.Platform;
+
+/// Writes the input a run used, frame by frame, in the text form of InputScript: the engine hands it
+/// the frame's input after the devices (or a driver) filled it and before anything reads it. Only
+/// changes are written: the pointer when it moves, is pressed or released; each key press; the
+/// window's focus and minimised state when they change. Finish writes the end line and closes the file.
+public sealed class InputRecorder : IDisposable
+{
+    readonly StreamWriter writer;
+    int frame;
+    bool started, held, focused = true, minimised;
+    System.Numerics.Vector2 pointer;
+
+    /// Creates (or replaces) the file; throws IOException or UnauthorizedAccessException when it cannot.
+    public InputRecorder(string path)
+    {
+        writer = new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false));
+        writer.WriteLine(InputScript.Header);
+        writer.WriteLine("# frame event values: see the README");
+    }
+
+    public int Frames => frame;
+
+    internal void Record(RawInput raw, Camera cam)
+    {
+        var p = InputScript.ToDesign(raw.pointer, cam);
+        if (!started || p != pointer || raw.pointerHeld != held)
+        {
+            pointer = p;
+            held = raw.pointerHeld;
+            Write(new InputEvent(frame, InputEventKind.Pointer, p, held));
+        }
+        for (int i = 0; i < raw.keysPressed.Count; i++) Write(new InputEvent(frame, InputEventKind.Key, Key: raw.keysPressed[i]));
+        if (raw.focused != focused) { focused = raw.focused; Write(new InputEvent(frame, InputEventKind.Focus, On: focused)); }
+        if (raw.minimised != minimised) { minimised = raw.minimised; Write(new InputEvent(frame, InputEventKind.Minimised, On: minimised)); }
+        started = true;
+        frame++;
+    }
+
+    void Write(InputEvent e) => writer.WriteLine(InputScript.Format(e));
+
+    bool finished;
+
+    /// Writes the end line (the number of frames run) and closes the file.
+    public void Finish()
+    {
+        if (finished) return;
+        finished = true;
+        Write(new InputEvent(frame, InputEventKind.End));
+        writer.Dispose();
+    }
+
+    public void Dispose() => Finish();
+}

@@ -1,0 +1,174 @@
+using BrivaneGame;
+using Pelmar.Platform;
+
+namespace PelmarBlock.Tests;
+
+/// Keyboard play through the test host's keys, the same path the window's keys take: the cursor,
+/// picking a queued piece with 1, 2, 3, dropping with Enter or Space, Escape returning a picked
+/// piece, and Tab moving the focus through a panel's buttons.
+public class KeyboardPlayTests
+{
+    static void Keys(GameHost host, Key key, int times)
+    {
+        for (int i = 0; i < times; i++) host.Key(key);
+    }
+
+    /// Moves the cursor from wherever it is to (col, row) with the arrow keys.
+    static void CursorTo(GameHost host, BoardController board, int col, int row)
+    {
+        Keys(host, Key.Left, board.cursorX);
+        Keys(host, Key.Down, board.cursorY);
+        Keys(host, Key.Right, col);
+        Keys(host, Key.Up, row);
+        Assert.Equal((col, row), (board.cursorX, board.cursorY));
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void PicksMovesAndDropsAPieceThatClearsARow(Key drop)
+    {
+        using var f = new BoardFixture();
+        f.SetBoard(BoardFixture.Parse(
+            "..........", "..........", "..........", "..........", "..........",
+            "..........", "..........", "..........", "..........", "..########"));
+        var piece = f.Prepare(1, type: 2); // two cells side by side
+        int score = f.Game.score;
+
+        f.Host.Key(Key.Two);
+        Assert.Same(piece, f.Game.currSelectionBlock);
+        Assert.Equal(1, f.SoundObjects("tap_object"));
+        CursorTo(f.Host, f.Game, 0, 0);
+        f.Host.Step(4);
+        // The preview follows the cursor: the two cells the piece would take.
+        Assert.True(f.Cell(0, 0).gameObject.activeSelfFlag && f.Cell(1, 0).gameObject.activeSelfFlag);
+        Assert.Equal("brick_0", f.Cell(0, 0).spriteCell!.sprite);
+
+        f.Host.Key(drop);
+        f.Host.Step();
+        Assert.Null(f.Game.currSelectionBlock);
+        Assert.Equal(1, f.Game.placements);
+        Assert.Equal(1, f.Game.linesCleared);
+        Assert.Equal(score + 20 + 10, f.Game.score);
+        f.Host.StepSeconds(0.6f);
+        for (int x = 0; x < 10; x++) Assert.Equal(-1, f.Game.boardData[x, 0]);
+        Assert.False(f.Shown("PausePanel"), "a key of the drop reached the HUD too");
+    }
+
+    [Fact]
+    public void WhereThePieceDoesNotFitEnterKeepsItAndEscapeReturnsItBeforeEverPausing()
+    {
+        using var f = new BoardFixture(ads: new AdNetworkOptions { interstitialFill = false });
+        f.SetBoard(BoardFixture.Parse(
+            "..........", "..........", "..........", "..........", "..........",
+            "..........", "..........", "..........", "..........", "#........."));
+        var piece = f.Prepare(0, type: 4); // three cells in a row
+        f.Host.Key(Key.One);
+        CursorTo(f.Host, f.Game, 0, 0);
+        // The cursor keeps the whole piece on the board: three cells wide, its left cell stops at 7.
+        Keys(f.Host, Key.D, 12);
+        Assert.Equal(7, f.Game.cursorX);
+        Keys(f.Host, Key.A, 12);
+        Assert.Equal(0, f.Game.cursorX);
+        f.Host.Step(4);
+        Assert.False(f.Cell(1, 0).gameObject.activeSelfFlag, "a spot where the piece does not fit showed a preview");
+
+        f.Host.Key(Key.Enter);
+        f.Host.Step(2);
+        Assert.Same(piece, f.Game.currSelectionBlock);
+        Assert.Equal(0, f.Game.placements);
+
+        f.Host.Key(Key.Escape);
+        f.Host.StepSeconds(0.6f);
+        Assert.Null(f.Game.currSelectionBlock);
+        Assert.Equal(BLOCKSTATE.QUEUE, piece.blockState);
+        Assert.False(f.Shown("PausePanel"), "the Escape that returned the piece paused the game too");
+
+        f.Host.Key(Key.Escape); // nothing picked: Escape pauses as before
+        f.Host.StepSeconds(0.6f);
+        Assert.True(f.Shown("PausePanel"));
+        // Under the panel the board takes no keys.
+        f.Host.Key(Key.Two);
+        Assert.Null(f.Game.currSelectionBlock);
+    }
+
+    [Fact]
+    public void TheCursorShowsOnceTheKeysAreUsedAndThePointerHidesIt()
+    {
+        using var f = new BoardFixture();
+        var input = f.Engine.World.FindFirst<BoardInput>()!;
+        var cursor = input.cursor!.gameObject;
+        Assert.False(cursor.activeSelfFlag);
+        f.Host.Key(Key.Up);
+        Assert.True(cursor.activeSelfFlag);
+        Assert.True(input.CursorShown);
+
+        // A piece picked with the keys goes back when the pointer takes over.
+        f.Host.Key(Key.Three);
+        var picked = f.Game.currSelectionBlock!;
+        f.Host.PointerMove(f.Host.WorldToScreen(new System.Numerics.Vector3(0f, 5.5f, 0f)));
+        Assert.False(cursor.activeSelfFlag);
+        f.Host.PointerDown(f.Host.WorldToScreen(new System.Numerics.Vector3(0f, 5.5f, 0f)));
+        f.Host.PointerUp();
+        f.Host.StepSeconds(0.2f);
+        Assert.Null(f.Game.currSelectionBlock);
+        Assert.Equal(BLOCKSTATE.QUEUE, picked.blockState);
+    }
+
+    [Fact]
+    public void OnTheLevelBoardTheKeysPlaceAPieceToo()
+    {
+        using var l = new LevelFixture();
+        l.SetBoard("..........", "..........", "..........", "..........", "..........",
+                   "..........", "..........", "..........", "..........", "1.........");
+        var piece = l.Level.listBlockQueue.First(b => b.queueBlockIndex == 0);
+        piece.setType(0, 0); // one cell
+        l.Host.Key(Key.One);
+        CursorTo(l.Host, l.Level, 5, 5);
+        l.Host.Key(Key.Enter);
+        l.Host.Step();
+        Assert.Equal(1, l.Level.placements);
+        Assert.NotEqual(-1, l.Level.boardData[5, 5]);
+    }
+
+    [Fact]
+    public void TabWalksThePanelsButtonsOnlyAndEnterPressesTheFocusedOne()
+    {
+        using var f = new BoardFixture(ads: new AdNetworkOptions { interstitialFill = false });
+        f.Host.Key(Key.Escape);
+        f.Host.StepSeconds(0.6f);
+        Assert.True(f.Shown("PausePanel"));
+        var ui = f.Engine.Ui;
+
+        var seen = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            f.Host.Key(Key.Tab);
+            seen.Add(ui.Focused!.gameObject.name);
+        }
+        // Reading order, top to bottom and left to right, then the ad over the panel and round again;
+        // nothing under the panel (the HUD's buttons) is reached.
+        Assert.Equal(new[] { "PauseContinue", "PauseReplay", "PauseHome", "PauseMusic", "PauseSound" }, seen.Take(5));
+        int cycle = seen.IndexOf("PauseContinue", 1);
+        Assert.True(cycle >= 5, "the focus did not come round again");
+        Assert.DoesNotContain("ChangeBlocks", seen);
+        while (ui.Focused!.gameObject.name != "PauseContinue") f.Host.Key(Key.Tab);
+        Keys(f.Host, Key.BackTab, cycle - 4); // back over the ad's buttons to the last of the panel's
+        Assert.Equal("PauseSound", ui.Focused!.gameObject.name);
+
+        bool musicWasOn = SoundManager.Instance.IsMusicOn;
+        f.Host.Key(Key.BackTab);
+        f.Host.Key(Key.Enter); // presses Music, not the panel's own Enter answer (Continue)
+        f.Host.StepSeconds(0.3f);
+        Assert.NotEqual(musicWasOn, SoundManager.Instance.IsMusicOn);
+        Assert.True(f.Shown("PausePanel"));
+
+        // A pointer press takes the focus (and its ring) away.
+        f.Host.PointerDown(new System.Numerics.Vector2(5, 5));
+        f.Host.PointerUp();
+        Assert.Null(ui.Focused);
+        f.Host.Key(Key.Enter); // Enter is the panel's Continue again
+        f.Host.StepSeconds(0.3f);
+        Assert.False(f.Shown("PausePanel"));
+    }
+}

@@ -12,6 +12,8 @@ public sealed class WebSystem : IDisposable
     readonly HttpClient client;
     public bool offline;
     public int InFlight => inFlight;
+    /// Whether the network may be used at all: not in offline mode.
+    public bool Reachable => !offline;
     int inFlight;
 
     public WebSystem(TimeSpan? timeout = null)

@@ -21,6 +21,7 @@ public sealed record LaunchOptions
     public bool Offline { get; init; }
     public bool Verbose { get; init; }
     public bool Help { get; init; }
+    public DateTime? Date { get; init; }
 }
 
 /// Parses the options; a bad option or value is reported with the usage and exit status 2.
@@ -47,6 +48,7 @@ public static class CommandLine
           --summary                   print one JSON line describing the session when quitting
           --offline                   make no network request at all
           --verbose                   write debug log lines to standard error
+          --date YYYY-MM-DD           play on this calendar day (the daily reward calendar follows it)
 
         data folder: {DataFolder.Default()}
         """;
@@ -71,10 +73,11 @@ public static class CommandLine
         var summary = new Option<bool>("--summary");
         var offline = new Option<bool>("--offline");
         var verbose = new Option<bool>("--verbose");
+        var date = new Option<string>("--date");
 
         var root = new RootCommand("Pelmar Block");
         root.Options.Clear();
-        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose })
+        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, date })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -95,6 +98,17 @@ public static class CommandLine
             errors.Add(n < 1 ? "--games takes a count of 1 or more" : "--games needs --demo");
             return null;
         }
+        DateTime? day = null;
+        if (result.GetValue(date) is { } dateText)
+        {
+            if (!DateTime.TryParseExact(dateText, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture,
+                    System.Globalization.DateTimeStyles.None, out var d))
+            {
+                errors.Add($"--date takes a day as YYYY-MM-DD; \"{dateText}\" is not one");
+                return null;
+            }
+            day = d;
+        }
         var modeText = result.GetValue(mode);
         return new LaunchOptions
         {
@@ -113,6 +127,7 @@ public static class CommandLine
             Summary = result.GetValue(summary),
             Offline = result.GetValue(offline),
             Verbose = result.GetValue(verbose),
+            Date = day,
         };
     }
 

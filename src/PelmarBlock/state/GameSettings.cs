@@ -17,6 +17,10 @@ public sealed class GameSettings
     public string StoreWebBase = "https://play.google.com/store/apps/";
     public string DatabaseUrl = "https://pelmar-block-default-rtdb.firebaseio.com";
     public string LeaderboardTable = "Leaderboard";
+    public string TermsUrl = "https://morskvale.example/pelmar-block/terms";
+    public string PrivacyUrl = "https://morskvale.example/pelmar-block/privacy";
+    /// Base address of the maker's web service, for relative request addresses.
+    public string ServiceBaseUrl = "https://morskvale.example/api/";
     /// A test setting: offer the continue after every lost game whatever the remote configuration says.
     public bool ContinueOfferAlways;
 
@@ -55,6 +59,9 @@ public sealed class GameSettings
             s.StoreWebBase = Get("store", "webBase", s.StoreWebBase);
             s.DatabaseUrl = Get("database", "baseUrl", s.DatabaseUrl);
             s.LeaderboardTable = Get("database", "leaderboardTable", s.LeaderboardTable);
+            s.TermsUrl = Get("links", "terms", s.TermsUrl);
+            s.PrivacyUrl = Get("links", "privacy", s.PrivacyUrl);
+            s.ServiceBaseUrl = Get("links", "serviceBase", s.ServiceBaseUrl);
             if (root.TryGetProperty("game", out var game) && game.ValueKind == JsonValueKind.Object &&
                 game.TryGetProperty("continueOfferAlways", out var always) && always.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 s.ContinueOfferAlways = always.GetBoolean();

@@ -272,13 +272,13 @@ public static class HomeScene
         var hint = Node(board, "RewardHint", Top, new Vector2(0, 96), new Vector2(600, 44));
         Label(hint, "Come back every day for more diamonds!", 28, Palette.TextDark, FontFace.TextMedium);
 
-        daily.panelDaily = Node(board, RewardGrid, Top, new Vector2(0, 420), new Vector2(640, 560));
+        daily.panelDaily = Node(board, RewardGrid, Top, new Vector2(0, 150), new Vector2(640, 560));
         daily.dailyPrefab = DayTile();
         daily.columns = 7;
         daily.cellSize = new Vector2(82, 100);
         daily.spacing = new Vector2(8, 10);
 
-        var claim = Button(board, RewardClaim, Top, new Vector2(0, 730), new Vector2(400, 106), "button_green", "Claim", 50,
+        var claim = Button(board, RewardClaim, Top, new Vector2(0, 750), new Vector2(400, 106), "button_green", "Claim", 50,
             Palette.TextLight, daily.ProcessRewardClick);
         daily.buttonReward = claim.gameObject;
         var close = Button(board, RewardClose, TopRight, new Vector2(-8, 8), new Vector2(72, 72), "button_round_white",

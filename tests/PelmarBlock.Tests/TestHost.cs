@@ -11,13 +11,15 @@ public sealed class TestHost : IDisposable
     public Engine Engine => Host.Engine;
     bool ownsDir;
 
-    public TestHost(string? scene = null, MODE_PLAY? mode = null, int seed = 1234, string? dataDir = null)
+    public TestHost(string? scene = null, MODE_PLAY? mode = null, int seed = 1234, string? dataDir = null,
+        bool offline = true, string? db = null, string? profile = null)
     {
         ownsDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "pelmar-test-" + Guid.NewGuid().ToString("N"));
         Host = App.CreateHost(new NullBackend(), new LaunchOptions
         {
-            DataDir = DataDir, Headless = true, FixedStep = true, Seed = seed, Offline = true, Scene = scene, Mode = mode,
+            DataDir = DataDir, Headless = true, FixedStep = true, Seed = seed, Offline = offline, Scene = scene, Mode = mode,
+            Db = db, Profile = profile,
         });
     }
 

@@ -19,6 +19,21 @@ public sealed class LeaderConfig
         CountryCode = string.IsNullOrEmpty(Contry) ? "US" : Contry;
     }
 
+    /// The record's field for a play mode: Score, ScoreHard or ScoreLevel.
+    public int ValueOf(MODE_PLAY mode) => mode switch { MODE_PLAY.hard => ScoreHard, MODE_PLAY.level => ScoreLevel, _ => Score };
+
+    public void SetValue(MODE_PLAY mode, int value)
+    {
+        switch (mode)
+        {
+            case MODE_PLAY.hard: ScoreHard = value; break;
+            case MODE_PLAY.level: ScoreLevel = value; break;
+            default: Score = value; break;
+        }
+    }
+
+    public LeaderConfig Copy() => (LeaderConfig)MemberwiseClone();
+
     public string ToJson() => Pelmar.Platform.JsonUtility.ToJson(this);
 
     /// Reads a record; null for an empty text. A text that does not parse gives null and one error line.

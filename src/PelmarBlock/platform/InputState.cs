@@ -19,6 +19,10 @@ public sealed class InputState
     public bool pressTakenByUi { get; internal set; }
     /// The window has the focus and is not minimised.
     public bool hasFocus { get; private set; } = true;
+    /// Wheel movement of this frame (positive away from the player).
+    public float wheel { get; private set; }
+    /// Characters typed this frame; empty without the focus.
+    public readonly System.Text.StringBuilder typed = new();
     readonly HashSet<Key> keys = new();
     bool waitingForRelease;
 
@@ -37,6 +41,10 @@ public sealed class InputState
         if (pointerPressed) pressTakenByUi = false;
         keys.Clear();
         if (focus) foreach (var k in raw.keysPressed) keys.Add(k);
+        wheel = focus ? raw.wheel : 0;
+        typed.Clear();
+        if (focus) typed.Append(raw.typed);
+        raw.typed.Clear();
         raw.keysPressed.Clear();
     }
 

@@ -28,6 +28,10 @@ public sealed class NullBackend : IBackend
         into.minimised = scripted.minimised;
         into.keysPressed.AddRange(scripted.keysPressed);
         scripted.keysPressed.Clear();
+        into.wheel = scripted.wheel;
+        scripted.wheel = 0;
+        into.typed.Append(scripted.typed);
+        scripted.typed.Clear();
     }
 
     public void Render(DrawList list) { FramesRendered++; LastCommandCount = list.Count; }

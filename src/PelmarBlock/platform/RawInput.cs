@@ -9,6 +9,8 @@ public sealed class RawInput
     public bool pointerHeld;
     public float wheel;
     public readonly List<Key> keysPressed = new();
+    /// Characters typed since the last poll, in order.
+    public readonly System.Text.StringBuilder typed = new();
     /// The window has the keyboard focus (another window was not activated over it).
     public bool focused = true;
     /// The window is minimised (iconified).

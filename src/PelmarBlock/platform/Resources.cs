@@ -20,6 +20,22 @@ public sealed class Resources
         return null;
     }
 
+    /// An image by name: "Flags/US" reads flags/US.png. Names are segments of letters, digits, "-" and
+    /// "_" joined by "/", so no name reaches outside the assets; null (and a reason) when there is no
+    /// such image or it cannot be read.
+    public PixelImage? LoadImage(string? name, out string? problem)
+    {
+        problem = null;
+        var segments = (name ?? "").Split('/');
+        foreach (var s in segments)
+            if (s.Length == 0 || !s.All(c => char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_')) { problem = "not an image name"; return null; }
+        segments[0] = segments[0].ToLowerInvariant();
+        var p = PathOf(string.Join('/', segments) + ".png");
+        if (!File.Exists(p)) { problem = "no such image"; return null; }
+        try { return PngReader.Read(File.ReadAllBytes(p), out problem); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; return null; }
+    }
+
     /// The files that must exist for the game to start; returns the missing ones.
     public List<string> Missing(IEnumerable<string> required) => required.Where(r => !Exists(r)).ToList();
 

@@ -35,11 +35,18 @@ public sealed class WebRequest : IWait
         sent = true;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
         {
-            Engine.Current!.Web.EnqueueFailure(this, $"not a web address: {url}");
+            Engine.Current!.Web.EnqueueFailure(this, $"not a web address: {WithoutQuery(url)}");
             return this;
         }
         Engine.Current!.Web.Send(this);
         return this;
+    }
+
+    /// The address without its query, for log lines: a query may carry a secret.
+    public static string WithoutQuery(string url)
+    {
+        int q = url.IndexOf('?');
+        return q < 0 ? url : url[..q] + "?...";
     }
 
     internal void Finish(int code, byte[]? data, string? err, bool network)

@@ -11,6 +11,8 @@ public sealed class WebSystem : IDisposable
     readonly ConcurrentQueue<Action> completions = new();
     readonly HttpClient client;
     public bool offline;
+    /// Answers longer than this are refused as a failed transfer, so a hostile server cannot fill memory.
+    public const int MaxResponseBytes = 4 * 1024 * 1024;
     public int InFlight => inFlight;
     /// Whether the network may be used at all: not in offline mode.
     public bool Reachable => !offline;
@@ -42,8 +44,13 @@ public sealed class WebSystem : IDisposable
         {
             using var msg = new HttpRequestMessage(r.method, r.url);
             if (r.body != null) msg.Content = r.body;
-            using var resp = await client.SendAsync(msg).ConfigureAwait(false);
-            var bytes = await resp.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            using var resp = await client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            var bytes = await ReadLimited(resp.Content).ConfigureAwait(false);
+            if (bytes == null)
+            {
+                completions.Enqueue(() => r.Finish(0, null, $"answer longer than {MaxResponseBytes} bytes refused", network: true));
+                return;
+            }
             int code = (int)resp.StatusCode;
             string? err = resp.IsSuccessStatusCode ? null : $"HTTP/1.1 {code} {resp.ReasonPhrase}";
             completions.Enqueue(() => r.Finish(code, bytes, err, network: false));
@@ -54,6 +61,21 @@ public sealed class WebSystem : IDisposable
             completions.Enqueue(() => r.Finish(0, null, text, network: true));
         }
         finally { Interlocked.Decrement(ref inFlight); }
+    }
+
+    static async Task<byte[]?> ReadLimited(HttpContent content)
+    {
+        if (content.Headers.ContentLength is > MaxResponseBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync().ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = await stream.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + n > MaxResponseBytes) return null;
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
     }
 
     /// Runs finished requests' completions on the calling (main) thread.

@@ -18,6 +18,7 @@ public static class GamePanels
         BuildPause(canvas, hud);
         BuildWelcome(canvas, hud);
         BuildGameOver(canvas, hud);
+        hud.leaderBoard = LeaderBoardPanel.Build(canvas);
     }
 
     static SceneObject Dimmed(SceneObject canvas, string name)

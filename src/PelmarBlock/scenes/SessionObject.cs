@@ -21,6 +21,10 @@ public static class SessionObject
         BuildLetterbox(obj);
         BuildFade(obj);
         var session = obj.AddComponent<BrivaneExecute>();
+        // The online managers keep their caches for the whole run, so they live here too.
+        obj.AddComponent<FirebaseManager>();
+        obj.AddComponent<GameFirebaseConfig>();
+        obj.AddComponent<HTTPClientMain>();
         obj.DontDestroyOnLoad();
         return session;
     }

@@ -222,8 +222,11 @@ public sealed class UIManager : Component
             MessageDialog.ShowConfirm("Leaderboards", "The online leaderboards are not available in this version yet.");
             return;
         }
+        Ads.DisableAds();
         leaderBoard.SetActive(true);
-        Engine.Current!.Tweens.Scale(leaderBoard.transform, Vector3.One, 0.25f).OnComplete(() => Ads.DisableAds());
+        var board = leaderBoard;
+        Engine.Current!.Tweens.Scale(board.transform, Vector3.One, LeaderManager.OpenSeconds)
+            .OnComplete(() => board.GetComponent<LeaderManager>()?.StartLeader());
     }
 
     /// Replaces the queue for the player; the price has been paid.

@@ -80,6 +80,18 @@ public static class App
         return host.Engine.inputDriver is DemoPlayer { Failure: not null } ? 1 : 0;
     }
 
+    /// Signs in as a local profile without the panel; the leaderboard then finds or makes its record.
+    static void SignInAs(string name)
+    {
+        var result = SocialNetwork.SignInAs(name);
+        if (result.UserId == null) return;
+        if (DataManager.GetFbId() != result.UserId)
+        {
+            DataManager.SetFbId(result.UserId);
+            DataManager.ClearMeLeader();
+        }
+    }
+
     public static IReadOnlyList<string> SceneNames { get; } =
         new[] { SplashScene.Name, HomeScene.Name, GameScene.Name, GameLevelScene.Name, LevelCreateScene.Name };
 
@@ -106,6 +118,8 @@ public static class App
         var engine = host.Engine;
         GameSettings.Current = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), engine.Log.Error);
         engine.Sys.storeWebBase = GameSettings.Current.StoreWebBase;
+        if (options.Db != null) GameSettings.Current.FirebaseUrl = options.Db;
+        if (GameSettings.Current.Offline) engine.Web.offline = true;
         GameAssets.Load(engine);
         SessionObject.Create();
         engine.Scenes.Register(SplashScene.Name, SplashScene.Build);
@@ -118,6 +132,7 @@ public static class App
         if (options.Mode is { } mode) session.modeGame = mode;
         if (first == GameLevelScene.Name) session.modeGame = MODE_PLAY.level;
         if (options.Level is { } level) session.Level = level;
+        if (options.Profile != null) SignInAs(options.Profile);
         engine.Scenes.LoadNow(first);
         if (options.Demo) engine.inputDriver = new DemoPlayer(engine) { gamesToPlay = options.Games ?? 1 };
         if (engine.Settings.NotSavedReason is { } why)

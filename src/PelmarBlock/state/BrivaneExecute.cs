@@ -41,6 +41,8 @@ public sealed class BrivaneExecute : Component
 
     protected override void Awake()
     {
+        if (SocialNetwork.IsInitialized) SocialNetwork.ActivateApp();
+        else SocialNetwork.Init(InitCallback, OnHideUnity);
         Score = 0;
         Level = LevelUnLock = DataManager.GetLevelUnlock();
         Coin = 0;
@@ -65,6 +67,7 @@ public sealed class BrivaneExecute : Component
             return;
         }
         loading.SetActive(false);
+        StartSequence(GetCountryCode());
         StartSequence(ConfigRoutine());
         gameObject.DontDestroyOnLoad();
     }
@@ -81,9 +84,37 @@ public sealed class BrivaneExecute : Component
     IEnumerator ConfigRoutine()
     {
         yield return null;
-        // The database fetch feeds this handler once the online services exist; until then the
-        // compiled defaults apply.
-        ProcessData(0, null);
+        GameFirebaseConfig.Instance.GetConfigGame(ProcessData);
+    }
+
+    /// The country lookup: asks the lookup address when one is set, else the system's region.
+    public IEnumerator GetCountryCode()
+    {
+        var address = GameSettings.Current.CountryLookupUrl;
+        if (string.IsNullOrEmpty(address))
+        {
+            ProcessCountry(LocalRegion.Answer());
+            yield break;
+        }
+        var request = WebRequest.Get(address).Send();
+        yield return request;
+        if (request.Failed) { Debug.Log(request.error ?? "country lookup failed"); yield break; }
+        ProcessCountry(request.text);
+    }
+
+    /// Takes "countryCode" of a lookup answer: an empty code means "US"; a body that is not an object,
+    /// lacks the member or names no two-letter country leaves the code as it was.
+    public void ProcessCountry(string? body)
+    {
+        var answer = JsonUtility.ParseObject(body);
+        if (answer == null || !answer.TryGetValue("countryCode", out var value) || value is not string code) return;
+        if (code.Length == 0) { CountyCode = "US"; return; }
+        if (!LeaderAnswer.IsCountryCode(code))
+        {
+            Debug.LogError("Country lookup answered a code that is not two capital letters; ignored");
+            return;
+        }
+        CountyCode = code;
     }
 
     /// Applies the remote configuration document, or the defaults when it is missing or unusable.
@@ -122,6 +153,15 @@ public sealed class BrivaneExecute : Component
         Time_Ads = BrivaneConfigs.TIME_ADS;
         SaveMe_Ads = ForceSaveMe ? 1 : 0;
     }
+
+    public void InitCallback()
+    {
+        if (SocialNetwork.IsInitialized) SocialNetwork.ActivateApp();
+        else Debug.Log("Failed to initialize the social network");
+    }
+
+    /// The sign-in panel hides the game while it covers it: time stands still meanwhile.
+    public void OnHideUnity(bool isGameShown) => Time.timeScale = isGameShown ? 1 : 0;
 
     public void SetPassLevelUnlock()
     {

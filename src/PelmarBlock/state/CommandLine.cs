@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     public bool Summary { get; init; }
     public bool Offline { get; init; }
     public bool Verbose { get; init; }
+    public string? Db { get; init; }
+    public string? Profile { get; init; }
     public bool Help { get; init; }
     public DateTime? Date { get; init; }
 }
@@ -48,6 +50,8 @@ public static class CommandLine
           --summary                   print one JSON line describing the session when quitting
           --offline                   make no network request at all
           --verbose                   write debug log lines to standard error
+          --db URL                    the leaderboard database's address for this run
+          --profile NAME              sign in as this local profile (made if new) without the panel
           --date YYYY-MM-DD           play on this calendar day (the daily reward calendar follows it)
 
         data folder: {DataFolder.Default()}
@@ -73,11 +77,13 @@ public static class CommandLine
         var summary = new Option<bool>("--summary");
         var offline = new Option<bool>("--offline");
         var verbose = new Option<bool>("--verbose");
+        var db = new Option<string>("--db");
+        var profile = new Option<string>("--profile");
         var date = new Option<string>("--date");
 
         var root = new RootCommand("Pelmar Block");
         root.Options.Clear();
-        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, date })
+        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, db, profile, date })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -96,6 +102,14 @@ public static class CommandLine
         if (result.GetValue(games) is { } n && (n < 1 || !result.GetValue(demo)))
         {
             errors.Add(n < 1 ? "--games takes a count of 1 or more" : "--games needs --demo");
+            return null;
+        }
+        var dbUrl = result.GetValue(db);
+        if (dbUrl != null && !IsWebAddress(dbUrl)) { errors.Add("--db takes an http or https address"); return null; }
+        var profileName = result.GetValue(profile);
+        if (profileName != null && !Pelmar.Platform.SocialProfiles.IsValidName(profileName))
+        {
+            errors.Add($"--profile takes a name of 1 to {Pelmar.Platform.SocialProfiles.MaxNameLength} printable characters");
             return null;
         }
         DateTime? day = null;
@@ -127,9 +141,15 @@ public static class CommandLine
             Summary = result.GetValue(summary),
             Offline = result.GetValue(offline),
             Verbose = result.GetValue(verbose),
+            Db = dbUrl?.TrimEnd('/'),
+            Profile = profileName,
             Date = day,
         };
     }
+
+    static bool IsWebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+        && u.Query.Length == 0 && u.Fragment.Length == 0;
 
     /// What a number option accepts, in words.
     static string Takes(string option) => option switch

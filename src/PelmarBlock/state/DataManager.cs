@@ -79,6 +79,7 @@ public static class DataManager
 
     public static LeaderConfig? GetMeLeader() => LeaderConfig.FromJson(Store.GetString(KEY_LEADER_ME, ""));
     public static void SetMeLeader(LeaderConfig leader) => SetRecord(KEY_LEADER_ME, leader);
+    public static void ClearMeLeader() => SetRecord(KEY_LEADER_ME, null);
     public static LeaderConfig? GetBestLeader() => LeaderConfig.FromJson(Store.GetString(KEY_LEADER_BEST, ""));
     public static void SetBestLeader(LeaderConfig leader) => SetRecord(KEY_LEADER_BEST, leader);
     public static LeaderConfig? GetBestHardLeader() => LeaderConfig.FromJson(Store.GetString(KEY_LEADER_HARD, ""));

@@ -15,12 +15,17 @@ public sealed class GameSettings
     public string RewardedUnitId = "pelmar-rewarded-unit";
     public string AppId = "com.morskvale.pelmarblock";
     public string StoreWebBase = "https://play.google.com/store/apps/";
-    public string DatabaseUrl = "https://pelmar-block-default-rtdb.firebaseio.com";
+    /// The database address; empty uses the store kept in the data folder.
+    public string FirebaseUrl = "";
     public string LeaderboardTable = "Leaderboard";
     public string TermsUrl = "https://morskvale.example/pelmar-block/terms";
     public string PrivacyUrl = "https://morskvale.example/pelmar-block/privacy";
-    /// Base address of the maker's web service, for relative request addresses.
-    public string ServiceBaseUrl = "https://morskvale.example/api/";
+    /// The maker's web service, for the general web client.
+    public string WebServiceUrl = "https://api.morskvale.example/";
+    /// The address that answers with the caller's country; empty asks the system's region instead.
+    public string CountryLookupUrl = "";
+    /// Makes no network request at all, as if there were no connection.
+    public bool Offline;
     /// A test setting: offer the continue after every lost game whatever the remote configuration says.
     public bool ContinueOfferAlways;
 
@@ -57,11 +62,15 @@ public sealed class GameSettings
             s.RewardedUnitId = Get("ads", "rewardedUnitId", s.RewardedUnitId);
             s.AppId = Get("store", "appId", s.AppId);
             s.StoreWebBase = Get("store", "webBase", s.StoreWebBase);
-            s.DatabaseUrl = Get("database", "baseUrl", s.DatabaseUrl);
+            s.FirebaseUrl = Get("database", "FirebaseUrl", s.FirebaseUrl);
             s.LeaderboardTable = Get("database", "leaderboardTable", s.LeaderboardTable);
             s.TermsUrl = Get("links", "terms", s.TermsUrl);
             s.PrivacyUrl = Get("links", "privacy", s.PrivacyUrl);
-            s.ServiceBaseUrl = Get("links", "serviceBase", s.ServiceBaseUrl);
+            s.WebServiceUrl = Get("network", "webServiceUrl", s.WebServiceUrl);
+            s.CountryLookupUrl = Get("network", "countryLookupUrl", s.CountryLookupUrl);
+            if (root.TryGetProperty("network", out var net) && net.ValueKind == JsonValueKind.Object &&
+                net.TryGetProperty("offline", out var off) && off.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                s.Offline = off.GetBoolean();
             if (root.TryGetProperty("game", out var game) && game.ValueKind == JsonValueKind.Object &&
                 game.TryGetProperty("continueOfferAlways", out var always) && always.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 s.ContinueOfferAlways = always.GetBoolean();

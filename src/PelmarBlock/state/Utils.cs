@@ -13,7 +13,7 @@ public static class Utils
     /// The current activity; the desktop has one window, named here.
     public const string jo = "PelmarBlockWindow";
 
-    public static string BASE_URL => GameSettings.Current.ServiceBaseUrl;
+    public static string BASE_URL => GameSettings.Current.WebServiceUrl;
 
     static NativePlugin Plugin => Engine.Current!.Plugin;
 

@@ -115,6 +115,8 @@ public sealed class RaylibWindow : IBackend
         // again within the frame (a quick tap), which the per-frame key state would miss.
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
             if (KeyMap.TryGetValue((KeyboardKey)code, out var key) && !into.keysPressed.Contains(key)) into.keysPressed.Add(key);
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
+            if (c <= char.MaxValue) into.typed.Append((char)c);
     }
 
     static readonly Dictionary<KeyboardKey, Key> KeyMap = new()

@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Pelmar.Platform;
+
+namespace BrivaneGame;
+
+/// The one gateway to the realtime database over REST. A fluent builder makes the query address
+/// (one per manager, shared by every caller: build and start in one go), `Build` runs it as a GET and
+/// the save operations PUT one record. Callbacks: reads get (1, body) or (0, error text), writes get 1
+/// or 0, each exactly once; nothing is thrown to the caller.
+///
+/// Query values are percent-encoded and path segments must be plain tokens (letters, digits, "-",
+/// "_"): a name or id from outside can never change the path or the query. Writes carry the
+/// writer's secret token as the database's `auth` parameter.
+public sealed class FirebaseManager : Component
+{
+    public const int MaxTokenLength = 128;
+
+    /// Base address of the database, an absolute address without a trailing "/".
+    public string FirebaseUrl = GameSettings.Current.FirebaseUrl.TrimEnd('/');
+    /// The configuration document's fixed address; empty means the node "Config" of this database.
+    public string ConfigUrl = "";
+    /// The secret write token for a record id, or null when there is none.
+    public Func<string, string?>? authFor = SocialNetwork.TokenFor;
+
+    string _url = "";
+    string? refused;
+
+    public static FirebaseManager Instance => BrivaneSingleton<FirebaseManager>.Instance;
+
+    /// The address being built (for tests and the debug log; it never holds a token).
+    public string Url => _url;
+
+    /// Letters, digits, "-" and "_", 1 to 128 of them.
+    public static bool IsPlainToken(string? s)
+    {
+        if (string.IsNullOrEmpty(s) || s.Length > MaxTokenLength) return false;
+        foreach (var c in s) if (!(char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_')) return false;
+        return true;
+    }
+
+    public FirebaseManager GetAllData(string table)
+    {
+        if (!Path(table, out var t)) return this;
+        return SetUrl(FirebaseUrl + "/" + t + ".json");
+    }
+
+    public FirebaseManager GetDataById(string table, string id)
+    {
+        if (!Path(table, out var t) || !Path(id, out var i)) return this;
+        return SetUrl(FirebaseUrl + "/" + t + "/" + i + ".json");
+    }
+
+    public FirebaseManager GetConfigData() =>
+        SetUrl(ConfigUrl.Length > 0 ? ConfigUrl : FirebaseUrl + "/Config.json");
+
+    public FirebaseManager OrderBy(string element) => Append("orderBy", Quoted(element));
+    public FirebaseManager OrderByKey(string element) => Append("orderByKey", Quoted(element));
+    public FirebaseManager OrderByChild(string element) => Append("orderByChild", Quoted(element));
+    public FirebaseManager EqualTo(string? element) => Append("equalTo", Quoted(element));
+    public FirebaseManager LimitToFirst(int value) => Append("limitToFirst", value.ToString(CultureInfo.InvariantCulture));
+    public FirebaseManager LimitToLast(int value) => Append("limitToLast", value.ToString(CultureInfo.InvariantCulture));
+
+    static string Quoted(string? element) => Uri.EscapeDataString("\"" + (element ?? "") + "\"");
+
+    /// "&" when the address already holds a "?" anywhere, else "?".
+    static string Separator(string url) => url.Contains('?') ? "&" : "?";
+
+    FirebaseManager SetUrl(string url) { _url = url; refused = null; return this; }
+
+    FirebaseManager Append(string name, string encodedValue)
+    {
+        _url += Separator(_url) + name + "=" + encodedValue;
+        return this;
+    }
+
+    /// A path segment is taken only when it is a plain token; otherwise the query is refused.
+    bool Path(string? segment, out string encoded)
+    {
+        encoded = "";
+        if (!IsPlainToken(segment))
+        {
+            _url = "";
+            refused = "refused a database path segment that is not a plain token";
+            return false;
+        }
+        encoded = Uri.EscapeDataString(segment!);
+        return true;
+    }
+
+    /// The read sequence: a GET of the built address, taken when the sequence starts.
+    public IEnumerator Build(Action<int, string>? callback)
+    {
+        if (refused != null)
+        {
+            Debug.LogError(refused);
+            callback?.Invoke(0, refused);
+            yield break;
+        }
+        var request = WebRequest.Get(_url.Trim()).Send();
+        yield return request;
+        if (request.Failed)
+        {
+            Debug.Log(request.error ?? "request failed");
+            callback?.Invoke(0, request.error ?? "");
+        }
+        else
+        {
+            Debug.Log("GetCompleat complete!");
+            callback?.Invoke(1, request.text);
+        }
+    }
+
+    public void StartBuild(Action<int, string>? callback) => StartSequence(Build(callback));
+
+    public void SaveData(object data, string table, string id, Action<int>? callback) =>
+        StartSequence(Save(data, table, id, callback));
+
+    /// The same PUT, started and not awaited; anything that goes wrong is only logged.
+    public void SendData(object data, string table, string id)
+    {
+        var request = PutRequest(data, table, id, out var why);
+        if (request == null) { Debug.Log(why!); return; }
+        request.Send();
+    }
+
+    IEnumerator Save(object data, string table, string id, Action<int>? callback)
+    {
+        var request = PutRequest(data, table, id, out var why);
+        if (request == null)
+        {
+            Debug.LogError(why!);
+            callback?.Invoke(0);
+            yield break;
+        }
+        request.Send();
+        yield return request;
+        if (request.Failed)
+        {
+            Debug.Log(request.error ?? "upload failed");
+            callback?.Invoke(0);
+        }
+        else
+        {
+            Debug.Log("Upload complete!");
+            callback?.Invoke(1);
+        }
+    }
+
+    WebRequest? PutRequest(object data, string table, string id, out string? why)
+    {
+        why = null;
+        if (!IsPlainToken(table) || !IsPlainToken(id))
+        {
+            why = "refused to write a record whose table or id is not a plain token";
+            return null;
+        }
+        byte[] body;
+        try { body = Encoding.UTF8.GetBytes(JsonUtility.ToJson(data)); }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or System.Text.Json.JsonException)
+        {
+            why = "record could not be written as JSON: " + e.Message;
+            return null;
+        }
+        var url = FirebaseUrl + "/" + Uri.EscapeDataString(table) + "/" + Uri.EscapeDataString(id) + ".json";
+        var token = authFor?.Invoke(id);
+        if (!string.IsNullOrEmpty(token)) url += Separator(url) + "auth=" + Uri.EscapeDataString(token);
+        return WebRequest.Put(url, body);
+    }
+}

@@ -1,0 +1,33 @@
+using Pelmar.Platform;
+
+namespace BrivaneGame;
+
+/// Flag images by country code, loaded from the game's resources ("Flags/" + code) the first time one
+/// is asked for and kept as a sprite of that name. A code without an image leaves the image as it was.
+public static class FlagSprites
+{
+    public const string Prefix = "Flags/";
+    static readonly HashSet<string> missing = new(StringComparer.Ordinal);
+    static Engine? loadedFor;
+
+    /// The sprite name of a code's flag, or null when there is no flag for it.
+    public static string? SpriteOf(string? code)
+    {
+        var engine = Engine.Current!;
+        if (loadedFor != engine) { missing.Clear(); loadedFor = engine; }
+        var name = Prefix + (code ?? "");
+        if (engine.Sprites.Has(name)) return name;
+        if (missing.Contains(name)) return null;
+        var img = engine.Resources.LoadImage(name, out _);
+        if (img == null) { missing.Add(name); return null; }
+        engine.Sprites.Register(new SpriteDef(name, img, 100));
+        return name;
+    }
+
+    /// Shows the flag of a code in an image; leaves the image unchanged when the code has none.
+    public static void Show(UiImage? image, string? code)
+    {
+        if (image == null) return;
+        if (SpriteOf(code) is { } name) image.sprite = name;
+    }
+}

@@ -1,0 +1,30 @@
+using System.Globalization;
+using BrivaneGame;
+using Pelmar.Platform;
+
+/// One row of the leaderboard (also the player's own row): position, name, score of the current mode,
+/// flag and picture.
+public sealed class LeaderItem : Component
+{
+    public UiLabel? textPosition, textName, textScore;
+    public UiImage? profile_pic, imageCountry;
+
+    public void SetLeader(int position, LeaderConfig _item)
+    {
+        if (textPosition != null) textPosition.text = position.ToString(CultureInfo.InvariantCulture);
+        if (textName != null) textName.text = LeaderAnswer.CleanName(_item.UserName);
+        if (textScore != null) textScore.text = ScoreText(_item, BrivaneExecute.Instance.modeGame);
+        FlagSprites.Show(imageCountry, _item.CountryCode);
+        ProfilePictures.Request(_item.FbId, DisplayProfilePic);
+    }
+
+    /// The row's score: the mode's value with thousands separators; a level value as level and time.
+    public static string ScoreText(LeaderConfig r, MODE_PLAY mode) => mode switch
+    {
+        MODE_PLAY.level => string.Format(CultureInfo.CurrentCulture, "Level {0:n0}\nTime {1}", r.ScoreLevel / 1000, 1000 - r.ScoreLevel % 1000),
+        MODE_PLAY.hard => string.Format(CultureInfo.CurrentCulture, "{0:n0}", r.ScoreHard),
+        _ => string.Format(CultureInfo.CurrentCulture, "{0:n0}", r.Score),
+    };
+
+    public void DisplayProfilePic(SocialResult result) => ProfilePictures.Show(profile_pic, result);
+}

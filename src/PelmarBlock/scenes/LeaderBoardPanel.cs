@@ -1,0 +1,108 @@
+using System.Numerics;
+using Pelmar.Platform;
+using Color = Pelmar.Platform.Color;
+using static BrivaneGame.UiBuild;
+
+namespace BrivaneGame;
+
+/// The leaderboard panel (over the board, from the result board's leaderboard button) and the
+/// top-player card that the home screen's mode panel places. Design pixels, y down.
+public static class LeaderBoardPanel
+{
+    public const string ObjectName = "LeaderBoardPanel", CloseName = "LeaderClose", LoginName = "LeaderLogin",
+        LoadingName = "LeaderLoading", MeName = "LeaderMe", ListName = "LeaderList", RowName = "LeaderRow";
+    public const float RowHeight = 88;
+    static readonly Vector2 BoxSize = new(650, 1120), ListSize = new(600, 792), RowSize = new(600, 80);
+    static readonly Color RowColor = new(255, 255, 255, 170), MeColor = new(255, 226, 122);
+
+    public static SceneObject Build(SceneObject canvas)
+    {
+        var root = Fill(canvas, ObjectName);
+        Image(root, "white", Palette.Overlay);
+        var manager = root.AddComponent<LeaderManager>();
+        var box = Node(root, "LeaderBox", Center, new Vector2(0, 0), BoxSize);
+        Image(box, "panel");
+        var title = Node(box, "LeaderTitle", Top, new Vector2(0, 30), new Vector2(520, 70));
+        Label(title, "Leaderboard", 52, Palette.TextDark);
+        var close = Button(box, CloseName, TopRight, new Vector2(-16, 16), new Vector2(72, 72), "button_round_white", Icons.Close, 40,
+            Palette.TextDark, manager.CloseLeaderBoard, FontFace.Icons);
+
+        var list = Node(box, ListName, Top, new Vector2(0, 116), ListSize);
+        Image(list, "white", new Color(0, 0, 0, 0));
+        var content = Node(list, "LeaderRows", TopLeft, Vector2.Zero, ListSize);
+        var scroll = list.AddComponent<UiScrollList>(s => { s.content = content; s.rowHeight = RowHeight; });
+        manager.parentLeader = content;
+        manager.scroll = scroll;
+        manager.leaderPrefabs = new Template(RowName, parent => Row(parent, RowName, RowColor));
+
+        var meRow = Row(box.transform, MeName, MeColor);
+        var meRect = meRow.GetComponent<UiRect>()!;
+        meRect.anchor = Bottom; meRect.pivot = Bottom; meRect.position = new Vector2(0, -110); meRect.size = new Vector2(600, 84);
+        manager.leaderMe = meRow.GetComponent<LeaderItem>();
+        meRow.SetActive(false);
+
+        var login = Button(box, LoginName, Bottom, new Vector2(0, -110), new Vector2(460, 90), "button_blue", "Sign in to join", 38,
+            Palette.TextLight, manager.LoginFacebookClick);
+        manager.buttonLogin = login.gameObject;
+
+        var loading = Node(box, LoadingName, Top, new Vector2(0, 116), ListSize);
+        Image(loading, "white", new Color(255, 249, 240, 200));
+        var spinner = Node(loading, "LeaderSpinner", Center, new Vector2(0, -30), new Vector2(90, 90));
+        Label(spinner, Icons.Refresh, 80, Palette.AccentDark, FontFace.Icons);
+        Engine.Current!.Tweens.Rotate(spinner.transform, new Vector3(0, 0, -360), 1f).SetEase(Ease.Linear).SetLoops(-1);
+        var loadingText = Node(loading, "LeaderLoadingText", Center, new Vector2(0, 50), new Vector2(400, 50));
+        Label(loadingText, "Loading…", 34, Palette.TextDark, FontFace.TextMedium);
+        loading.SetActive(false);
+        manager.panelLoading = loading;
+
+        root.AddComponent<DialogKeys>(k => k.cancel = close);
+        root.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// One row: position, picture, flag, name and score.
+    static SceneObject Row(Transform? parent, string name, Color ground)
+    {
+        var row = new SceneObject(name, parent);
+        row.AddComponent<UiRect>(r => { r.anchor = TopLeft; r.pivot = TopLeft; r.size = RowSize; });
+        Image(row, "white", ground, hit: false);
+        var item = row.AddComponent<LeaderItem>();
+        var pos = Node(row, name + "Position", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(64, 60), new Vector2(0, 0.5f));
+        item.textPosition = Label(pos, "1", 34, Palette.AccentDark);
+        var pic = Node(row, name + "Picture", new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(64, 64), new Vector2(0, 0.5f));
+        item.profile_pic = Image(pic, "button_round_white", new Color(200, 196, 220), hit: false);
+        var flag = Node(row, name + "Flag", new Vector2(0, 0.5f), new Vector2(156, 0), new Vector2(48, 32), new Vector2(0, 0.5f));
+        item.imageCountry = Image(flag, "white", Color.White, hit: false);
+        var text = Node(row, name + "Name", new Vector2(0, 0.5f), new Vector2(216, 0), new Vector2(210, 60), new Vector2(0, 0.5f));
+        item.textName = Label(text, "", 30, Palette.TextDark, FontFace.TextMedium, TextAlign.Left);
+        var score = Node(row, name + "Score", new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(160, 72), new Vector2(1, 0.5f));
+        item.textScore = Label(score, "", 28, Palette.TextDark, FontFace.Text, TextAlign.Right);
+        return row;
+    }
+
+    /// The top-player card: picture, name, the mode's result, flag and country name. The mode panel
+    /// fills it with `PlayerItem.UpdatePlayer` and `CountryItem.UpdateCountry`.
+    public static (PlayerItem card, CountryItem country) BuildTopPlayerCard(SceneObject parent, Vector2 anchor, Vector2 position)
+    {
+        var card = Node(parent, "PlayerTop", anchor, position, new Vector2(560, 170));
+        Image(card, "panel", hit: false);
+        var item = card.AddComponent<PlayerItem>();
+        var crown = Node(card, "PlayerTopCrown", new Vector2(0, 0), new Vector2(24, 14), new Vector2(44, 44), new Vector2(0, 0));
+        Image(crown, "icon_crown", hit: false);
+        var pic = Node(card, "PlayerTopPicture", new Vector2(0, 0.5f), new Vector2(36, 8), new Vector2(110, 110), new Vector2(0, 0.5f));
+        item.imageProfile = Image(pic, "button_round_white", new Color(200, 196, 220), hit: false);
+        var name = Node(card, "PlayerTopName", new Vector2(0, 0), new Vector2(170, 24), new Vector2(360, 50), new Vector2(0, 0));
+        item.textName = Label(name, "—", 38, Palette.TextDark, FontFace.Text, TextAlign.Left);
+        var rank = Node(card, "PlayerTopRank", new Vector2(0, 0), new Vector2(170, 74), new Vector2(360, 40), new Vector2(0, 0));
+        item.textRank = Label(rank, "", 30, Palette.AccentDark, FontFace.TextMedium, TextAlign.Left);
+        var countryRow = Node(card, "PlayerTopCountry", new Vector2(0, 0), new Vector2(170, 118), new Vector2(360, 36), new Vector2(0, 0));
+        var flag = Node(countryRow, "PlayerTopFlag", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(48, 32), new Vector2(0, 0.5f));
+        item.imageCountry = Image(flag, "white", Color.White, hit: false);
+        var countryName = Node(countryRow, "PlayerTopCountryName", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(300, 36), new Vector2(0, 0.5f));
+        var country = countryRow.AddComponent<CountryItem>();
+        country.textCountry = Label(countryName, "", 26, Palette.TextDark, FontFace.TextMedium, TextAlign.Left);
+        country.imageCountry = item.imageCountry;
+        return (item, country);
+    }
+}

@@ -151,6 +151,14 @@ public sealed class CrossPromotionTests : IDisposable
         Assert.Null(ImageDecoder.TryDecode(ok[..30], out why));
     }
 
+    [Theory]
+    [InlineData("{\"MoreGame\":[{\"appPackage\":\"\",\"appIcon\":\"x\"},{\"appPackage\":\"com.b\",\"appIcon\":\"https://b.example/i.png\"}]}", "com.b")]
+    [InlineData("{\"MoreGame\":[]}", null)]
+    [InlineData("not json", null)]
+    [InlineData("", null)]
+    public void TheStoredConfiguration_NamesTheTilesApp_WhenItListsAUsableOne(string document, string? package) =>
+        Assert.Equal(package, AdsOther.StoredApp(document)?.appPackage);
+
     static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);

@@ -181,6 +181,10 @@ public class AwkwardMomentsTests : IDisposable
             OpenPause();
             f.Press("PauseHome");
             f.Host.Click("ChangeBlocks");
+            f.StepUntil(() => f.Engine.Scenes.ActiveScene == HomeScene.Name, 1f, "home did not open");
+            Assert.False(MessageDialog.IsOpen, "the exchange dialog came along to the home screen");
+            f.Engine.Scenes.Load(GameScene.Name);
+            f.Host.Step();
         }
         else
         {

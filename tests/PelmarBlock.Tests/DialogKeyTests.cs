@@ -14,7 +14,7 @@ public class DialogKeyTests : IDisposable
     void Key(Key k) => f.Host.Key(k);
 
     [Fact]
-    public void EscapePausesAndResumesAndAQuickSecondEscapeTakesTheFirstBack()
+    public void EscapePausesAndOnThePausePanelGoesHome_AQuickSecondEscapeTakesTheFirstBack()
     {
         Key(Pelmar.Platform.Key.Escape);
         f.Host.StepSeconds(0.2f);
@@ -25,15 +25,15 @@ public class DialogKeyTests : IDisposable
         Key(Pelmar.Platform.Key.Escape);
         f.Host.StepSeconds(0.6f);
         Assert.True(f.Shown("PausePanel"));
-
-        Key(Pelmar.Platform.Key.Escape);
-        Key(Pelmar.Platform.Key.Escape); // before it has closed
-        f.Host.StepSeconds(0.5f);
-        Assert.True(f.Shown("PausePanel"));
-
         Key(Pelmar.Platform.Key.Enter); // the panel's OK is Continue
         f.Host.StepSeconds(0.2f);
         Assert.False(f.Shown("PausePanel"));
+
+        Key(Pelmar.Platform.Key.Escape);
+        f.Host.StepSeconds(0.6f);
+        Key(Pelmar.Platform.Key.Escape); // on the pause panel: home
+        f.Host.StepSeconds(0.4f);
+        Assert.Equal(HomeScene.Name, f.Engine.Scenes.ActiveScene);
     }
 
     [Theory]

@@ -111,17 +111,15 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void BannersHideWhileTheSelectionShows_AndBackGoesToTheBoardWhileThereIsNoHomeScreen()
+    public void BannersHideWhileTheSelectionShows_AndBackGoesHome()
     {
         using var t = Open(3);
         var ads = BrivaneAdsManager.Instance;
         Assert.False(ads.Banner?.IsVisible ?? false);
         Assert.False(ads.BannerRect?.IsVisible ?? false);
-        BrivaneExecute.Instance.modeGame = MODE_PLAY.level;
         Assert.True(t.Host.Click("LevelBack"));
         t.Host.Step();
-        Assert.Equal(GameScene.Name, t.Engine.Scenes.ActiveScene);
-        Assert.Equal(MODE_PLAY.classic, BrivaneExecute.Instance.modeGame);
+        Assert.Equal(HomeScene.Name, t.Engine.Scenes.ActiveScene);
     }
 
     [Fact]

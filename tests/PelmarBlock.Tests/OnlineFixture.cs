@@ -12,7 +12,8 @@ sealed class OnlineFixture : IDisposable
 
     public OnlineFixture(string? profile = null, MODE_PLAY? mode = null, bool offline = false)
     {
-        Host = new TestHost(offline: offline, db: Db.BaseUrl, profile: profile, mode: mode);
+        // The online screens are reached from the board here, so the run starts on the board of the mode.
+        Host = new TestHost(mode == MODE_PLAY.level ? null : GameScene.Name, offline: offline, db: Db.BaseUrl, profile: profile, mode: mode);
         Settle();
     }
 

@@ -53,7 +53,8 @@ public class ReplayTests : IDisposable
         var before = Path.Combine(dir, "before");
         CopyFolder(data, before);
         var recording = Path.Combine(dir, "game.input");
-        string[] common = { "--headless", "--fixed-step", "--seed", "7", "--summary", "--offline" };
+        // Both runs start on the board: the demo alone would, a plain run starts on the splash.
+        string[] common = { "--headless", "--fixed-step", "--seed", "7", "--summary", "--offline", "--scene", GameScene.Name };
 
         var recorded = Run(common.Concat(new[] { "--demo", "--data-dir", data, "--record-input", recording }).ToArray());
         Assert.Equal(0, recorded.status);

@@ -55,9 +55,15 @@ public class ResultBoardTests : IDisposable
         Assert.Equal(asked, InterstitialShowing);
         if (asked) f.Press(AdInterstitial.CloseButtonName);
 
-        // Either way the board is left: a new game on a fresh board.
+        // Either way the board is left: for the home screen, or for a new game on a fresh board.
         f.Host.StepSeconds(0.7f);
         f.Host.Step(15);
+        if (button == "OverHome")
+        {
+            Assert.Equal(HomeScene.Name, f.Engine.Scenes.ActiveScene);
+            Assert.True(Ads.Banner!.IsVisible && !Ads.BannerRect!.IsVisible, "the home screen wants the standard banner");
+            return;
+        }
         Assert.False(f.Shown("GameOverPanel"));
         Assert.False(f.Game.isGameOver);
         Assert.Equal(100, BoardFixture.Count(f.Game.boardData, -1));

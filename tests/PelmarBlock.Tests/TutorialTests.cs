@@ -60,6 +60,11 @@ public class TutorialTests
             f.Press("PauseButton");
             f.Host.StepSeconds(0.6f);
             f.Press("PauseHome");
+            f.StepUntil(() => f.Engine.Scenes.ActiveScene == HomeScene.Name, 1f, "home did not open");
+            f.Host.StepSeconds(0.3f);
+            f.Press(HomeScene.ClassicButton);
+            f.Host.StepSeconds(0.6f);
+            f.Press(HomeScene.ModePlay);
             f.Host.StepSeconds(0.5f);
             Assert.NotSame(firstScene, f.Game);
             Assert.True(DataManager.GetBest(0) > 0);

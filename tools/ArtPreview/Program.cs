@@ -6,6 +6,13 @@ using ArtPreview;
 // Builds the sprite catalogue, times it, and writes a contact sheet PNG: every sprite at its own size,
 // the stone tinted with the level-number tints, the ghost at 0.6 alpha, and a mock board and dialog
 // at the game's scale on the game's background.
+// With --icon FILE it writes only the game's icon (for the desktop entry) and stops.
+if (args.Length == 2 && args[0] == "--icon")
+{
+    Png.Write(args[1], HomeArt.AppIcon());
+    Console.WriteLine("Icon written to " + args[1]);
+    return;
+}
 string output = args.Length > 0 ? args[0] : "art-sheet.png";
 
 var sw = Stopwatch.StartNew();

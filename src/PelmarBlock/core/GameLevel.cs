@@ -301,6 +301,15 @@ public sealed class GameLevel : BoardController
         Ads.ShowInter();
     }
 
+    // Escape goes back to the level selection, from the board and from its panels alike.
+    protected internal override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen) return;
+        Input.UseKey(Key.Escape);
+        Click();
+        BackToCreateLevel();
+    }
+
     // ---- the panels' buttons ----
 
     void Click() => Sound.PlaySound("click");

@@ -38,6 +38,10 @@ public sealed class Engine : IDisposable
     public readonly Resources Resources;
     public readonly SettingsStore Settings;
     public readonly Analytics Analytics = new();
+    public readonly GameServices GameServices = new();
+    public readonly NativePlugin Plugin;
+    /// Files the game keeps in its data folder beside the settings (the image cache).
+    public readonly DataFiles Files;
     public readonly bool FixedStep;
 
     readonly RawInput raw = new();
@@ -71,6 +75,8 @@ public sealed class Engine : IDisposable
         Web = new WebSystem { offline = o.Offline };
         Resources = new Resources(o.AssetsRoot ?? Platform.Resources.Locate());
         Settings = o.DataDir == null ? new SettingsStore(Log) : new SettingsStore(o.DataDir, Log);
+        Plugin = new NativePlugin(this);
+        Files = new DataFiles(o.DataDir);
         var size = backend.ScreenSize;
         Camera.SetScreen((int)size.X, (int)size.Y);
     }

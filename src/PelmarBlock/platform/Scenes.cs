@@ -2,7 +2,8 @@ namespace Pelmar.Platform;
 
 /// Scenes by name. A scene is a builder function that creates its objects.
 /// Supports: load at once (takes effect at the end of the current frame), load in the background
-/// (the same, reported through a handle), objects that survive loads, and the active scene's name.
+/// (the same, reported through a handle), objects that survive loads, the active scene's name, and a
+/// notice after each load (a scene transition listens to it).
 public sealed class Scenes
 {
     readonly Dictionary<string, Action> builders = new();
@@ -14,6 +15,10 @@ public sealed class Scenes
     internal Scenes(Engine engine) { this.engine = engine; }
 
     public string ActiveScene { get; private set; } = "";
+    /// Called with the scene's name once its builder has run.
+    public event Action<string>? Loaded;
+    /// The scene a load has been asked for and will build at the end of this frame, if any.
+    public string? PendingScene => pending;
     internal int ActiveSceneId => activeId;
 
     public void Register(string name, Action builder) => builders[name] = builder;
@@ -44,6 +49,7 @@ public sealed class Scenes
         ActiveScene = name;
         build();
         engine.Log.Debug($"Scene loaded: {name}");
+        Loaded?.Invoke(name);
     }
 
     internal void ApplyPending()

@@ -208,12 +208,15 @@ public sealed class UiSystem
             var rootSize = canvas.size;
             var t = canvas.transform;
             for (int k = 0; k < t.childCount; k++)
-                WalkNode(t.GetChild(k), origin, rootSize, new Vector2(s, s));
+                WalkNode(t.GetChild(k), origin, rootSize, new Vector2(s, s), 0f, Vector2.Zero);
         }
     }
 
-    // offset + q * k maps a point q of the parent's frame (canvas units from its top-left) to the screen.
-    void WalkNode(Transform t, Vector2 offset, Vector2 parentSize, Vector2 k, bool dim = false)
+    // offset + q * k maps a point q of the parent's frame (canvas units from its top-left) to the
+    // unturned screen; turn (angle in screen degrees, clockwise) and shift then place that point:
+    // p' = R(turn) p + shift. A node's z angle turns it and its children about its centre; its x and y
+    // angles fold it like a card (the height or the width shrinks by their cosine).
+    void WalkNode(Transform t, Vector2 offset, Vector2 parentSize, Vector2 k, float turn, Vector2 shift, bool dim = false)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
@@ -222,9 +225,26 @@ public sealed class UiSystem
         if (rect != null) { rect.Layout(Vector2.Zero, parentSize, out pos, out size); pivot = rect.pivot; }
         else { pos = Vector2.Zero; size = parentSize; pivot = new Vector2(0.5f); }
         // Scaling a node scales it and its children about its pivot.
+        var angles = t.localEulerAngles;
         var kNode = k * new Vector2(t.localScale.X, t.localScale.Y);
+        if (angles.X != 0f || angles.Y != 0f)
+            kNode *= new Vector2(MathF.Cos(angles.Y * Deg), MathF.Cos(angles.X * Deg));
         var topLeft = offset + (pos + pivot * size) * k - pivot * size * kNode;
         var screenSize = size * kNode;
+        if (angles.Z != 0f)
+        {
+            // Compose the parent's placement with a turn about this node's unturned centre.
+            var c = topLeft + screenSize / 2f;
+            float b = -angles.Z;
+            shift = Turn(c - Turn(c, b), turn) + shift;
+            turn += b;
+        }
+        if (turn != 0f)
+        {
+            // The node keeps its unturned size in the hit test, centred where the turn puts it.
+            var placed = Turn(topLeft + screenSize / 2f, turn) + shift;
+            topLeft = placed - screenSize / 2f;
+        }
         if (rect != null) { rect.screenMin = topLeft; rect.screenMax = topLeft + screenSize; }
 
         // A held button draws a little smaller; one that cannot be pressed draws dimmed, with its content.
@@ -246,16 +266,29 @@ public sealed class UiSystem
         {
             if (comps[i] is not UiGraphic g || !g.enabledInWorld) continue;
             if (g.raycastTarget) hitOrder.Add(g);
-            if (drawTarget != null) Emit(g, topLeft, screenSize, kNode.Y, dim);
+            if (drawTarget != null) Emit(g, topLeft, screenSize, kNode.Y, dim, turn);
         }
+        // Children are laid out in the unturned frame and placed by the turn.
+        if (turn != 0f) topLeft = InverseTurn(topLeft + screenSize / 2f - shift, turn) - screenSize / 2f;
         for (int c = 0; c < t.childCount; c++)
-            WalkNode(t.GetChild(c), topLeft, size, kNode, dim);
+            WalkNode(t.GetChild(c), topLeft, size, kNode, turn, shift, dim);
     }
+
+    const float Deg = MathF.PI / 180f;
+
+    static Vector2 Turn(Vector2 p, float degrees)
+    {
+        if (degrees == 0f) return p;
+        float r = degrees * Deg, c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector2(p.X * c - p.Y * s, p.X * s + p.Y * c);
+    }
+
+    static Vector2 InverseTurn(Vector2 p, float degrees) => Turn(p, -degrees);
 
     const float PressedScale = 0.94f;
     static readonly Color DimTint = new(165, 165, 180, 190);
 
-    void Emit(UiGraphic g, Vector2 topLeft, Vector2 size, float pxPerUnit, bool dim)
+    void Emit(UiGraphic g, Vector2 topLeft, Vector2 size, float pxPerUnit, bool dim, float turn)
     {
         var list = drawTarget!;
         var tint = dim ? g.color.Multiply(DimTint) : g.color;
@@ -274,6 +307,7 @@ public sealed class UiSystem
             cmd.sprite = img.spriteId;
             cmd.center = topLeft + size / 2f;
             cmd.size = drawSize;
+            cmd.rotation = turn;
             cmd.tint = tint;
             cmd.border = def.SliceBorder * pxPerUnit * (100f / def.PixelsPerUnit);
         }

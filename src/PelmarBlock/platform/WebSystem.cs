@@ -14,6 +14,8 @@ public sealed class WebSystem : IDisposable
     /// Answers longer than this are refused as a failed transfer, so a hostile server cannot fill memory.
     public const int MaxResponseBytes = 4 * 1024 * 1024;
     public int InFlight => inFlight;
+    /// Whether the network may be used at all: not in offline mode.
+    public bool Reachable => !offline;
     int inFlight;
 
     public WebSystem(TimeSpan? timeout = null)

@@ -18,6 +18,8 @@ public static class SessionObject
         canvas.AddComponent<Canvas>(c => c.sortingOrder = OverlayOrder);
         var overlay = canvas.AddComponent<CanvasBrivane>();
         overlay.rateObj = BuildRating(canvas);
+        BuildLetterbox(obj);
+        BuildFade(obj);
         var session = obj.AddComponent<BrivaneExecute>();
         // The online managers keep their caches for the whole run, so they live here too.
         obj.AddComponent<FirebaseManager>();
@@ -25,6 +27,30 @@ public static class SessionObject
         obj.AddComponent<HTTPClientMain>();
         obj.DontDestroyOnLoad();
         return session;
+    }
+
+    public const int FadeOrder = 9000;
+
+    /// The backdrop's colours beyond the design frame, under every scene.
+    static void BuildLetterbox(SceneObject session)
+    {
+        var root = new SceneObject("Letterbox", session.transform);
+        var box = root.AddComponent<Letterbox>();
+        box.gradient = root.AddComponent<SpriteRenderer>(s => { s.sprite = "background"; s.sortingOrder = -1000; });
+        var top = new SceneObject("LetterboxTop", root.transform);
+        box.top = top.AddComponent<SpriteRenderer>(s => { s.sprite = "white"; s.color = Palette.BackgroundTop; s.sortingOrder = -1000; });
+        var bottom = new SceneObject("LetterboxBottom", root.transform);
+        box.bottom = bottom.AddComponent<SpriteRenderer>(s => { s.sprite = "white"; s.color = Palette.BackgroundBottom; s.sortingOrder = -1000; });
+    }
+
+    /// The veil that fades each new scene in.
+    static void BuildFade(SceneObject session)
+    {
+        var canvas = new SceneObject("FadeCanvas", session.transform);
+        canvas.AddComponent<Canvas>(c => c.sortingOrder = FadeOrder);
+        var veil = Fill(canvas, "SceneVeil");
+        var image = Image(veil, "white", Palette.BackgroundBottom, hit: false);
+        canvas.AddComponent<SceneFade>(f => f.veil = image);
     }
 
     static SceneObject BuildRating(SceneObject canvas)

@@ -56,8 +56,8 @@ public sealed class UIManager : Component
 
     protected internal override void Update() => HandleEscape();
 
-    // Escape pauses and resumes, as the pause and continue buttons do; an Escape while the panel is
-    // still opening or closing takes the first one back.
+    // Escape pauses, as the pause button does, and on the pause panel goes home, as its home button
+    // does; an Escape while the panel is still opening or closing takes the first one back.
     void HandleEscape()
     {
         if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen) return;
@@ -72,7 +72,7 @@ public sealed class UIManager : Component
             SetPanelButtons(pause, true);
             return;
         }
-        if (pause != null && pause.activeSelfFlag) OnPauseContinueButton();
+        if (pause != null && pause.activeSelfFlag) OnPauseHomeButton();
         else if (!(gameOver?.activeSelfFlag ?? false) && !(welcome?.activeSelfFlag ?? false)) OnPauseButton();
     }
 
@@ -270,6 +270,7 @@ public sealed class UIManager : Component
         Click();
         leaving = true;
         DisplayPause(false);
+        SceneFade.Cover(0.25f);
         Invoke(LoadHome, 0.25f);
         if (Ads.GetAdsReplay() > 0) Ads.ShowInter();
     }
@@ -346,6 +347,7 @@ public sealed class UIManager : Component
         Click();
         leaving = true;
         DisplayGameOver(false);
+        SceneFade.Cover(0.25f);
         Invoke(LoadHome, 0.25f);
         if (AfterGameOverWantsInter) Ads.ShowInter();
     }

@@ -8,7 +8,8 @@ namespace BrivaneGame;
 public static class App
 {
     public const string Title = "Pelmar Block";
-    public const string DefaultScene = GameScene.Name;
+    /// The normal start: the splash, which moves on to the home screen.
+    public const string DefaultScene = SplashScene.Name;
 
     public static int Main(string[] args) => Run(args, Resources.Locate());
 
@@ -73,7 +74,8 @@ public static class App
             backend = options.Headless ? new NullBackend() : new RaylibWindow(Title,
                 Path.Combine(assetsRoot, GameAssets.FontText), Path.Combine(assetsRoot, GameAssets.FontTextMedium),
                 Path.Combine(assetsRoot, GameAssets.FontIcons), GameAssets.IconCodepoints,
-                WindowCaptures.Create(options.DataDir ?? DataFolder.Default(), e => Console.Error.WriteLine("[error] " + e)));
+                WindowCaptures.Create(options.DataDir ?? DataFolder.Default(), e => Console.Error.WriteLine("[error] " + e)),
+                HomeArt.AppIcon());
         }
         catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or DllNotFoundException)
         {
@@ -109,11 +111,14 @@ public static class App
         }
     }
 
-    public static IReadOnlyList<string> SceneNames { get; } = new[] { GameScene.Name, GameLevelScene.Name, LevelCreateScene.Name };
+    public static IReadOnlyList<string> SceneNames { get; } =
+        new[] { SplashScene.Name, HomeScene.Name, GameScene.Name, GameLevelScene.Name, LevelCreateScene.Name };
 
-    /// The first scene: the one asked for, else the level board for the level mode, else the default.
+    /// The first scene: the one asked for, else the level board for the level mode, the classic or
+    /// hard board for another mode or the demo player, else the splash.
     public static string StartScene(LaunchOptions options) =>
-        options.Scene ?? (options.Mode == MODE_PLAY.level || options.Level != null ? GameLevelScene.Name : DefaultScene);
+        options.Scene ?? (options.Mode == MODE_PLAY.level || options.Level != null ? GameLevelScene.Name
+            : options.Mode != null || options.Demo ? GameScene.Name : DefaultScene);
 
     /// Builds a host with the game's assets and scenes and starts the first scene.
     public static GameHost CreateHost(IBackend backend, LaunchOptions options, string? assetsRoot = null)
@@ -131,6 +136,7 @@ public static class App
             Seed = options.Seed,
             Verbose = options.Verbose,
             Offline = options.Offline,
+            Clock = options.Date is { } day ? new FixedDateClock(day) : null,
         });
         var engine = host.Engine;
         GameSettings.Current = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), engine.Log.Error);
@@ -139,6 +145,8 @@ public static class App
         if (GameSettings.Current.Offline) engine.Web.offline = true;
         GameAssets.Load(engine);
         SessionObject.Create();
+        engine.Scenes.Register(SplashScene.Name, SplashScene.Build);
+        engine.Scenes.Register(HomeScene.Name, HomeScene.Build);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         engine.Scenes.Register(GameLevelScene.Name, GameLevelScene.Build);
         engine.Scenes.Register(LevelCreateScene.Name, LevelCreateScene.Build);

@@ -5,4 +5,10 @@ public static class BrivaneConstant
 {
     public const int COIN_TUTORIAL = 20;
     public const int COIN_REWARD = 20;
+
+    /// Device type codes.
+    public static class DeviceType
+    {
+        public const int UNKNOW = -1, EDITOR = 0, ANDROID = 1, IPHONE = 2, WINDOWPHONE = 3;
+    }
 }

@@ -26,6 +26,7 @@ public sealed record LaunchOptions
     public string? RecordInput { get; init; }
     public string? Replay { get; init; }
     public string? RecordAudio { get; init; }
+    public DateTime? Date { get; init; }
 }
 
 /// Parses the options; a bad option or value is reported with the usage and exit status 2.
@@ -57,6 +58,7 @@ public static class CommandLine
           --record-input FILE         write every pointer and key event with its frame to FILE
           --replay FILE               play the input recorded in FILE instead of the mouse and keyboard
           --record-audio FILE.wav     write what the game plays (music and effects) to a WAV file
+          --date YYYY-MM-DD           play on this calendar day (the daily reward calendar follows it)
 
         data folder: {DataFolder.Default()}
         """;
@@ -87,9 +89,11 @@ public static class CommandLine
         var replay = new Option<string>("--replay");
         var recordAudio = new Option<string>("--record-audio");
 
+        var date = new Option<string>("--date");
+        
         var root = new RootCommand("Pelmar Block");
         root.Options.Clear();
-        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, db, profile, recordInput, replay, recordAudio })
+        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, db, profile, recordInput, replay, recordAudio, date })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -126,6 +130,17 @@ public static class CommandLine
             errors.Add("--record-audio writes a WAV file: give a name ending in .wav");
             return null;
         }
+        DateTime? day = null;
+        if (result.GetValue(date) is { } dateText)
+        {
+            if (!DateTime.TryParseExact(dateText, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture,
+                    System.Globalization.DateTimeStyles.None, out var d))
+            {
+                errors.Add($"--date takes a day as YYYY-MM-DD; \"{dateText}\" is not one");
+                return null;
+            }
+            day = d;
+        }
         var modeText = result.GetValue(mode);
         return new LaunchOptions
         {
@@ -149,6 +164,7 @@ public static class CommandLine
             RecordInput = result.GetValue(recordInput),
             Replay = result.GetValue(replay),
             RecordAudio = result.GetValue(recordAudio),
+            Date = day,
         };
     }
 

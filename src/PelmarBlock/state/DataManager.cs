@@ -20,6 +20,8 @@ public static class DataManager
     public const string KEY_LEADER_LEVEL = "leader_level";
     public const string KEY_DAILY_MONTH = "daily_month";
     public const string KEY_DATA_DAILY = "data_daily";
+    /// The year of the stored calendar, so a calendar of the same month of an earlier year is not kept.
+    public const string KEY_DAILY_YEAR = "daily_year";
     public const string KEY_DATE_ADS = "date_ads";
     public const string KEY_OTHER_APP = "other_app";
     public const string KEY_TUTORIAL_CHANGE = "tutorial_change";
@@ -93,6 +95,8 @@ public static class DataManager
 
     public static int GetMonthDaily() => Store.GetInt(KEY_DAILY_MONTH, 0);
     public static void SetMonthDaily(int value) { Store.SetInt(KEY_DAILY_MONTH, value); Save(); }
+    public static int GetYearDaily() => Store.GetInt(KEY_DAILY_YEAR, 0);
+    public static void SetYearDaily(int value) { Store.SetInt(KEY_DAILY_YEAR, value); Save(); }
     public static string GetDataDaily() => Store.GetString(KEY_DATA_DAILY, "");
     public static void SetDataDaily(string dataDaily) { Store.SetString(KEY_DATA_DAILY, dataDaily ?? ""); Save(); }
 

@@ -2,7 +2,8 @@ using Pelmar.Platform;
 
 namespace BrivaneGame;
 
-/// The platform's game services. The desktop has none, so these calls have no effect.
+/// The platform's game services. The desktop's stand-in authenticates the local player when the
+/// manager starts; the leaderboard and achievement calls have no effect.
 public sealed class GPSManager : Component
 {
     public List<string> LeaderBoards = new();
@@ -16,4 +17,17 @@ public sealed class GPSManager : Component
     public void ShowAchievementUI() { }
     public void PutScore(long score, string leaderBoard) { }
     public void PutTotalHighScore(int score) { }
+
+    protected override void Start() => Authenticate(null);
+
+    /// Authenticates the local player with the game services; on success logs it and calls back.
+    void Authenticate(Action? callback)
+    {
+        gameObject.engine.GameServices.Authenticate(ok =>
+        {
+            if (!ok) return;
+            Debug.Log("Success Authenticate");
+            callback?.Invoke();
+        });
+    }
 }

@@ -18,6 +18,8 @@ public sealed class GameSettings
     /// The database address; empty uses the store kept in the data folder.
     public string FirebaseUrl = "";
     public string LeaderboardTable = "Leaderboard";
+    public string TermsUrl = "https://morskvale.example/pelmar-block/terms";
+    public string PrivacyUrl = "https://morskvale.example/pelmar-block/privacy";
     /// The maker's web service, for the general web client.
     public string WebServiceUrl = "https://api.morskvale.example/";
     /// The address that answers with the caller's country; empty asks the system's region instead.
@@ -62,6 +64,8 @@ public sealed class GameSettings
             s.StoreWebBase = Get("store", "webBase", s.StoreWebBase);
             s.FirebaseUrl = Get("database", "FirebaseUrl", s.FirebaseUrl);
             s.LeaderboardTable = Get("database", "leaderboardTable", s.LeaderboardTable);
+            s.TermsUrl = Get("links", "terms", s.TermsUrl);
+            s.PrivacyUrl = Get("links", "privacy", s.PrivacyUrl);
             s.WebServiceUrl = Get("network", "webServiceUrl", s.WebServiceUrl);
             s.CountryLookupUrl = Get("network", "countryLookupUrl", s.CountryLookupUrl);
             if (root.TryGetProperty("network", out var net) && net.ValueKind == JsonValueKind.Object &&

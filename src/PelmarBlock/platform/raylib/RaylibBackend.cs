@@ -9,6 +9,7 @@ namespace Pelmar.Platform.RaylibBackend;
 /// 60 frames a second; sprites uploaded as mipmapped textures; text in the shipped fonts; audio
 /// through the default device (silent when there is none). The library's own F12 screenshots and
 /// Ctrl+F12 recordings go to the capture folder, under names of their own (see WindowCaptures).
+/// F11 switches between the window and borderless full screen.
 public sealed class RaylibWindow : IBackend
 {
     readonly Dictionary<int, Texture2D> textures = new();
@@ -23,7 +24,7 @@ public sealed class RaylibWindow : IBackend
     readonly WindowCaptures? captures;
 
     public RaylibWindow(string title, string fontText, string fontTextMedium, string fontIcons, IEnumerable<int> iconCodepoints,
-        WindowCaptures? captures = null)
+        WindowCaptures? captures = null, PixelImage? icon = null)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
@@ -43,6 +44,7 @@ public sealed class RaylibWindow : IBackend
             SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
         }
         SetWindowMinSize(180, 320);
+        if (icon != null) RaylibImages.SetWindowIcon(icon);
         LoadFont(0, fontText, TextCodepoints());
         LoadFont(1, fontTextMedium, TextCodepoints());
         LoadFont(2, fontIcons, iconCodepoints.ToArray());
@@ -106,6 +108,7 @@ public sealed class RaylibWindow : IBackend
         into.wheel = GetMouseWheelMove();
         // The library took its capture at the end of the last frame, on the key state read here.
         if (captures != null && IsKeyPressed(KeyboardKey.F12)) captures.Collect(DateTime.Now, into.captures);
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
         into.focused = IsWindowFocused();
         into.minimised = IsWindowMinimized();
         // The library's queue of key presses holds every press since the last frame, also one released

@@ -1,0 +1,38 @@
+using BrivaneGame;
+using Pelmar.Platform;
+
+/// The first scene's controller. When it starts it begins the analytics service's dependency check and
+/// loads "HomeScene" at once, without waiting; the check's answer (possibly on a worker thread, after
+/// the splash is gone) configures analytics when the dependencies are available, or logs why not.
+public sealed class SplashManager : Component
+{
+    public const string HomeScene = "HomeScene";
+    public const string AnalyticsUserId = "tanrex_ios";
+
+    public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
+    protected internal volatile bool firebaseInitialized;
+
+    protected override void Start()
+    {
+        var engine = gameObject.engine;
+        var analytics = engine.Analytics;
+        var log = engine.Log;
+        analytics.CheckAndFixDependenciesAsync(status =>
+        {
+            dependencyStatus = status;
+            if (status == DependencyStatus.Available)
+            {
+                log.Debug("Enabling data collection.");
+                analytics.SetAnalyticsCollectionEnabled(true);
+                analytics.SetUserId(AnalyticsUserId);
+                analytics.SetMinimumSessionDuration(TimeSpan.FromSeconds(10));
+                analytics.SetSessionTimeoutDuration(TimeSpan.FromMinutes(30));
+                firebaseInitialized = true;
+            }
+            else log.Error("Could not resolve all analytics dependencies: " + status);
+        });
+        engine.Scenes.Load(HomeScene);
+    }
+
+    public bool FirebaseInitialized => firebaseInitialized;
+}

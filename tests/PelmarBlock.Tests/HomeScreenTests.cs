@@ -1,0 +1,254 @@
+using System.Numerics;
+using BrivaneGame;
+using Pelmar.Platform;
+
+namespace PelmarBlock.Tests;
+
+/// The home screen as a player uses it: the daily reward, the toggles, the gift video, the mode panel
+/// and the keyboard; and the splash that leads to it.
+public sealed class HomeScreenTests
+{
+    static STATUS_DAILY[] StoredCalendar() =>
+        JsonHelper.FromJson<DailyConfig>(DataManager.GetDataDaily())!.Select(d => d.status).ToArray();
+
+    static DailyItem Tile(HomeFixture f, int day) => f.Named("Day" + day).GetComponent<DailyItem>()!;
+
+    [Fact]
+    public void TheDailyPanel_ShowsTheMonth_PaysToday_AndStaysPaidWhenOpenedAgain()
+    {
+        using var f = new HomeFixture(new DateTime(2026, 7, 7, 10, 0, 0));
+        Assert.True(f.Shown(HomeScene.AlertBadge));
+        Assert.Equal("100", f.Text(HomeScene.DiamondLabel));
+
+        f.PressAndWait(HomeScene.DailyButton);
+        for (int day = 1; day <= 6; day++)
+        {
+            Assert.Equal(DailyItem.PastTint, Tile(f, day).bg_Coin!.color);
+            Assert.False(Tile(f, day).imageRewarded!.activeSelfFlag);
+        }
+        Assert.True(Tile(f, 7).bgSelect!.activeSelfFlag);
+        Assert.Equal(Color.White, Tile(f, 7).bg_Coin!.color);
+        Assert.Equal("7.7", Tile(f, 7).textDay!.text);
+        Assert.Equal("90", Tile(f, 7).textDiamond!.text);
+        Assert.Equal(Color.White, Tile(f, 8).bg_Coin!.color);
+        Assert.True(f.Shown(HomeScene.RewardClaim));
+
+        f.Press(HomeScene.RewardClaim);
+        Assert.Equal(190, DataManager.GetCoin());
+        Assert.Contains("You rewared +90 golds", f.DialogTexts());
+        Assert.Contains(DailyPanelManager.DialogTitle, f.DialogTexts());
+        var stored = StoredCalendar();
+        Assert.Equal(STATUS_DAILY.REWARDED, stored[6]);
+        Assert.All(stored[..6], s => Assert.Equal(STATUS_DAILY.NONE, s));
+        Assert.False(f.Shown(HomeScene.RewardClaim));
+        Assert.Equal(1, f.Engine.Analytics.Count("RewardedDaily"));
+        Assert.Equal("190", f.Text(HomeScene.DiamondLabel));
+
+        f.Press(MessageDialog.OkButtonName);
+        f.PressAndWait(HomeScene.RewardClose);
+        Assert.False(f.Shown("RewardPanel"));
+        Assert.False(f.Shown(HomeScene.AlertBadge));
+
+        f.PressAndWait(HomeScene.DailyButton);
+        Assert.False(f.Shown(HomeScene.RewardClaim));
+        Assert.True(Tile(f, 7).imageRewarded!.activeSelfFlag);
+        f.Press(HomeScene.RewardClose);
+        f.Host.StepSeconds(0.7f);
+        Assert.Equal(190, DataManager.GetCoin());
+    }
+
+    [Fact]
+    public void TheAlertIcon_WobblesWhileARewardWaits_EvenAfterThePanelClosesUnclaimed()
+    {
+        using var f = new HomeFixture();
+        var icon = f.Named(HomeScene.DailyButton).transform;
+        var angles = new HashSet<float>();
+        for (int i = 0; i < 40; i++) { f.Host.Step(); angles.Add(icon.localEulerAngles.Z); }
+        Assert.Contains(angles, z => z <= -10f);
+        Assert.True(angles.Count > 5);
+
+        f.PressAndWait(HomeScene.DailyButton);
+        f.PressAndWait(HomeScene.RewardClose);
+        Assert.True(f.Shown(HomeScene.AlertBadge));
+        angles.Clear();
+        for (int i = 0; i < 200; i++) { f.Host.Step(); angles.Add(icon.localEulerAngles.Z); } // past its rest
+        Assert.True(angles.Count > 5, "the icon stopped wobbling");
+    }
+
+    [Fact]
+    public void OnAFreshDevice_MusicAndSoundAreOn_AndSwitchingSoundOffPlaysOneLastClick()
+    {
+        using var f = new HomeFixture();
+        var sound = SoundManager.Instance;
+        Assert.True(sound.IsMusicPlaying("background"));
+        Assert.Equal(Icons.Music, f.Text(HomeScene.MusicButton + "Text"));
+        Assert.Equal(Icons.Sound, f.Text(HomeScene.SoundButton + "Text"));
+
+        f.Press(HomeScene.SoundButton);
+        Assert.True(f.Shown("click"), "switching sound off plays its click");
+        Assert.False(sound.IsSoundOn);
+        Assert.Equal(Icons.SoundOff, f.Text(HomeScene.SoundButton + "Text"));
+        f.Host.StepSeconds(1.5f);
+        Assert.False(f.Shown("click"));
+        f.Press(HomeScene.SoundButton);
+        Assert.False(f.Shown("click"), "switching sound on plays nothing");
+        Assert.True(sound.IsSoundOn);
+        Assert.Equal(Icons.Sound, f.Text(HomeScene.SoundButton + "Text"));
+
+        f.Press(HomeScene.MusicButton);
+        Assert.False(sound.IsMusicPlaying("background"));
+        Assert.Equal(0, PlayerPrefs.GetInt(SoundManager.KEY_MUSIC, 1));
+        Assert.Equal(Icons.MusicOff, f.Text(HomeScene.MusicButton + "Text"));
+        f.Press(HomeScene.MusicButton);
+        Assert.True(sound.IsMusicPlaying("background"));
+    }
+
+    [Fact]
+    public void WithMusicOffAtTheStart_NoMusicPlays()
+    {
+        using var f = new HomeFixture(beforeStart: () => PlayerPrefs.SetInt(SoundManager.KEY_MUSIC, 0));
+        Assert.False(SoundManager.Instance.IsMusicPlaying("background"));
+        Assert.Equal(Icons.MusicOff, f.Text(HomeScene.MusicButton + "Text"));
+    }
+
+    [Theory]
+    [InlineData(true, 120)]
+    [InlineData(false, 100)]
+    public void TheGiftVideo_GivesTwentyOnlyWhenWatchedToTheEnd(bool toTheEnd, int coins)
+    {
+        var options = new AdNetworkOptions { interstitialFill = false };
+        using var f = new HomeFixture(ads: options);
+        f.Host.StepSeconds(options.loadSeconds + 0.2f);
+        f.Press(HomeScene.GiftButton);
+        Assert.True(f.Shown(AdRewardedVideo.CloseButtonName), "no video");
+        f.Host.StepSeconds(toTheEnd ? options.videoSeconds + 0.2f : options.videoSeconds - 1f);
+        f.Press(AdRewardedVideo.CloseButtonName);
+        f.Host.StepSeconds(1f);
+        Assert.Equal(coins, DataManager.GetCoin());
+        Assert.Equal(coins.ToString(), f.Text(HomeScene.DiamondLabel));
+    }
+
+    [Theory]
+    [InlineData(HomeScene.ClassicButton, MODE_PLAY.classic, GameScene.Name)]
+    [InlineData(HomeScene.HardButton, MODE_PLAY.hard, GameScene.Name)]
+    [InlineData(HomeScene.LevelButton, MODE_PLAY.level, GameLevelScene.Name)]
+    public void TheModePanelsPlayButton_LoadsTheBoardOfTheMode(string button, MODE_PLAY mode, string scene)
+    {
+        using var f = new HomeFixture();
+        Assert.False(f.Shown("ModePanel"));
+        f.PressAndWait(button);
+        Assert.Equal(mode, BrivaneExecute.Instance.modeGame);
+        Assert.Equal(PanelMode.Title(mode), f.Text("ModeTitle"));
+        Assert.Equal(mode == MODE_PLAY.level, f.Shown(HomeScene.ModeLevels));
+        Assert.True(f.Shown("PlayerTopSlot"), "the place of the top-player card");
+        f.Press(HomeScene.ModePlay);
+        f.Host.Step(2);
+        Assert.Equal(scene, f.Scene);
+        Assert.Equal(mode, BrivaneExecute.Instance.modeGame);
+    }
+
+    [Fact]
+    public void TheModePanel_BackClosesIt_AndInTheLevelModeLeadsToTheLevelSelection()
+    {
+        using var f = new HomeFixture();
+        f.PressAndWait(HomeScene.LevelButton);
+        f.PressAndWait(HomeScene.ModeBack);
+        Assert.False(f.Shown("ModeLayer"));
+        f.PressAndWait(HomeScene.LevelButton);
+        f.Press(HomeScene.ModeLevels);
+        f.Host.Step(2);
+        Assert.Equal(LevelCreateScene.Name, f.Scene);
+    }
+
+    [Fact]
+    public void TheInformationPanel_ShowsTheVersionAndDataFolder_AndOpensTheTermsAndPrivacyPages()
+    {
+        using var f = new HomeFixture();
+        f.PressAndWait(HomeScene.InfoButton);
+        Assert.Equal("Version " + Utils.VersionName(), f.Text("InfoVersion"));
+        Assert.Equal(f.T.DataDir, f.Text("InfoDataFolder"));
+        f.Press(HomeScene.InfoTerms);
+        f.Press(HomeScene.InfoPrivacy);
+        Assert.Equal(new[] { GameSettings.Current.TermsUrl, GameSettings.Current.PrivacyUrl }, f.Engine.Sys.openedUrls.TakeLast(2));
+        f.PressAndWait(HomeScene.InfoClose);
+        f.Press(HomeScene.RateButton);
+        f.Press(HomeScene.MoreButton);
+        Assert.EndsWith("details?id=" + BrivaneConfigs.APP_ID, f.Engine.Sys.openedUrls[^2]);
+        Assert.Contains("search?q=pub%3AMorskvale", f.Engine.Sys.openedUrls[^1]);
+    }
+
+    /// Escape closes whichever panel is open, and with none open asks before quitting.
+    [Theory]
+    [InlineData(HomeScene.ClassicButton, "ModeLayer")]
+    [InlineData(HomeScene.DailyButton, "RewardLayer")]
+    [InlineData(HomeScene.InfoButton, "InfoLayer")]
+    public void EscapeOnTheHomeScreen_ClosesTheOpenPanel(string opener, string layer)
+    {
+        using var f = new HomeFixture();
+        f.PressAndWait(opener);
+        Assert.True(f.Shown(layer));
+        f.Key(Key.Escape);
+        Assert.False(f.Shown(layer));
+        Assert.False(MessageDialog.IsOpen);
+        Assert.Equal(HomeScene.Name, f.Scene);
+    }
+
+    [Fact]
+    public void EscapeOnTheHomeScreen_AsksBeforeQuitting_AndQuitsOnlyWhenTold()
+    {
+        using var f = new HomeFixture();
+        f.Key(Key.Escape, 0.2f);
+        Assert.True(MessageDialog.IsOpen);
+        f.Key(Key.Escape, 0.2f); // Escape is the dialog's Cancel
+        Assert.False(MessageDialog.IsOpen);
+        Assert.False(f.Engine.Sys.QuitRequested);
+        f.Key(Key.Escape, 0.2f);
+        f.Press(MessageDialog.OkButtonName);
+        Assert.True(f.Engine.Sys.QuitRequested);
+    }
+
+    /// Escape leads back from every other screen: the selection goes home, the level board to the
+    /// selection, and the board's pause panel home (the board itself pauses first).
+    [Theory]
+    [InlineData(LevelCreateScene.Name, HomeScene.Name, 1)]
+    [InlineData(GameLevelScene.Name, LevelCreateScene.Name, 1)]
+    [InlineData(GameScene.Name, HomeScene.Name, 2)]
+    public void EscapeLeadsBackFromEveryScreen(string from, string to, int presses)
+    {
+        using var f = new HomeFixture(scene: from);
+        for (int i = 0; i < presses; i++) f.Key(Key.Escape);
+        Assert.Equal(to, f.Scene);
+    }
+
+    [Theory]
+    [InlineData(DependencyStatus.Available)]
+    [InlineData(DependencyStatus.UnavailableMissing)]
+    public void TheSplash_ReachesHomeAtOnce_WhateverTheAnalyticsCheckSays(DependencyStatus status)
+    {
+        using var t = new TestHost();
+        Assert.Equal(SplashScene.Name, t.Engine.Scenes.ActiveScene);
+        t.Engine.Analytics.checkResult = status;
+        var splash = t.Engine.World.FindFirst<SplashManager>()!;
+        t.Host.Step();
+        Assert.Equal(HomeScene.Name, t.Engine.Scenes.ActiveScene);
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (splash.dependencyStatus != status && DateTime.UtcNow < until) Thread.Sleep(5);
+        Assert.Equal(status, splash.dependencyStatus);
+        bool ok = status == DependencyStatus.Available;
+        while (ok != splash.FirebaseInitialized && DateTime.UtcNow < until) Thread.Sleep(5);
+        Assert.Equal(ok, splash.FirebaseInitialized);
+        Assert.Equal(ok ? SplashManager.AnalyticsUserId : null, t.Engine.Analytics.userId);
+        if (!ok) Assert.True(t.Engine.Log.Contains("UnavailableMissing"));
+        t.Host.Step(5);
+        Assert.NotNull(t.Engine.World.FindFirst<HomeManager>());
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 0f)]
+    [InlineData(1440, 1920, 1f)]
+    [InlineData(1080, 2340, 0f)]
+    [InlineData(720, 1280, 0f)]
+    [InlineData(1920, 1080, 1f)]
+    public void MobileScaler_FitsByHeightOnlyOnScreensWiderThanTheDesign(int width, int height, float match) =>
+        Assert.Equal(match, MobileScaler.GetMatch(width, height, new Vector2(720, 1280)));
+}

@@ -207,6 +207,27 @@ public sealed class HomeScreenTests
         Assert.True(f.Engine.Sys.QuitRequested);
     }
 
+    /// A full-screen ad over a screen owns Escape: it closes the ad, and the screen under it neither asks
+    /// to quit nor goes back.
+    [Theory]
+    [InlineData(HomeScene.Name)]
+    [InlineData(GameScene.Name)]
+    [InlineData(LevelCreateScene.Name)]
+    public void EscapeOverAFullScreenAd_ClosesTheAdAndNothingElse(string scene)
+    {
+        using var f = new HomeFixture(scene: scene);
+        var inter = new AdInterstitial("unit", new AdNetworkOptions());
+        inter.Load();
+        f.Host.StepSeconds(1f);
+        Assert.True(inter.IsLoaded());
+        inter.Show();
+        f.Key(Key.Escape);
+        Assert.False(inter.IsShowing, "Escape did not close the ad");
+        Assert.False(MessageDialog.IsOpen, "the screen under the ad answered Escape too");
+        Assert.Equal(scene, f.Scene);
+        Assert.False(f.Shown("PausePanel") && f.Named("PausePanel").activeInHierarchy, "the board paused under the ad");
+    }
+
     /// Escape leads back from every other screen: the selection goes home, the level board to the
     /// selection, and the board's pause panel home (the board itself pauses first).
     [Theory]

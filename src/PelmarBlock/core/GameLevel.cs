@@ -304,7 +304,7 @@ public sealed class GameLevel : BoardController
     // Escape goes back to the level selection, from the board and from its panels alike.
     protected internal override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen) return;
+        if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen || AdScreens.FullScreenShowing) return;
         Input.UseKey(Key.Escape);
         Click();
         BackToCreateLevel();

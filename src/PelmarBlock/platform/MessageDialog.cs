@@ -78,18 +78,23 @@ public static class MessageDialog
         return o;
     }
 
-    /// Breaks a message into lines of about width characters at spaces.
+    /// Breaks a message into lines of about width characters at spaces; line breaks already in the
+    /// message stay, and each of its lines is wrapped on its own.
     public static string Wrap(string text, int width)
     {
-        var words = text.Split(' ');
         var sb = new System.Text.StringBuilder();
-        int line = 0;
-        foreach (var w in words)
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
         {
-            if (line > 0 && line + 1 + w.Length > width) { sb.Append('\n'); line = 0; }
-            else if (line > 0) { sb.Append(' '); line++; }
-            sb.Append(w);
-            line += w.Length;
+            if (i > 0) sb.Append('\n');
+            int line = 0;
+            foreach (var w in lines[i].Split(' '))
+            {
+                if (line > 0 && line + 1 + w.Length > width) { sb.Append('\n'); line = 0; }
+                else if (line > 0) { sb.Append(' '); line++; }
+                sb.Append(w);
+                line += w.Length;
+            }
         }
         return sb.ToString();
     }

@@ -69,7 +69,7 @@ public sealed class HomeManager : Component
 
     protected internal override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen) return;
+        if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen || AdScreens.FullScreenShowing) return;
         Input.UseKey(Key.Escape);
         if (IsOpen(panelReward)) ClosePanelReward();
         else if (IsOpen(panelInfo)) ClosePanelInfo();

@@ -48,7 +48,7 @@ public sealed class LevelManager : Component
     protected internal override void Update()
     {
         if (MessageDialog.IsOpen) return;
-        if (Input.GetKeyDown(Key.Escape)) BackClick();
+        if (Input.GetKeyDown(Key.Escape) && !MessageDialog.IsOpen && !AdScreens.FullScreenShowing) BackClick();
         else if (Input.GetKeyDown(Key.Left) && (buttonLeft?.interactable ?? false)) OnLeftClick();
         else if (Input.GetKeyDown(Key.Right) && (buttonRight?.interactable ?? false)) OnRightClick();
     }

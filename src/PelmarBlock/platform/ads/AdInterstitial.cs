@@ -38,8 +38,8 @@ public sealed class AdInterstitial
         AdUi.Lines(panel, "AdInterstitialNote", AdUi.Top, new Vector2(0, 730), 540,
             new[] { "A stand-in for a full-screen advertisement.", "Close it to go back to the game." },
             26f, AdStyle.textColor, FontFace.TextMedium);
-        AdUi.Button(panel, CloseButtonName, AdUi.Bottom, new Vector2(0, -44), new Vector2(300, 96),
-            AdStyle.buttonSprite, "Close", 40f, AdStyle.buttonTextColor, Close);
+        surface.CancelWithEscape(AdUi.Button(panel, CloseButtonName, AdUi.Bottom, new Vector2(0, -44), new Vector2(300, 96),
+            AdStyle.buttonSprite, "Close", 40f, AdStyle.buttonTextColor, Close));
     }
 
     public bool IsLoaded() => loaded && !IsDestroyed;

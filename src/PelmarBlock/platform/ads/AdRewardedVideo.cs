@@ -46,6 +46,7 @@ public sealed class AdRewardedVideo
         var close = AdUi.Button(panel, CloseButtonName, AdUi.Bottom, new Vector2(0, -44), new Vector2(300, 96),
             AdStyle.closeButtonSprite, "Close", 40f, AdStyle.buttonTextColor, Close);
         closeImage = close.gameObject.GetComponent<UiImage>()!;
+        Surface.CancelWithEscape(close);
     }
 
     AdNetworkOptions Options => PrimaryAds.Options;

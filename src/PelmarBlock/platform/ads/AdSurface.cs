@@ -22,7 +22,22 @@ internal sealed class AdSurface
         content = new SceneObject(name + "Content", root.transform);
         content.AddComponent<UiRect>(r => r.Fill());
         content.SetActive(false);
+        if (order == FullScreenOrder) fullScreens.Add(this);
     }
+
+    static readonly List<AdSurface> fullScreens = new();
+
+    /// A full-screen ad of the running engine is on screen (it owns the keyboard's Escape then).
+    internal static bool AnyFullScreenShowing(Engine engine)
+    {
+        fullScreens.RemoveAll(static s => s.IsDestroyed);
+        foreach (var s in fullScreens)
+            if (s.root.engine == engine && s.Visible) return true;
+        return false;
+    }
+
+    /// Escape presses the given button while it can be reached (a close or skip button).
+    public void CancelWithEscape(UiButton button) => root.AddComponent<DialogKeys>(k => k.cancel = button);
 
     public Engine Engine => root.engine;
     public bool IsDestroyed => root.IsDestroyed;

@@ -34,6 +34,8 @@ internal sealed class VideoAdNetwork
             AdStyle.closeButtonSprite, "Skip", 40f, AdStyle.buttonTextColor, () => End(ShowResult.Skipped)).gameObject;
         close = AdUi.Button(panel, VideoAds.CloseButtonName, AdUi.Bottom, new Vector2(0, -44), new Vector2(300, 96),
             AdStyle.accentButtonSprite, "Close", 40f, AdStyle.buttonTextColor, () => End(ShowResult.Finished)).gameObject;
+        surface.CancelWithEscape(skip.GetComponent<UiButton>()!);
+        surface.CancelWithEscape(close.GetComponent<UiButton>()!);
         close.SetActive(false);
         StartLoad();
     }

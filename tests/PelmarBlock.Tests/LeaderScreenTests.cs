@@ -21,6 +21,16 @@ public class LeaderScreenTests
         f.Engine.World.Objects.Where(o => o.name == LeaderBoardPanel.RowName && !o.IsDestroyed).Select(o => o.GetComponent<LeaderItem>()!).ToList();
     static string[] Puts(OnlineFixture f) => f.Db.Writes.ToArray();
 
+    /// A player signed in on this device whose own record is not made yet: opening the panel finds
+    /// or makes it.
+    static string SignedInWithoutARecord(string name)
+    {
+        var id = SocialNetwork.SignInAs(name).UserId!;
+        DataManager.SetFbId(id);
+        DataManager.ClearMeLeader();
+        return id;
+    }
+
     [Fact]
     public void LoggedOutTheListShowsWithTheSignInButtonAndNoOwnRow()
     {
@@ -83,8 +93,8 @@ public class LeaderScreenTests
     [Fact]
     public void AHigherHardScoreOnTheDatabaseRaisesTheDevicesBestAndUploadsNothingInClassic()
     {
-        using var f = new OnlineFixture(profile: "Ann");
-        var id = DataManager.GetFbId();
+        using var f = new OnlineFixture();
+        var id = SignedInWithoutARecord("Ann");
         f.Db.Put("Leaderboard", (id, Record(id, "Ann", 600, hard: 900, country: "VN")));
         DataManager.SetBest(500, MODE_PLAY.classic);
         Open(f);
@@ -98,8 +108,8 @@ public class LeaderScreenTests
     [Fact]
     public void ADatabaseRecordBehindTheDeviceInTheCurrentModeIsUploadedRaised()
     {
-        using var f = new OnlineFixture(profile: "Ann");
-        var id = DataManager.GetFbId();
+        using var f = new OnlineFixture();
+        var id = SignedInWithoutARecord("Ann");
         f.Db.Put("Leaderboard", (id, Record(id, "Ann", 300, hard: 50, country: "VN")));
         DataManager.SetBest(800, MODE_PLAY.classic);
         Open(f);

@@ -60,7 +60,8 @@ public sealed class UIManager : Component
     // still opening or closing takes the first one back.
     void HandleEscape()
     {
-        if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen) return;
+        // A dialog or the sign-in panel over the board takes the key for itself.
+        if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen || SignInPanel.IsOpen) return;
         if (pendingPause is { IsRunning: true }) { StopSequence(pendingPause); pendingPause = null; return; }
         if (pendingResume is { IsRunning: true })
         {

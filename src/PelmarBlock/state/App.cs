@@ -78,7 +78,8 @@ public static class App
         return host.Engine.inputDriver is DemoPlayer { Failure: not null } ? 1 : 0;
     }
 
-    /// Signs in as a local profile without the panel; the leaderboard then finds or makes its record.
+    /// Signs in as a local profile without the panel, then finds or makes its leaderboard record as
+    /// the panel's sign-in does.
     static void SignInAs(string name)
     {
         var result = SocialNetwork.SignInAs(name);
@@ -88,6 +89,7 @@ public static class App
             DataManager.SetFbId(result.UserId);
             DataManager.ClearMeLeader();
         }
+        LeaderManager.FinishSignInWithoutPanel(result.UserId);
     }
 
     public static IReadOnlyList<string> SceneNames { get; } = new[] { GameScene.Name, GameLevelScene.Name, LevelCreateScene.Name };
@@ -114,6 +116,9 @@ public static class App
         engine.Sys.storeWebBase = GameSettings.Current.StoreWebBase;
         if (options.Db != null) GameSettings.Current.FirebaseUrl = options.Db;
         if (GameSettings.Current.Offline) engine.Web.offline = true;
+        // No database address: the store of the data folder, in this process.
+        if (GameSettings.Current.FirebaseUrl.Length == 0 && !engine.Web.offline)
+            GameSettings.Current.FirebaseUrl = EmbeddedDatabase.Open(engine, options.DataDir ?? DataFolder.Default(), GameSettings.Current.LeaderboardTable);
         GameAssets.Load(engine);
         SessionObject.Create();
         engine.Scenes.Register(GameScene.Name, GameScene.Build);

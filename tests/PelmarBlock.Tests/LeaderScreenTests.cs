@@ -134,6 +134,22 @@ public class LeaderScreenTests
     }
 
     [Fact]
+    public void TheLeaderboardOptionOpensThePanelOverTheBoard()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "pelmar-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = App.CreateHost(new NullBackend(), new LaunchOptions
+            {
+                DataDir = dir, Headless = true, FixedStep = true, Offline = true, Leaderboard = true,
+            });
+            host.Step(60);
+            Assert.True(host.Engine.World.FindObject(LeaderBoardPanel.ObjectName) is { activeInHierarchy: true });
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
     public void AFailedListLeavesItEmptyAndHidesTheLoadingOverlay()
     {
         using var f = new OnlineFixture();

@@ -43,6 +43,13 @@ public static class App
             return CommandLine.UsageError;
         }
 
+        if (options.Leaderboard && StartScene(options) != GameScene.Name)
+        {
+            Console.Error.WriteLine($"error: --leaderboard opens over {GameScene.Name}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageError;
+        }
+
         var missing = new Resources(assetsRoot).Missing(GameAssets.Required);
         if (missing.Count > 0)
         {
@@ -131,6 +138,8 @@ public static class App
         if (options.Level is { } level) session.Level = level;
         if (options.Profile != null) SignInAs(options.Profile);
         engine.Scenes.LoadNow(first);
+        // Once the board has started (and the sign-in of --profile has had its first answers).
+        if (options.Leaderboard) session.Invoke(() => UIManager.Instance.ShowLeaderBoard(), 0.5f);
         if (options.Demo) engine.inputDriver = new DemoPlayer(engine) { gamesToPlay = options.Games ?? 1 };
         if (engine.Settings.NotSavedReason is { } why)
             MessageDialog.ShowConfirm(engine.Settings.OtherCopyRunning ? "Already running" : "Progress will not be saved",

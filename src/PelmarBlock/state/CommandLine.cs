@@ -22,6 +22,7 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     public string? Db { get; init; }
     public string? Profile { get; init; }
+    public bool Leaderboard { get; init; }
     public bool Help { get; init; }
 }
 
@@ -51,6 +52,7 @@ public static class CommandLine
           --verbose                   write debug log lines to standard error
           --db URL                    the leaderboard database's address for this run
           --profile NAME              sign in as this local profile (made if new) without the panel
+          --leaderboard               open the leaderboard panel over the board once it has started
 
         data folder: {DataFolder.Default()}
         """;
@@ -77,10 +79,11 @@ public static class CommandLine
         var verbose = new Option<bool>("--verbose");
         var db = new Option<string>("--db");
         var profile = new Option<string>("--profile");
+        var leaderboard = new Option<bool>("--leaderboard");
 
         var root = new RootCommand("Pelmar Block");
         root.Options.Clear();
-        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, db, profile })
+        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, db, profile, leaderboard })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -129,6 +132,7 @@ public static class CommandLine
             Verbose = result.GetValue(verbose),
             Db = dbUrl?.TrimEnd('/'),
             Profile = profileName,
+            Leaderboard = result.GetValue(leaderboard),
         };
     }
 

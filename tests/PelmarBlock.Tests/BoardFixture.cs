@@ -20,10 +20,10 @@ public sealed class BoardFixture : IDisposable
     /// ads, when given, sets the stand-in ad networks for this fixture (e.g. no interstitial fill, so
     /// no full-screen ad covers the board); the defaults come back when it is disposed.
     public BoardFixture(MODE_PLAY mode = MODE_PLAY.classic, int seed = 5, string? dataDir = null, Action? beforeStart = null,
-        AdNetworkOptions? ads = null)
+        AdNetworkOptions? ads = null, bool offline = true)
     {
         if (ads != null) { AdSettings.Current = ads; restoreAds = true; }
-        T = new TestHost(GameScene.Name, mode, seed, dataDir);
+        T = new TestHost(GameScene.Name, mode, seed, dataDir, offline);
         beforeStart?.Invoke();
         Host.Step(15);
     }

@@ -36,6 +36,21 @@ public class DialogKeyTests : IDisposable
         Assert.Equal(HomeScene.Name, f.Engine.Scenes.ActiveScene);
     }
 
+    [Fact]
+    public void EscapeOnTheSignInPanelCancelsItWithoutPausingTheGame()
+    {
+        SocialResult? answer = null;
+        SocialNetwork.LogInWithReadPermissions(new[] { "public_profile" }, r => answer = r);
+        f.Host.Step();
+        Assert.True(SignInPanel.IsOpen);
+        Key(Pelmar.Platform.Key.Escape);
+        f.Host.StepSeconds(0.6f);
+        Assert.False(SignInPanel.IsOpen);
+        Assert.Equal(SocialNetwork.Cancelled, answer?.Error);
+        Assert.False(f.Shown("PausePanel"), "the sign-in panel's Escape paused the game too");
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Theory]
     [InlineData(Pelmar.Platform.Key.Enter, true)]
     [InlineData(Pelmar.Platform.Key.Escape, false)]

@@ -86,6 +86,7 @@ public class GatewayTests
     {
         using var f = new OnlineFixture(profile: "An");
         var id = DataManager.GetFbId();
+        while (f.Db.Writes.TryDequeue(out _)) { } // the sign-in's own upload
         var token = SocialNetwork.TokenFor(id)!;
         Assert.True(token.Length >= 32);
         int saved = -1;

@@ -21,6 +21,16 @@ public class LeaderScreenTests
         f.Engine.World.Objects.Where(o => o.name == LeaderBoardPanel.RowName && !o.IsDestroyed).Select(o => o.GetComponent<LeaderItem>()!).ToList();
     static string[] Puts(OnlineFixture f) => f.Db.Writes.ToArray();
 
+    /// A player signed in on this device whose own record is not made yet: opening the panel finds
+    /// or makes it.
+    static string SignedInWithoutARecord(string name)
+    {
+        var id = SocialNetwork.SignInAs(name).UserId!;
+        DataManager.SetFbId(id);
+        DataManager.ClearMeLeader();
+        return id;
+    }
+
     [Fact]
     public void LoggedOutTheListShowsWithTheSignInButtonAndNoOwnRow()
     {
@@ -83,8 +93,8 @@ public class LeaderScreenTests
     [Fact]
     public void AHigherHardScoreOnTheDatabaseRaisesTheDevicesBestAndUploadsNothingInClassic()
     {
-        using var f = new OnlineFixture(profile: "Ann");
-        var id = DataManager.GetFbId();
+        using var f = new OnlineFixture();
+        var id = SignedInWithoutARecord("Ann");
         f.Db.Put("Leaderboard", (id, Record(id, "Ann", 600, hard: 900, country: "VN")));
         DataManager.SetBest(500, MODE_PLAY.classic);
         Open(f);
@@ -98,8 +108,8 @@ public class LeaderScreenTests
     [Fact]
     public void ADatabaseRecordBehindTheDeviceInTheCurrentModeIsUploadedRaised()
     {
-        using var f = new OnlineFixture(profile: "Ann");
-        var id = DataManager.GetFbId();
+        using var f = new OnlineFixture();
+        var id = SignedInWithoutARecord("Ann");
         f.Db.Put("Leaderboard", (id, Record(id, "Ann", 300, hard: 50, country: "VN")));
         DataManager.SetBest(800, MODE_PLAY.classic);
         Open(f);
@@ -121,6 +131,22 @@ public class LeaderScreenTests
         DataManager.SetBest(4321, MODE_PLAY.classic);
         Open(f);
         Assert.Equal(4321.ToString("n0"), Named(f, LeaderBoardPanel.MeName).GetComponent<LeaderItem>()!.textScore!.text);
+    }
+
+    [Fact]
+    public void TheLeaderboardOptionOpensThePanelOverTheBoard()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "pelmar-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = App.CreateHost(new NullBackend(), new LaunchOptions
+            {
+                DataDir = dir, Headless = true, FixedStep = true, Offline = true, Leaderboard = true,
+            });
+            host.Step(60);
+            Assert.True(host.Engine.World.FindObject(LeaderBoardPanel.ObjectName) is { activeInHierarchy: true });
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
     [Fact]

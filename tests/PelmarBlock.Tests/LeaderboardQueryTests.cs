@@ -3,40 +3,55 @@ using static PelmarBlock.Tests.FakeDatabase;
 
 namespace PelmarBlock.Tests;
 
-/// Top records and rank lists per mode against the loopback database: filters, order, caches, the
-/// stored top record, and the player's own record merged into a cached list.
+/// Top records and rank lists per mode: filters, order, caches, the stored top record, and the
+/// player's own record merged into a cached list. Each runs against the real database server on
+/// loopback, the embedded store reached in process, and the loopback fake.
 public class LeaderboardQueryTests
 {
     static GameFirebaseConfig Leaders => GameFirebaseConfig.Instance;
 
+    static readonly DatabaseKind[] Kinds = [DatabaseKind.Server, DatabaseKind.Embedded, DatabaseKind.Fake];
+
+    public static TheoryData<DatabaseKind> Databases => new(Kinds);
+
+    public static TheoryData<DatabaseKind, MODE_PLAY> DatabasesAndModes
+    {
+        get
+        {
+            var data = new TheoryData<DatabaseKind, MODE_PLAY>();
+            foreach (var k in Kinds)
+                foreach (var m in new[] { MODE_PLAY.classic, MODE_PLAY.hard, MODE_PLAY.level }) data.Add(k, m);
+            return data;
+        }
+    }
+
     static void Seed(OnlineFixture f, MODE_PLAY mode, params (string id, int value)[] rows) =>
-        f.Db.Put("Leaderboard", rows.Select(r => (r.id, Record(r.id, "N" + r.id,
+        f.Seed(rows.Select(r => (r.id, Record(r.id, "N" + r.id,
             score: mode == MODE_PLAY.classic ? r.value : 0, hard: mode == MODE_PLAY.hard ? r.value : 0,
             level: mode == MODE_PLAY.level ? r.value : 0))).ToArray());
 
     [Theory]
-    [InlineData(MODE_PLAY.classic)]
-    [InlineData(MODE_PLAY.hard)]
-    [InlineData(MODE_PLAY.level)]
-    public void TopRecordIsTheHighestOfTheModeCachedAndStored(MODE_PLAY mode)
+    [MemberData(nameof(DatabasesAndModes))]
+    public void TopRecordIsTheHighestOfTheModeCachedAndStored(DatabaseKind kind, MODE_PLAY mode)
     {
-        using var f = new OnlineFixture();
+        using var f = new OnlineFixture(kind: kind);
         Seed(f, mode, ("a", 1200), ("b", 3940), ("c", 0), ("d", 2500));
         var (code, top) = f.Call<LeaderConfig>(cb => Leaders.GetTop(mode, cb));
         Assert.Equal(1, code);
         Assert.Equal("b", top!.FbId);
-        Assert.Contains($"GET /Leaderboard.json?orderBy=%22{GameFirebaseConfig.FieldName(mode)}%22&limitToLast=5", f.Db.Requests);
-        int asked = f.Db.Requests.Count;
+        Assert.Contains($"GET /Leaderboard.json?orderBy=%22{GameFirebaseConfig.FieldName(mode)}%22&limitToLast=5", f.Requests);
+        int asked = f.Requests.Count;
         Assert.Equal("b", f.Call<LeaderConfig>(cb => Leaders.GetTop(mode, cb)).value!.FbId);
-        Assert.Equal(asked, f.Db.Requests.Count);
+        Assert.Equal(asked, f.Requests.Count);
         var stored = mode switch { MODE_PLAY.hard => DataManager.GetBestHardLeader(), MODE_PLAY.level => DataManager.GetBestLevelLeader(), _ => DataManager.GetBestLeader() };
         Assert.Equal("b", stored!.FbId);
     }
 
-    [Fact]
-    public void ALevelValueOfOnlyTheTimeBonusIsNeverTopButIsRanked()
+    [Theory]
+    [MemberData(nameof(Databases))]
+    public void ALevelValueOfOnlyTheTimeBonusIsNeverTopButIsRanked(DatabaseKind kind)
     {
-        using var f = new OnlineFixture();
+        using var f = new OnlineFixture(kind: kind);
         Seed(f, MODE_PLAY.level, ("a", 1000));
         Assert.Equal(0, f.Call<LeaderConfig>(cb => Leaders.GetTopLevel(cb)).code);
         var (code, list) = f.Call<List<LeaderConfig>>(cb => Leaders.GetRankByScoreLevel(cb));
@@ -45,24 +60,23 @@ public class LeaderboardQueryTests
     }
 
     [Theory]
-    [InlineData(MODE_PLAY.classic)]
-    [InlineData(MODE_PLAY.hard)]
-    [InlineData(MODE_PLAY.level)]
-    public void RankListIsHighestFirstWithEqualValuesInAnswerOrderAndNoZeros(MODE_PLAY mode)
+    [MemberData(nameof(DatabasesAndModes))]
+    public void RankListIsHighestFirstWithEqualValuesInAnswerOrderAndNoZeros(DatabaseKind kind, MODE_PLAY mode)
     {
-        using var f = new OnlineFixture();
+        using var f = new OnlineFixture(kind: kind);
         Seed(f, mode, ("a", 300), ("b", 500), ("c", 300), ("d", 0), ("e", 900));
         var (code, list) = f.Call<List<LeaderConfig>>(cb => Leaders.GetRank(mode, cb));
         Assert.Equal(1, code);
         // The answer lists equal values by key: a before c.
         Assert.Equal(new[] { "e", "b", "a", "c" }, list!.Select(r => r.FbId));
-        Assert.Contains($"GET /Leaderboard.json?orderBy=%22{GameFirebaseConfig.FieldName(mode)}%22&limitToLast=50", f.Db.Requests);
+        Assert.Contains($"GET /Leaderboard.json?orderBy=%22{GameFirebaseConfig.FieldName(mode)}%22&limitToLast=50", f.Requests);
     }
 
-    [Fact]
-    public void TheOwnRecordIsMergedIntoACachedListOnlyRaisingItsValue()
+    [Theory]
+    [MemberData(nameof(Databases))]
+    public void TheOwnRecordIsMergedIntoACachedListOnlyRaisingItsValue(DatabaseKind kind)
     {
-        using var f = new OnlineFixture();
+        using var f = new OnlineFixture(kind: kind);
         Seed(f, MODE_PLAY.classic, ("a", 300), ("me", 200), ("c", 100));
         f.Call<List<LeaderConfig>>(cb => Leaders.GetRankByScore(cb));
         DataManager.SetMeLeader(new LeaderConfig("me", "Me", "VN") { Score = 400 });
@@ -76,10 +90,11 @@ public class LeaderboardQueryTests
         Assert.Equal(400, list[0].Score);
     }
 
-    [Fact]
-    public void AnOwnRecordWithNothingInTheModeIsNotRankedAfterTheMerge()
+    [Theory]
+    [MemberData(nameof(Databases))]
+    public void AnOwnRecordWithNothingInTheModeIsNotRankedAfterTheMerge(DatabaseKind kind)
     {
-        using var f = new OnlineFixture();
+        using var f = new OnlineFixture(kind: kind);
         Seed(f, MODE_PLAY.hard, ("a", 300));
         f.Call<List<LeaderConfig>>(cb => Leaders.GetRankByScoreHard(cb));
         DataManager.SetMeLeader(new LeaderConfig("me", "Me", "VN") { Score = 900 });
@@ -87,10 +102,11 @@ public class LeaderboardQueryTests
         Assert.Equal(new[] { "a" }, list.Select(r => r.FbId));
     }
 
-    [Fact]
-    public void AnOwnRecordBelowAFullListFallsOffAgain()
+    [Theory]
+    [MemberData(nameof(Databases))]
+    public void AnOwnRecordBelowAFullListFallsOffAgain(DatabaseKind kind)
     {
-        using var f = new OnlineFixture();
+        using var f = new OnlineFixture(kind: kind);
         Seed(f, MODE_PLAY.classic, Enumerable.Range(0, 50).Select(i => ($"r{i}", 1000 + i)).ToArray());
         f.Call<List<LeaderConfig>>(cb => Leaders.GetRankByScore(cb));
         DataManager.SetMeLeader(new LeaderConfig("me", "Me", "VN") { Score = 5 });
@@ -108,10 +124,11 @@ public class LeaderboardQueryTests
         Assert.Equal("r1", list[^1].FbId);
     }
 
-    [Fact]
-    public void WithoutAConnectionTheTopIsTheStoredOneAndIsNotAskedForAgain()
+    [Theory]
+    [MemberData(nameof(Databases))]
+    public void WithoutAConnectionTheTopIsTheStoredOneAndIsNotAskedForAgain(DatabaseKind kind)
     {
-        using var f = new OnlineFixture(offline: true);
+        using var f = new OnlineFixture(offline: true, kind: kind);
         Assert.Equal((0, (LeaderConfig?)null), f.Call<LeaderConfig>(cb => Leaders.GetTopRanking(cb)));
         var list = f.Call<List<LeaderConfig>>(cb => Leaders.GetRankByScore(cb));
         Assert.Equal(0, list.code);
@@ -123,21 +140,23 @@ public class LeaderboardQueryTests
         f.Engine.Web.offline = false;
         Seed(f, MODE_PLAY.classic, ("a", 999));
         Assert.Equal("Stored", f.Call<LeaderConfig>(cb => Leaders.GetTopRanking(cb)).value!.UserName);
-        Assert.DoesNotContain(f.Db.Requests, r => r.Contains("Leaderboard"));
+        Assert.DoesNotContain(f.Requests, r => r.Contains("Leaderboard"));
     }
 
-    [Fact]
-    public void TheOwnRecordIsLookedUpByItsId()
+    [Theory]
+    [MemberData(nameof(Databases))]
+    public void TheOwnRecordIsLookedUpByItsId(DatabaseKind kind)
     {
-        using var f = new OnlineFixture();
+        using var f = new OnlineFixture(kind: kind);
         Seed(f, MODE_PLAY.classic, ("a", 300), ("p7", 200));
         var (code, me) = f.Call<LeaderConfig>(cb => Leaders.GetLeaderMe("p7", cb));
         Assert.Equal(1, code);
         Assert.Equal(200, me!.Score);
-        Assert.Contains("GET /Leaderboard.json?orderBy=%22FbId%22&equalTo=%22p7%22", f.Db.Requests);
+        Assert.Contains("GET /Leaderboard.json?orderBy=%22FbId%22&equalTo=%22p7%22", f.Requests);
         Assert.Equal(0, f.Call<LeaderConfig>(cb => Leaders.GetLeaderMe("nobody", cb)).code);
     }
 
+    // Only the fake gives these answers: the real ones never do.
     [Theory]
     [InlineData("not json at all", 0)]
     [InlineData("null", 0)]

@@ -17,7 +17,7 @@ public class ProgramRunTests : IDisposable
     }
 
     /// The game's program beside the tests, run by the same dotnet host as the tests.
-    static ProcessStartInfo Program(IEnumerable<string> args, string? tracer = null, IEnumerable<string>? tracerArgs = null)
+    internal static ProcessStartInfo Program(IEnumerable<string> args, string? tracer = null, IEnumerable<string>? tracerArgs = null)
     {
         var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p
             : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
@@ -35,7 +35,7 @@ public class ProgramRunTests : IDisposable
         return psi;
     }
 
-    static (int code, string output, string errors) RunToEnd(ProcessStartInfo psi, TimeSpan limit)
+    internal static (int code, string output, string errors) RunToEnd(ProcessStartInfo psi, TimeSpan limit)
     {
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();

@@ -36,6 +36,7 @@ public class StartupTests
             Assert.Equal(CommandLine.UsageError, App.Run(new[] { "--frames", "many" }, Resources.Locate()));
             Assert.Equal(CommandLine.UsageError, App.Run(new[] { "--scene", "NoSuchScene" }, Resources.Locate()));
             Assert.Equal(CommandLine.UsageError, App.Run(new[] { "--headless", "--frames", "1", "--screenshot", "shot.png" }, Resources.Locate()));
+            Assert.Equal(CommandLine.UsageError, App.Run(new[] { "--headless", "--leaderboard", "--mode", "level" }, Resources.Locate()));
         }
         finally { Console.SetError(old); }
         Assert.Contains("usage:", err.ToString());

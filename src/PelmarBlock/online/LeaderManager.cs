@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using BrivaneGame;
 using Pelmar.Platform;
@@ -51,6 +52,24 @@ public sealed class LeaderManager : Component
         me.ScoreLevel = DataManager.GetBest(MODE_PLAY.level);
         leaderMe?.SetLeader(1, me);
         SendGetList(Mode);
+    }
+
+    /// Finishes a sign-in made without the panel (a profile named on the command line): the same name
+    /// request, own-record lookup, reconciliation and upload, by a manager with nothing to show. It
+    /// starts one frame on, when the session knows the country.
+    public static void FinishSignInWithoutPanel(string id)
+    {
+        var holder = new SceneObject("ProfileSignIn");
+        holder.DontDestroyOnLoad();
+        var manager = holder.AddComponent<LeaderManager>();
+        manager.fbId = id;
+        manager.StartSequence(manager.AskNameNextFrame());
+    }
+
+    IEnumerator AskNameNextFrame()
+    {
+        yield return null;
+        SocialNetwork.API("/me?fields=name", ProcessFinishLogin);
     }
 
     public void SendGetList(MODE_PLAY mode)

@@ -6,11 +6,20 @@ namespace Pelmar.Platform;
 /// Web requests: GET, PUT with a byte body, form POST.
 /// The transfer runs off the main thread; its result is delivered on the main thread in the next frame's
 /// first phase, exactly once, as success, network error or HTTP error. In offline mode nothing is sent.
+/// Requests under a routed base address go to an in-process handler instead of the network, through
+/// the same code (the leaderboard store of the data folder); a route without a handler fails them as
+/// with no connection.
 public sealed class WebSystem : IDisposable
 {
     readonly ConcurrentQueue<Action> completions = new();
     readonly HttpClient client;
     public bool offline;
+    string? routedBase;
+    HttpClient? routed;
+    string routeFailure = "";
+    IDisposable? routeOwner;
+    /// Sees the method and address of every request as it is sent (tests).
+    internal Action<string, string>? observe;
     /// Answers longer than this are refused as a failed transfer, so a hostile server cannot fill memory.
     public const int MaxResponseBytes = 4 * 1024 * 1024;
     public int InFlight => inFlight;
@@ -24,6 +33,16 @@ public sealed class WebSystem : IDisposable
         client.DefaultRequestHeaders.UserAgent.ParseAdd("PelmarBlock/1.0");
     }
 
+    /// Sends requests whose address starts with baseUrl to handler (null: fail them with failure);
+    /// owner is disposed with this system.
+    internal void Route(string baseUrl, HttpMessageHandler? handler, string failure, IDisposable? owner)
+    {
+        routedBase = baseUrl.TrimEnd('/') + "/";
+        routed = handler == null ? null : new HttpClient(handler, disposeHandler: true) { Timeout = client.Timeout };
+        routeFailure = failure;
+        routeOwner = owner;
+    }
+
     internal void Send(WebRequest r)
     {
         if (offline)
@@ -31,20 +50,29 @@ public sealed class WebSystem : IDisposable
             completions.Enqueue(() => r.Finish(0, null, "offline: no network requests are made", network: true));
             return;
         }
+        observe?.Invoke(r.method.Method, r.url);
+        if (routedBase != null && r.url.StartsWith(routedBase, StringComparison.OrdinalIgnoreCase))
+        {
+            if (routed == null) { EnqueueFailure(r, routeFailure); return; }
+            Interlocked.Increment(ref inFlight);
+            // The handler answers synchronously; keep that work off the main thread.
+            _ = Task.Run(() => Run(r, routed));
+            return;
+        }
         Interlocked.Increment(ref inFlight);
-        _ = Run(r);
+        _ = Run(r, client);
     }
 
     internal void EnqueueFailure(WebRequest r, string error) =>
         completions.Enqueue(() => r.Finish(0, null, error, network: true));
 
-    async Task Run(WebRequest r)
+    async Task Run(WebRequest r, HttpClient through)
     {
         try
         {
             using var msg = new HttpRequestMessage(r.method, r.url);
             if (r.body != null) msg.Content = r.body;
-            using var resp = await client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            using var resp = await through.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
             var bytes = await ReadLimited(resp.Content).ConfigureAwait(false);
             if (bytes == null)
             {
@@ -55,7 +83,7 @@ public sealed class WebSystem : IDisposable
             string? err = resp.IsSuccessStatusCode ? null : $"HTTP/1.1 {code} {resp.ReasonPhrase}";
             completions.Enqueue(() => r.Finish(code, bytes, err, network: false));
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException or ObjectDisposedException)
         {
             var text = e is TaskCanceledException ? "Request timeout" : e.Message;
             completions.Enqueue(() => r.Finish(0, null, text, network: true));
@@ -92,5 +120,12 @@ public sealed class WebSystem : IDisposable
         return Volatile.Read(ref inFlight) == 0;
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose()
+    {
+        // Let writes just sent (a score at the end of a game) reach their store before it closes.
+        WaitIdle(TimeSpan.FromSeconds(2));
+        client.Dispose();
+        routed?.Dispose();
+        routeOwner?.Dispose();
+    }
 }

@@ -60,7 +60,8 @@ public sealed class UIManager : Component
     // does; an Escape while the panel is still opening or closing takes the first one back.
     void HandleEscape()
     {
-        if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen || AdScreens.FullScreenShowing) return;
+        // A dialog, a full-screen ad or the sign-in panel over the board takes the key for itself.
+        if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen || AdScreens.FullScreenShowing || SignInPanel.IsOpen) return;
         // With a piece picked with the keys, Escape is the board's: it puts the piece back.
         if (Game.Instance.HasKeyboardPick) return;
         if (pendingPause is { IsRunning: true }) { StopSequence(pendingPause); pendingPause = null; return; }

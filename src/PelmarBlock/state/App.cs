@@ -55,6 +55,13 @@ public static class App
             }
         }
 
+        if (options.Leaderboard && StartScene(options) != GameScene.Name)
+        {
+            Console.Error.WriteLine($"error: --leaderboard opens over {GameScene.Name}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageError;
+        }
+
         var missing = new Resources(assetsRoot).Missing(GameAssets.Required);
         if (missing.Count > 0)
         {
@@ -99,7 +106,8 @@ public static class App
         return host.Engine.inputDriver is DemoPlayer { Failure: not null } ? 1 : 0;
     }
 
-    /// Signs in as a local profile without the panel; the leaderboard then finds or makes its record.
+    /// Signs in as a local profile without the panel, then finds or makes its leaderboard record as
+    /// the panel's sign-in does.
     static void SignInAs(string name)
     {
         var result = SocialNetwork.SignInAs(name);
@@ -109,16 +117,17 @@ public static class App
             DataManager.SetFbId(result.UserId);
             DataManager.ClearMeLeader();
         }
+        LeaderManager.FinishSignInWithoutPanel(result.UserId);
     }
 
     public static IReadOnlyList<string> SceneNames { get; } =
         new[] { SplashScene.Name, HomeScene.Name, GameScene.Name, GameLevelScene.Name, LevelCreateScene.Name };
 
     /// The first scene: the one asked for, else the level board for the level mode, the classic or
-    /// hard board for another mode or the demo player, else the splash.
+    /// hard board for another mode, the demo player or the leaderboard panel, else the splash.
     public static string StartScene(LaunchOptions options) =>
         options.Scene ?? (options.Mode == MODE_PLAY.level || options.Level != null ? GameLevelScene.Name
-            : options.Mode != null || options.Demo ? GameScene.Name : DefaultScene);
+            : options.Mode != null || options.Demo || options.Leaderboard ? GameScene.Name : DefaultScene);
 
     /// Builds a host with the game's assets and scenes and starts the first scene.
     public static GameHost CreateHost(IBackend backend, LaunchOptions options, string? assetsRoot = null)
@@ -143,6 +152,9 @@ public static class App
         engine.Sys.storeWebBase = GameSettings.Current.StoreWebBase;
         if (options.Db != null) GameSettings.Current.FirebaseUrl = options.Db;
         if (GameSettings.Current.Offline) engine.Web.offline = true;
+        // No database address: the store of the data folder, in this process.
+        if (GameSettings.Current.FirebaseUrl.Length == 0 && !engine.Web.offline)
+            GameSettings.Current.FirebaseUrl = EmbeddedDatabase.Open(engine, options.DataDir ?? DataFolder.Default(), GameSettings.Current.LeaderboardTable);
         GameAssets.Load(engine);
         SessionObject.Create();
         engine.Scenes.Register(SplashScene.Name, SplashScene.Build);
@@ -157,6 +169,8 @@ public static class App
         if (options.Level is { } level) session.Level = level;
         if (options.Profile != null) SignInAs(options.Profile);
         engine.Scenes.LoadNow(first);
+        // Once the board has started (and the sign-in of --profile has had its first answers).
+        if (options.Leaderboard) session.Invoke(() => UIManager.Instance.ShowLeaderBoard(), 0.5f);
         if (options.Demo) engine.inputDriver = new DemoPlayer(engine) { gamesToPlay = options.Games ?? 1 };
         if (options.Replay != null) engine.inputDriver = new InputReplay(engine, InputScript.Load(options.Replay));
         engine.inputRecorder = inputRecorder;

@@ -22,6 +22,7 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     public string? Db { get; init; }
     public string? Profile { get; init; }
+    public bool Leaderboard { get; init; }
     public bool Help { get; init; }
     public string? RecordInput { get; init; }
     public string? Replay { get; init; }
@@ -59,6 +60,7 @@ public static class CommandLine
           --replay FILE               play the input recorded in FILE instead of the mouse and keyboard
           --record-audio FILE.wav     write what the game plays (music and effects) to a WAV file
           --date YYYY-MM-DD           play on this calendar day (the daily reward calendar follows it)
+          --leaderboard               open the leaderboard panel over the board once it has started
 
         data folder: {DataFolder.Default()}
         """;
@@ -88,12 +90,13 @@ public static class CommandLine
         var recordInput = new Option<string>("--record-input");
         var replay = new Option<string>("--replay");
         var recordAudio = new Option<string>("--record-audio");
+        var leaderboard = new Option<bool>("--leaderboard");
 
         var date = new Option<string>("--date");
-        
+
         var root = new RootCommand("Pelmar Block");
         root.Options.Clear();
-        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, db, profile, recordInput, replay, recordAudio, date })
+        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, db, profile, recordInput, replay, recordAudio, date, leaderboard })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -165,6 +168,7 @@ public static class CommandLine
             Replay = result.GetValue(replay),
             RecordAudio = result.GetValue(recordAudio),
             Date = day,
+            Leaderboard = result.GetValue(leaderboard),
         };
     }
 

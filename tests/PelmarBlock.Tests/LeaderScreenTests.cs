@@ -133,6 +133,31 @@ public class LeaderScreenTests
         Assert.Equal(4321.ToString("n0"), Named(f, LeaderBoardPanel.MeName).GetComponent<LeaderItem>()!.textScore!.text);
     }
 
+    /// The home screen's mode panel shows the mode's best player, and its leaderboard button opens the
+    /// list of that mode.
+    [Theory]
+    [InlineData(HomeScene.ClassicButton, "Ann", "Score: 900")]
+    [InlineData(HomeScene.HardButton, "Bob", "Score: 700")]
+    public void TheModePanelShowsTheTopPlayerAndOpensTheLeaderboard(string modeButton, string top, string rank)
+    {
+        using var f = new OnlineFixture();
+        f.Seed(("ann", FakeDatabase.Record("ann", "Ann", score: 900, hard: 10)),
+               ("bob", FakeDatabase.Record("bob", "Bob", score: 100, hard: 700, country: "FR")));
+        f.Engine.Scenes.LoadNow(HomeScene.Name);
+        f.Host.Host.Step(5);
+        Assert.True(f.Host.Host.Click(modeButton));
+        f.Host.Host.StepSeconds(0.8f);
+        f.Settle();
+        Assert.Equal(top, Named(f, "PlayerTopName").GetComponent<UiLabel>()!.text);
+        Assert.Equal(rank, Named(f, "PlayerTopRank").GetComponent<UiLabel>()!.text.Replace(",", ""));
+
+        Assert.True(f.Host.Host.Click(HomeScene.ModeLeaderboard));
+        f.Host.Host.StepSeconds(LeaderManager.OpenSeconds + 0.1f);
+        f.Settle();
+        Assert.True(Named(f, LeaderBoardPanel.ObjectName).activeInHierarchy);
+        Assert.Equal(new[] { top, top == "Ann" ? "Bob" : "Ann" }, Rows(f).Select(r => r.textName!.text));
+    }
+
     [Fact]
     public void TheLeaderboardOptionOpensThePanelOverTheBoard()
     {

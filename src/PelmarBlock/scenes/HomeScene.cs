@@ -18,7 +18,7 @@ public static class HomeScene
         DailyButton = "HomeDaily", GiftButton = "HomeGift", InfoButton = "HomeInfo", RateButton = "HomeRate",
         MoreButton = "HomeMore", MusicButton = "HomeMusic", SoundButton = "HomeSound", ExitButton = "HomeExit",
         PromoTile = "HomePromo", DiamondLabel = "HomeDiamonds",
-        ModePlay = "ModePlay", ModeBack = "ModeBack", ModeLevels = "ModeLevels",
+        ModePlay = "ModePlay", ModeBack = "ModeBack", ModeLeaderboard = "ModeLeaderboard", ModeLevels = "ModeLevels",
         RewardClaim = "RewardClaim", RewardClose = "RewardClose", RewardGrid = "RewardGrid",
         InfoTerms = "InfoTerms", InfoPrivacy = "InfoPrivacy", InfoClose = "InfoClose",
         AlertBadge = "DailyAlert";
@@ -234,9 +234,15 @@ public static class HomeScene
         var desc = Node(panel, "ModeText", Top, new Vector2(0, 120), new Vector2(540, 90));
         mode.textMode = Label(desc, "", 30, Palette.TextDark, FontFace.TextMedium);
 
-        // Kept empty here: the top player of the mode and the leaderboard button belong to the online services.
-        mode.playerTop = Node(panel, "PlayerTopSlot", Top, new Vector2(0, 200), new Vector2(520, 150));
+        // The mode's top player (picture, name, result, flag and country) and the leaderboard button.
+        var topSlot = Node(panel, "PlayerTopSlot", Top, new Vector2(0, 200), new Vector2(560, 170));
+        var (card, country) = LeaderBoardPanel.BuildTopPlayerCard(topSlot, Center, Vector2.Zero);
+        mode.playerTop = card.gameObject;
+        mode.countryTop = country.gameObject;
         mode.leaderButtonSlot = Node(panel, "LeaderButtonSlot", Top, new Vector2(80, 600), new Vector2(100, 100));
+        Button(mode.leaderButtonSlot, ModeLeaderboard, Center, Vector2.Zero, new Vector2(100, 100), "button_round_blue", Icons.Leaderboard, 50,
+            Palette.TextLight, mode.HighScoreClick, FontFace.Icons);
+        mode.leaderPanel = LeaderBoardPanel.Build(layer);
 
         var play = Button(panel, ModePlay, Top, new Vector2(0, 380), new Vector2(420, 110), "button_green", "", 0, Palette.TextLight, mode.PlayClick);
         var playIcon = Node(play.gameObject, "ModePlayIcon", new Vector2(0, 0.5f), new Vector2(40, -4), new Vector2(64, 64), new Vector2(0, 0.5f));

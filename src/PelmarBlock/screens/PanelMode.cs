@@ -2,10 +2,9 @@ using BrivaneGame;
 using Pelmar.Platform;
 
 /// The mode panel of the home screen: the chosen mode's title, back and play, and (in the level mode)
-/// the way to the level selection. The home screen opens it with its scale animation and then calls
-/// LoadData. The top-player card and the leaderboard button of the online services go into the two
-/// empty slots, playerTop and leaderButtonSlot; TopRecordRequested is where LoadData asks for the
-/// mode's best player.
+/// the way to the level selection, the mode's top player and the leaderboard button. The home screen
+/// opens it with its scale animation and then calls LoadData, which asks for the mode's best record
+/// (TopRecordRequested tells listeners when).
 public sealed class PanelMode : Component
 {
     public const string LevelSelectionScene = "LevelCreateScene";
@@ -47,6 +46,29 @@ public sealed class PanelMode : Component
         if (textMode != null) textMode.text = Description(mode);
         buttonLevels?.SetActive(mode == MODE_PLAY.level);
         TopRecordRequested?.Invoke(mode);
+        var leaders = GameFirebaseConfig.Instance;
+        if (mode == MODE_PLAY.hard) leaders.GetTopHard(ProcessPlayerTop);
+        else if (mode == MODE_PLAY.level) leaders.GetTopLevel(ProcessPlayerTop);
+        else leaders.GetTopRanking(ProcessPlayerTop);
+    }
+
+    /// Fills the top-player card with the mode's best record; a failed request leaves it as it was.
+    public void ProcessPlayerTop(int error, LeaderConfig? leaderItem)
+    {
+        if (error <= 0 || leaderItem == null || IsDestroyed) return;
+        playerTop?.GetComponent<PlayerItem>()?.UpdatePlayer(leaderItem);
+        countryTop?.GetComponent<CountryItem>()?.UpdateCountry(leaderItem.CountryCode);
+    }
+
+    /// The leaderboard button: ads off, the leaderboard panel grows in, then lists the mode's best.
+    public void HighScoreClick()
+    {
+        if (leaderPanel == null) return;
+        BrivaneAdsManager.Instance.DisableAds();
+        leaderPanel.SetActive(true);
+        var panel = leaderPanel;
+        gameObject.engine.Tweens.Scale(panel.transform, System.Numerics.Vector3.One, LeaderManager.OpenSeconds)
+            .OnComplete(() => panel.GetComponent<LeaderManager>()?.StartLeader());
     }
 
     /// Back: closes the mode panel.

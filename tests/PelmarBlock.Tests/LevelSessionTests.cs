@@ -132,50 +132,21 @@ public class LevelSessionTests
     [Fact]
     public void TheDemoWinsAnEmptyLevelAndTheSummaryTellsTheLevel()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "pelmar-test-" + Guid.NewGuid().ToString("N"));
-        var assets = EmptyLevelAssets();
-        var output = new StringWriter();
-        var old = Console.Out;
-        Console.SetOut(output);
-        try
-        {
-            // Level 1 without a level text is an empty board, won by the first placement.
-            Assert.Equal(0, App.Run(new[] { "--headless", "--mode", "level", "--level", "1", "--demo", "--fixed-step", "--summary",
-                "--offline", "--frames", "3000", "--data-dir", dir }, assets));
-        }
-        finally
-        {
-            Console.SetOut(old);
-            foreach (var d in new[] { dir, assets }) try { Directory.Delete(d, true); } catch (IOException) { }
-        }
-        var summary = JsonUtility.ParseObject(output.ToString().Trim().Split('\n').Last())!;
-        Assert.Equal("GameLevelScene", summary["scene"]);
-        Assert.Equal(1.0, Convert.ToDouble(summary["level"]));
-        Assert.Equal(0.0, Convert.ToDouble(summary["levelNumber"]));
-        Assert.Equal(true, summary["won"]);
-        Assert.Equal(false, summary["lost"]);
+        // Level 1 without a level text is an empty board, won by the first placement.
+        using var summary = SummaryOnEmptyLevels("--mode", "level", "--level", "1", "--demo", "--frames", "3000");
+        var root = summary.RootElement;
+        Assert.Equal("GameLevelScene", root.GetProperty("scene").GetString());
+        Assert.Equal(1, root.GetProperty("level").GetInt32());
+        Assert.Equal(0, root.GetProperty("levelNumber").GetInt32());
+        Assert.True(root.GetProperty("won").GetBoolean());
+        Assert.False(root.GetProperty("lost").GetBoolean());
     }
 
     [Fact]
     public void TheSummaryListsThePlacementsAndSecondsOfEveryWin()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "pelmar-test-" + Guid.NewGuid().ToString("N"));
-        var assets = EmptyLevelAssets();
-        var output = new StringWriter();
-        var old = Console.Out;
-        Console.SetOut(output);
-        try
-        {
-            // Three attempts at an empty level: each is won by its first placement, a moment after it starts.
-            Assert.Equal(0, App.Run(new[] { "--headless", "--scene", "GameLevelScene", "--level", "1", "--demo", "--games", "3",
-                "--fixed-step", "--summary", "--offline", "--frames", "6000", "--data-dir", dir }, assets));
-        }
-        finally
-        {
-            Console.SetOut(old);
-            foreach (var d in new[] { dir, assets }) try { Directory.Delete(d, true); } catch (IOException) { }
-        }
-        using var summary = JsonDocument.Parse(output.ToString().Trim().Split('\n').Last());
+        // Three attempts at an empty level: each is won by its first placement, a moment after it starts.
+        using var summary = SummaryOnEmptyLevels("--scene", "GameLevelScene", "--level", "1", "--demo", "--games", "3", "--frames", "6000");
         var root = summary.RootElement;
         Assert.Equal(3, root.GetProperty("games").GetInt32());
         Assert.Equal(3, root.GetProperty("wins").GetInt32());
@@ -184,6 +155,27 @@ public class LevelSessionTests
         Assert.Equal(3, seconds.Length);
         // The timer starts afresh with every attempt: each win takes well under the whole run's time.
         Assert.All(seconds, s => Assert.InRange(s, 0.1, root.GetProperty("gameTime").GetDouble() / 2));
+    }
+
+    // Runs the program headless in fixed step on assets without level texts and a fresh data folder,
+    // and returns its summary line.
+    static JsonDocument SummaryOnEmptyLevels(params string[] args)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pelmar-test-" + Guid.NewGuid().ToString("N"));
+        var assets = EmptyLevelAssets();
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, App.Run(args.Concat(new[] { "--headless", "--fixed-step", "--summary", "--offline", "--data-dir", dir }).ToArray(), assets));
+        }
+        finally
+        {
+            Console.SetOut(old);
+            foreach (var d in new[] { dir, assets }) try { Directory.Delete(d, true); } catch (IOException) { }
+        }
+        return JsonDocument.Parse(output.ToString().Trim().Split('\n').Last());
     }
 
     // The game's assets without the level texts.

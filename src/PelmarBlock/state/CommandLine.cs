@@ -3,33 +3,6 @@ using System.CommandLine.Parsing;
 
 namespace BrivaneGame;
 
-/// The parsed command line.
-public sealed record LaunchOptions
-{
-    public string? DataDir { get; init; }
-    public bool Headless { get; init; }
-    public string? Scene { get; init; }
-    public MODE_PLAY? Mode { get; init; }
-    public int? Level { get; init; }
-    public int? Frames { get; init; }
-    public string? Screenshot { get; init; }
-    public int? Seed { get; init; }
-    public bool FixedStep { get; init; }
-    public bool Demo { get; init; }
-    public int? Games { get; init; }
-    public bool Summary { get; init; }
-    public bool Offline { get; init; }
-    public bool Verbose { get; init; }
-    public string? Db { get; init; }
-    public string? Profile { get; init; }
-    public bool Leaderboard { get; init; }
-    public bool Help { get; init; }
-    public string? RecordInput { get; init; }
-    public string? Replay { get; init; }
-    public string? RecordAudio { get; init; }
-    public DateTime? Date { get; init; }
-}
-
 /// Parses the options; a bad option or value is reported with the usage and exit status 2.
 public static class CommandLine
 {
@@ -195,20 +168,5 @@ public static class CommandLine
         if (!digits) return $"{o.Name} takes {Takes(o.Name)}; \"{given}\" is not a number";
         var way = given.StartsWith('-') ? "small" : "large";
         return $"{o.Name} takes {Takes(o.Name)}; {given} is too {way}";
-    }
-}
-
-/// Where the game keeps its data on each system.
-public static class DataFolder
-{
-    public static string Default()
-    {
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "PelmarBlock");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "PelmarBlock");
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "pelmar-block");
     }
 }

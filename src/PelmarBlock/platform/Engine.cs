@@ -92,7 +92,6 @@ public sealed class Engine : IDisposable
         double now = Backend.Now;
         float step = nextStepOverride ?? (FixedStep || first ? FixedStepSeconds : (float)(now - lastNow));
         nextStepOverride = null;
-        first = false;
         lastNow = now;
         Time.Advance(step);
         if (focusChanged || pauseChanged)
@@ -119,7 +118,19 @@ public sealed class Engine : IDisposable
         worldPass.Collect(this, Draw);
         Ui.Collect(Draw);
         Backend.Render(Draw);
+        if (first) ReportFirstFrame();
+        first = false;
         if (!(FixedStep && !Backend.HasWindow)) Backend.WaitForFrame(Time.targetFrameRate);
+    }
+
+    // One debug line when the first frame is drawn: how long start-up took, in wall and CPU seconds
+    // since the process started (the start-up measurement reads it).
+    void ReportFirstFrame()
+    {
+        if (!Log.verbose) return;
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        double wall = (DateTime.Now - self.StartTime).TotalSeconds;
+        Log.Debug(FormattableString.Invariant($"First frame drawn {wall:F3} s after the process started ({self.TotalProcessorTime.TotalSeconds:F3} CPU-s)"));
     }
 
     public bool ShouldQuit => Sys.QuitRequested || Backend.CloseRequested;

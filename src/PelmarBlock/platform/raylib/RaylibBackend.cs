@@ -26,7 +26,9 @@ public sealed class RaylibWindow : IBackend
         WindowCaptures? captures = null)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampling: every sprite is anti-aliased by our own rasteriser, and on a software
+        // renderer 4x MSAA costs more than the rest of the frame.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         this.captures = captures;
         // The library keeps the working folder of this moment as the place for its captures.
         if (captures != null) captures.OpenIn(() => { InitWindow(450, 800, title); return true; });

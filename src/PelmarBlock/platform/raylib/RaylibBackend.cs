@@ -6,7 +6,8 @@ using RColor = Raylib_cs.Color;
 namespace Pelmar.Platform.RaylibBackend;
 
 /// A real window through Raylib: portrait 9:16 sized to fit the screen, resizable, letterboxed,
-/// 60 frames a second; sprites uploaded as mipmapped textures; text in the shipped fonts; audio
+/// 60 frames a second; sprites uploaded as textures, mipmapped only once one is drawn at less than half
+/// its pixels; text in the shipped fonts; audio
 /// through the default device (silent when there is none). The library's own F12 screenshots and
 /// Ctrl+F12 recordings go to the capture folder, under names of their own (see WindowCaptures).
 public sealed class RaylibWindow : IBackend
@@ -83,8 +84,7 @@ public sealed class RaylibWindow : IBackend
         {
             var img = new Image { Data = p, Width = def.Image.Width, Height = def.Image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = LoadTextureFromImage(img);
-            GenTextureMipmaps(ref tex);
-            SetTextureFilter(tex, TextureFilter.Trilinear);
+            SetTextureFilter(tex, TextureFilter.Bilinear);
             SetTextureWrap(tex, TextureWrap.Clamp);
             textures[id] = tex;
         }
@@ -152,11 +152,22 @@ public sealed class RaylibWindow : IBackend
         }
     }
 
+    // Bilinear filtering is enough down to half size; below that a texture gets its mipmaps (once)
+    // and trilinear filtering, so small cells and icons do not shimmer.
+    void MipmapIfShrunk(int id, ref Texture2D tex, float drawnWidth, float drawnHeight)
+    {
+        if (tex.Mipmaps > 1 || (drawnWidth * 2f >= tex.Width && drawnHeight * 2f >= tex.Height)) return;
+        GenTextureMipmaps(ref tex);
+        SetTextureFilter(tex, TextureFilter.Trilinear);
+        textures[id] = tex;
+    }
+
     void DrawSprite(ref DrawCommand c)
     {
         if (!textures.TryGetValue(c.sprite, out var tex)) return;
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
         var size = new Vector2(MathF.Abs(c.size.X), MathF.Abs(c.size.Y));
+        MipmapIfShrunk(c.sprite, ref tex, size.X, size.Y);
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
         var dst = new Rectangle(c.center.X, c.center.Y, size.X, size.Y);
         DrawTexturePro(tex, src, dst, size / 2f, c.rotation, ToR(c.tint));
     }
@@ -168,6 +179,7 @@ public sealed class RaylibWindow : IBackend
         var def = defs[c.sprite];
         float sb = def.SliceBorder;
         float b = Math.Min(c.border, Math.Min(MathF.Abs(c.size.X), MathF.Abs(c.size.Y)) / 2f);
+        if (sb > 0) MipmapIfShrunk(c.sprite, ref tex, tex.Width * b / sb, tex.Height * b / sb);
         float x0 = c.center.X - c.size.X / 2f, y0 = c.center.Y - c.size.Y / 2f;
         float[] dx = { x0, x0 + b, x0 + c.size.X - b, x0 + c.size.X };
         float[] dy = { y0, y0 + b, y0 + c.size.Y - b, y0 + c.size.Y };

@@ -14,8 +14,12 @@ public sealed class RaylibWindow : IBackend
 {
     readonly Dictionary<int, Texture2D> textures = new();
     readonly Dictionary<int, SpriteDef> defs = new();
-    readonly Font[] fonts = new Font[3];
-    readonly bool[] fontLoaded = new bool[3];
+    // Each face is rasterised at two sizes and drawn from the nearer one, so text is never shrunk by
+    // more than half and needs no mipmaps: the small atlas for text up to SmallTextLimit pixels.
+    const int SmallAtlasSize = 44, LargeAtlasSize = 96;
+    const float SmallTextLimit = 50f;
+    readonly Font[] fonts = new Font[6];
+    readonly bool[] fontLoaded = new bool[6];
     readonly RaylibAudio audio;
     DrawList? lastList;
     int fps = -1;
@@ -46,9 +50,11 @@ public sealed class RaylibWindow : IBackend
             SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
         }
         SetWindowMinSize(180, 320);
-        LoadFont(0, fontText, TextCodepoints());
-        LoadFont(1, fontTextMedium, TextCodepoints());
-        LoadFont(2, fontIcons, iconCodepoints.ToArray());
+        var text = TextCodepoints();
+        var icons = iconCodepoints.ToArray();
+        LoadFont(FontFace.Text, fontText, text);
+        LoadFont(FontFace.TextMedium, fontTextMedium, text);
+        LoadFont(FontFace.Icons, fontIcons, icons);
         audio = new RaylibAudio();
     }
 
@@ -61,15 +67,20 @@ public sealed class RaylibWindow : IBackend
         return list.Distinct().ToArray();
     }
 
-    void LoadFont(int slot, string path, int[] codepoints)
+    void LoadFont(FontFace face, string path, int[] codepoints)
     {
-        var f = LoadFontEx(path, 96, codepoints, codepoints.Length);
-        if (f.Texture.Id == 0 || f.GlyphCount == 0) throw new FileNotFoundException($"font could not be loaded: {path}", path);
-        GenTextureMipmaps(ref f.Texture);
-        SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-        fonts[slot] = f;
-        fontLoaded[slot] = true;
+        for (int large = 0; large < 2; large++)
+        {
+            var f = LoadFontEx(path, large == 1 ? LargeAtlasSize : SmallAtlasSize, codepoints, codepoints.Length);
+            if (f.Texture.Id == 0 || f.GlyphCount == 0) throw new FileNotFoundException($"font could not be loaded: {path}", path);
+            SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            int slot = (int)face * 2 + large;
+            fonts[slot] = f;
+            fontLoaded[slot] = true;
+        }
     }
+
+    static int FontSlot(FontFace face, float size) => (int)face * 2 + (size > SmallTextLimit ? 1 : 0);
 
     public bool HasWindow => true;
     public bool CloseRequested => WindowShouldClose();
@@ -198,7 +209,7 @@ public sealed class RaylibWindow : IBackend
 
     void DrawLabel(ref DrawCommand c)
     {
-        int slot = (int)c.font;
+        int slot = FontSlot(c.font, c.fontSize);
         if (!fontLoaded[slot] || c.text == null) return;
         var font = fonts[slot];
         float size = c.fontSize;
@@ -235,7 +246,7 @@ public sealed class RaylibWindow : IBackend
 
     public float MeasureText(string text, float fontSize, FontFace font)
     {
-        int slot = (int)font;
+        int slot = FontSlot(font, fontSize);
         return fontLoaded[slot] ? MeasureTextEx(fonts[slot], text, fontSize, fontSize * 0.02f).X : text.Length * fontSize * 0.55f;
     }
 

@@ -14,14 +14,19 @@ public sealed class RaylibWindow : IBackend
 {
     readonly Dictionary<int, Texture2D> textures = new();
     readonly Dictionary<int, SpriteDef> defs = new();
-    // Each face is rasterised at two sizes and drawn from the nearer one, so text is never shrunk by
-    // more than half and needs no mipmaps: the small atlas for text up to SmallTextLimit pixels.
+    // Each text face is rasterised at two sizes and drawn from the nearer one, so text is never shrunk
+    // by more than half and needs no mipmaps: the small atlas for text up to SmallTextLimit pixels.
     const int SmallAtlasSize = 44, LargeAtlasSize = 96;
     const float SmallTextLimit = 50f;
     readonly Font[] fonts = new Font[6];
     readonly bool[] fontLoaded = new bool[6];
     readonly RaylibAudio audio;
     DrawList? lastList;
+    // The last frame drawn, kept in a texture of the window's size: a frame whose commands repeat the
+    // last one's (a board at rest) is only copied to the window, not drawn again.
+    RenderTexture2D frame;
+    readonly DrawList frameCommands = new();
+    bool frameValid;
     int fps = -1;
     bool pointerFromTouch;
 
@@ -69,18 +74,20 @@ public sealed class RaylibWindow : IBackend
 
     void LoadFont(FontFace face, string path, int[] codepoints)
     {
-        for (int large = 0; large < 2; large++)
+        for (int large = face == FontFace.Icons ? 1 : 0; large < 2; large++)
         {
             var f = LoadFontEx(path, large == 1 ? LargeAtlasSize : SmallAtlasSize, codepoints, codepoints.Length);
             if (f.Texture.Id == 0 || f.GlyphCount == 0) throw new FileNotFoundException($"font could not be loaded: {path}", path);
-            SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            // The icon atlas is small (a few symbols), so it keeps mipmaps for the small buttons.
+            if (face == FontFace.Icons) { GenTextureMipmaps(ref f.Texture); SetTextureFilter(f.Texture, TextureFilter.Trilinear); }
+            else SetTextureFilter(f.Texture, TextureFilter.Bilinear);
             int slot = (int)face * 2 + large;
             fonts[slot] = f;
             fontLoaded[slot] = true;
         }
     }
 
-    static int FontSlot(FontFace face, float size) => (int)face * 2 + (size > SmallTextLimit ? 1 : 0);
+    static int FontSlot(FontFace face, float size) => (int)face * 2 + (face == FontFace.Icons || size > SmallTextLimit ? 1 : 0);
 
     public bool HasWindow => true;
     public bool CloseRequested => WindowShouldClose();
@@ -140,8 +147,27 @@ public sealed class RaylibWindow : IBackend
     public void Render(DrawList list)
     {
         lastList = list;
+        int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
+        if (frame.Id == 0 || frame.Texture.Width != w || frame.Texture.Height != h)
+        {
+            if (frame.Id != 0) UnloadRenderTexture(frame);
+            frame = LoadRenderTexture(w, h);
+            frameValid = false;
+        }
+        if (!frameValid || !list.SameAs(frameCommands))
+        {
+            BeginTextureMode(frame);
+            DrawAll(list);
+            EndTextureMode();
+            frameCommands.CopyFrom(list);
+            frameValid = true;
+        }
         BeginDrawing();
-        DrawAll(list);
+        // A plain copy, alpha included, so the window holds what drawing straight to it would hold.
+        Rlgl.SetBlendFactors(1, 0, 0x8006); // GL_ONE, GL_ZERO, GL_FUNC_ADD
+        BeginBlendMode(BlendMode.Custom);
+        DrawTextureRec(frame.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White); // render textures are stored upside down
+        EndBlendMode();
         EndDrawing();
     }
 
@@ -255,6 +281,7 @@ public sealed class RaylibWindow : IBackend
     public void Dispose()
     {
         audio.Dispose();
+        if (frame.Id != 0) UnloadRenderTexture(frame);
         foreach (var t in textures.Values) UnloadTexture(t);
         textures.Clear();
         for (int i = 0; i < fonts.Length; i++) if (fontLoaded[i]) UnloadFont(fonts[i]);

@@ -5,6 +5,11 @@
 # Each figure is the median of RUNS runs (default 5); every process is bounded by a timeout.
 #   bench/measure.sh [RUNS]
 # Runs under Xvfb with software GL when there is no display. Prints a Markdown table.
+# The board is measured at rest: the data folder holds a best score, so the first-game pointer that
+# shows how to drag does not move over it. Both programs open the default audio device (the empty
+# window plays nothing); the window rows are measured again with no audio device for both, since a
+# device without a clock of its own (ALSA's null device on a test machine) keeps its mixing thread
+# busy in either program.
 set -euo pipefail
 RUNS=${1:-5}
 FRAMES=600
@@ -16,7 +21,7 @@ if [ ! -x /usr/bin/time ]; then
 fi
 if [ -z "${DISPLAY:-}" ] && [ -z "${MEASURE_UNDER_XVFB:-}" ]; then
     export MEASURE_UNDER_XVFB=1
-    exec timeout 900 xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"
+    exec timeout 1200 xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"
 fi
 export LIBGL_ALWAYS_SOFTWARE=1
 
@@ -57,17 +62,21 @@ measure_demo() {
     echo "$game $wall" >>"$out"
 }
 
+# An ALSA configuration whose default device does not exist: no audio device at all.
+echo 'pcm.!default { type hw card 99 }' >"$work/no-audio.conf"
 for i in $(seq 1 "$RUNS"); do
-    data=$work/data-$i; mkdir -p "$data"
+    data=$work/data-$i; mkdir -p "$data"; echo '{"bestscore":120}' >"$data/settings.json"
     measure_window "$work/game" "$GAME" --offline --data-dir "$data" --frames "$FRAMES" --verbose
-    measure_window "$work/empty" "$EMPTY" --frames "$FRAMES"
+    measure_window "$work/empty" "$EMPTY" --frames "$FRAMES" --audio
+    ALSA_CONFIG_PATH=$work/no-audio.conf measure_window "$work/game-silent" "$GAME" --offline --data-dir "$data" --frames "$FRAMES" --verbose
+    ALSA_CONFIG_PATH=$work/no-audio.conf measure_window "$work/empty-silent" "$EMPTY" --frames "$FRAMES" --audio
     measure_demo "$work/demo" "$i"
 done
 
 median() { sort -g | awk '{v[NR]=$1} END { if (NR%2) print v[(NR+1)/2]; else print (v[NR/2]+v[NR/2+1])/2 }'; }
 col() { awk -v c="$2" '{print $c}' "$1" | median; }
 # Column 5 of a window run: CPU of the frames alone (the whole run less the start-up).
-for f in game empty; do awk '{print $0, $3-$2}' "$work/$f" >"$work/$f.x"; done
+for f in game empty game-silent empty-silent; do awk '{print $0, $3-$2}' "$work/$f" >"$work/$f.x"; done
 awk '{print $1/$2}' "$work/demo" >"$work/demo.x"
 
 gw=$(col "$work/game.x" 1); ew=$(col "$work/empty.x" 1)
@@ -75,6 +84,9 @@ gc=$(col "$work/game.x" 2); ec=$(col "$work/empty.x" 2)
 gt=$(col "$work/game.x" 3); et=$(col "$work/empty.x" 3)
 gf=$(col "$work/game.x" 5); ef=$(col "$work/empty.x" 5)
 gm=$(col "$work/game.x" 4); em=$(col "$work/empty.x" 4)
+sgw=$(col "$work/game-silent.x" 1); sew=$(col "$work/empty-silent.x" 1)
+sgf=$(col "$work/game-silent.x" 5); sef=$(col "$work/empty-silent.x" 5)
+sgm=$(col "$work/game-silent.x" 4); sem=$(col "$work/empty-silent.x" 4)
 speed=$(median <"$work/demo.x")
 r() { awk -v a="$1" -v b="$2" 'BEGIN{printf "%.2f", a/b}'; }
 mib() { awk -v k="$1" 'BEGIN{printf "%.0f", k/1024}'; }
@@ -88,4 +100,7 @@ echo "| start-up to the first frame (CPU) | $gc CPU-s | $ec CPU-s | $(r "$gc" "$
 echo "| $FRAMES frames at rest, after the first (CPU) | $gf CPU-s | $ef CPU-s | $(r "$gf" "$ef") |"
 echo "| whole run of $FRAMES frames (CPU) | $gt CPU-s | $et CPU-s | $(r "$gt" "$et") |"
 echo "| peak resident memory | $(mib "$gm") MiB | $(mib "$em") MiB | +$(mib $((gm - em))) MiB |"
+echo "| no audio device: start-up (wall) | $sgw s | $sew s | $(r "$sgw" "$sew") |"
+echo "| no audio device: $FRAMES frames at rest (CPU) | $sgf CPU-s | $sef CPU-s | $(r "$sgf" "$sef") |"
+echo "| no audio device: peak resident memory | $(mib "$sgm") MiB | $(mib "$sem") MiB | +$(mib $((sgm - sem))) MiB |"
 echo "| headless demo game, game time / wall time | ${speed%.*} × | — | — |"

@@ -4,6 +4,7 @@
 # memory, and the headless demo's game time / wall time with the data folder on disk.
 # Each figure is the median of RUNS runs (default 5); every process is bounded by a timeout.
 #   bench/measure.sh [RUNS]
+#   GAME=publish/linux-x64/PelmarBlock bench/measure.sh    # the published build instead of the Release build
 # Runs under Xvfb with software GL when there is no display. Prints a Markdown table.
 # The board is measured at rest: the data folder holds a best score, so the first-game pointer that
 # shows how to drag does not move over it. Both programs open the default audio device (the empty
@@ -27,7 +28,7 @@ export LIBGL_ALWAYS_SOFTWARE=1
 
 dotnet build -c Release -v q -nologo src/PelmarBlock/PelmarBlock.csproj >&2
 dotnet build -c Release -v q -nologo bench/EmptyWindow/EmptyWindow.csproj >&2
-GAME=src/PelmarBlock/bin/Release/net10.0/PelmarBlock
+GAME=${GAME:-src/PelmarBlock/bin/Release/net10.0/PelmarBlock}
 EMPTY=bench/EmptyWindow/bin/Release/net10.0/EmptyWindow
 
 work=$(mktemp -d)

@@ -6,10 +6,11 @@ namespace PelmarBlock.Bench;
 
 /// Where the headless demo game's time goes, without a profiler: one demo game on a data folder on
 /// disk, the start-up timed, then every frame taken apart phase by phase in the engine's order.
-/// Prints the game time against the wall time of the frames and of the whole run.
+/// Prints the game time against the wall time of the frames and of the whole run. Like the program's
+/// headless runs it builds no draw list unless asked (--demo-probe SEED draw).
 static class DemoProbe
 {
-    public static int Run(int seed)
+    public static int Run(int seed, bool collectDrawList = false)
     {
         var total = Stopwatch.StartNew();
         var dataDir = Path.Combine(Path.GetTempPath(), "pelmar-demo-probe-" + Guid.NewGuid().ToString("N"));
@@ -19,6 +20,7 @@ static class DemoProbe
         });
         double startSeconds = total.Elapsed.TotalSeconds;
         var engine = host.Engine;
+        engine.collectDrawList = collectDrawList;
         var names = new[] { "web pump", "input", "ui pointer", "world update", "sequences", "tweens", "audio", "flush destroyed", "scene load", "world draw pass", "ui draw pass", "backend render" };
         var ticks = new long[names.Length];
         var raw = new RawInput();
@@ -39,8 +41,8 @@ static class DemoProbe
             engine.Audio.Advance(engine.Time.unscaledDeltaTime); Mark();
             engine.World.FlushDestroyed(); Mark();
             engine.Scenes.ApplyPending(); Mark();
-            engine.Draw.Clear(); pass.Collect(engine, engine.Draw); Mark();
-            engine.Ui.Collect(engine.Draw); Mark();
+            engine.Draw.Clear(); if (engine.collectDrawList) pass.Collect(engine, engine.Draw); Mark();
+            if (engine.collectDrawList) engine.Ui.Collect(engine.Draw); else engine.Ui.Layout(); Mark();
             engine.Backend.Render(engine.Draw); Mark();
             frames++;
         }

@@ -33,6 +33,9 @@ public sealed class Engine : IDisposable
     bool windowFocused = true, applicationPaused;
     /// Replaces the pointer each frame when set (the built-in demo player).
     public IInputDriver? inputDriver;
+    /// False: frames build no draw list (the UI is still laid out for hit-testing). The program's own
+    /// headless runs set it, since nothing would look at the list; tests keep it to inspect frames.
+    public bool collectDrawList = true;
     /// Step used by the next frame instead of the clock (the test host's manual clock).
     public float? nextStepOverride;
 
@@ -115,8 +118,12 @@ public sealed class Engine : IDisposable
         Scenes.ApplyPending();
         // 10
         Draw.Clear();
-        worldPass.Collect(this, Draw);
-        Ui.Collect(Draw);
+        if (collectDrawList)
+        {
+            worldPass.Collect(this, Draw);
+            Ui.Collect(Draw);
+        }
+        else Ui.Layout();
         Backend.Render(Draw);
         if (first) ReportFirstFrame();
         first = false;

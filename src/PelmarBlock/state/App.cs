@@ -71,6 +71,7 @@ public static class App
         }
 
         using var host = CreateHost(backend, options, assetsRoot);
+        if (!backend.HasWindow) host.Engine.collectDrawList = false;
         int frames = host.Run(options.Frames);
         if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot))
             Console.Error.WriteLine($"error: could not write {options.Screenshot}");

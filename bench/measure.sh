@@ -38,7 +38,11 @@ trap 'rm -rf "$work"' EXIT
 measure_window() {
     local out=$1; shift
     local log=$work/log timing=$work/time
-    timeout 120 /usr/bin/time -v -o "$timing" "$@" 2>"$log" >/dev/null || { cat "$log" >&2; exit 1; }
+    # A run that fails or outlasts its timeout is reported and tried once more.
+    if ! timeout 120 /usr/bin/time -v -o "$timing" "$@" 2>"$log" >/dev/null; then
+        echo "run failed or timed out, trying once more: $*" >&2; tail -5 "$log" >&2
+        timeout 120 /usr/bin/time -v -o "$timing" "$@" 2>"$log" >/dev/null || { cat "$log" >&2; exit 1; }
+    fi
     local line; line=$(grep 'First frame drawn' "$log" | head -1)
     local wall cpu
     wall=$(sed -E 's/.*drawn ([0-9.]+) s.*/\1/' <<<"$line")

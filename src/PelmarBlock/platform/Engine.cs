@@ -53,6 +53,9 @@ public sealed class Engine : IDisposable
     public IInputDriver? inputDriver;
     /// Writes each frame's input when set (--record-input).
     public InputRecorder? inputRecorder;
+    /// False: frames build no draw list (the UI is still laid out for hit-testing). The program's own
+    /// headless runs set it, since nothing would look at the list; tests keep it to inspect frames.
+    public bool collectDrawList = true;
     /// Step used by the next frame instead of the clock (the test host's manual clock).
     public float? nextStepOverride;
 
@@ -114,7 +117,6 @@ public sealed class Engine : IDisposable
         double now = Backend.Now;
         float step = nextStepOverride ?? (FixedStep || first ? FixedStepSeconds : (float)(now - lastNow));
         nextStepOverride = null;
-        first = false;
         lastNow = now;
         Time.Advance(step);
         if (focusChanged || pauseChanged)
@@ -139,10 +141,26 @@ public sealed class Engine : IDisposable
         Scenes.ApplyPending();
         // 10
         Draw.Clear();
-        worldPass.Collect(this, Draw);
-        Ui.Collect(Draw);
+        if (collectDrawList)
+        {
+            worldPass.Collect(this, Draw);
+            Ui.Collect(Draw);
+        }
+        else Ui.Layout();
         Backend.Render(Draw);
+        if (first) ReportFirstFrame();
+        first = false;
         if (!(FixedStep && !Backend.HasWindow)) Backend.WaitForFrame(Time.targetFrameRate);
+    }
+
+    // One debug line when the first frame is drawn: how long start-up took, in wall and CPU seconds
+    // since the process started (the start-up measurement reads it).
+    void ReportFirstFrame()
+    {
+        if (!Log.verbose) return;
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        double wall = (DateTime.Now - self.StartTime).TotalSeconds;
+        Log.Debug(FormattableString.Invariant($"First frame drawn {wall:F3} s after the process started ({self.TotalProcessorTime.TotalSeconds:F3} CPU-s)"));
     }
 
     public bool ShouldQuit => Sys.QuitRequested || Backend.CloseRequested;

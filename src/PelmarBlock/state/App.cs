@@ -99,6 +99,7 @@ public static class App
             return CommandLine.UsageError;
         }
         using var host = created;
+        if (!backend.HasWindow) host.Engine.collectDrawList = false;
         int frames = host.Run(options.Frames);
         if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot))
             Console.Error.WriteLine($"error: could not write {options.Screenshot}");

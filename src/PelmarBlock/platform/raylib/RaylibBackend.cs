@@ -6,7 +6,8 @@ using RColor = Raylib_cs.Color;
 namespace Pelmar.Platform.RaylibBackend;
 
 /// A real window through Raylib: portrait 9:16 sized to fit the screen, resizable, letterboxed,
-/// 60 frames a second; sprites uploaded as mipmapped textures; text in the shipped fonts; audio
+/// 60 frames a second; sprites uploaded as textures, mipmapped only once one is drawn at less than half
+/// its pixels; text in the shipped fonts; audio
 /// through the default device (silent when there is none). The library's own F12 screenshots and
 /// Ctrl+F12 recordings go to the capture folder, under names of their own (see WindowCaptures).
 /// F11 switches between the window and borderless full screen.
@@ -14,10 +15,19 @@ public sealed class RaylibWindow : IBackend
 {
     readonly Dictionary<int, Texture2D> textures = new();
     readonly Dictionary<int, SpriteDef> defs = new();
-    readonly Font[] fonts = new Font[3];
-    readonly bool[] fontLoaded = new bool[3];
+    // Each text face is rasterised at two sizes and drawn from the nearer one, so text is never shrunk
+    // by more than half and needs no mipmaps: the small atlas for text up to SmallTextLimit pixels.
+    const int SmallAtlasSize = 44, LargeAtlasSize = 96;
+    const float SmallTextLimit = 50f;
+    readonly Font[] fonts = new Font[6];
+    readonly bool[] fontLoaded = new bool[6];
     readonly RaylibAudio audio;
     DrawList? lastList;
+    // The last frame drawn, kept in a texture of the window's size: a frame whose commands repeat the
+    // last one's (a board at rest) is only copied to the window, not drawn again.
+    RenderTexture2D frame;
+    readonly DrawList frameCommands = new();
+    bool frameValid;
     int fps = -1;
     bool pointerFromTouch;
 
@@ -27,7 +37,9 @@ public sealed class RaylibWindow : IBackend
         WindowCaptures? captures = null, PixelImage? icon = null)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampling: every sprite is anti-aliased by our own rasteriser, and on a software
+        // renderer 4x MSAA costs more than the rest of the frame.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         this.captures = captures;
         // The library keeps the working folder of this moment as the place for its captures.
         if (captures != null) captures.OpenIn(() => { InitWindow(450, 800, title); return true; });
@@ -45,9 +57,11 @@ public sealed class RaylibWindow : IBackend
         }
         SetWindowMinSize(180, 320);
         if (icon != null) RaylibImages.SetWindowIcon(icon);
-        LoadFont(0, fontText, TextCodepoints());
-        LoadFont(1, fontTextMedium, TextCodepoints());
-        LoadFont(2, fontIcons, iconCodepoints.ToArray());
+        var text = TextCodepoints();
+        var icons = iconCodepoints.ToArray();
+        LoadFont(FontFace.Text, fontText, text);
+        LoadFont(FontFace.TextMedium, fontTextMedium, text);
+        LoadFont(FontFace.Icons, fontIcons, icons);
         audio = new RaylibAudio();
     }
 
@@ -60,15 +74,22 @@ public sealed class RaylibWindow : IBackend
         return list.Distinct().ToArray();
     }
 
-    void LoadFont(int slot, string path, int[] codepoints)
+    void LoadFont(FontFace face, string path, int[] codepoints)
     {
-        var f = LoadFontEx(path, 96, codepoints, codepoints.Length);
-        if (f.Texture.Id == 0 || f.GlyphCount == 0) throw new FileNotFoundException($"font could not be loaded: {path}", path);
-        GenTextureMipmaps(ref f.Texture);
-        SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-        fonts[slot] = f;
-        fontLoaded[slot] = true;
+        for (int large = face == FontFace.Icons ? 1 : 0; large < 2; large++)
+        {
+            var f = LoadFontEx(path, large == 1 ? LargeAtlasSize : SmallAtlasSize, codepoints, codepoints.Length);
+            if (f.Texture.Id == 0 || f.GlyphCount == 0) throw new FileNotFoundException($"font could not be loaded: {path}", path);
+            // The icon atlas is small (a few symbols), so it keeps mipmaps for the small buttons.
+            if (face == FontFace.Icons) { GenTextureMipmaps(ref f.Texture); SetTextureFilter(f.Texture, TextureFilter.Trilinear); }
+            else SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            int slot = (int)face * 2 + large;
+            fonts[slot] = f;
+            fontLoaded[slot] = true;
+        }
     }
+
+    static int FontSlot(FontFace face, float size) => (int)face * 2 + (face == FontFace.Icons || size > SmallTextLimit ? 1 : 0);
 
     public bool HasWindow => true;
     public bool CloseRequested => WindowShouldClose();
@@ -83,8 +104,7 @@ public sealed class RaylibWindow : IBackend
         {
             var img = new Image { Data = p, Width = def.Image.Width, Height = def.Image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = LoadTextureFromImage(img);
-            GenTextureMipmaps(ref tex);
-            SetTextureFilter(tex, TextureFilter.Trilinear);
+            SetTextureFilter(tex, TextureFilter.Bilinear);
             SetTextureWrap(tex, TextureWrap.Clamp);
             textures[id] = tex;
         }
@@ -137,8 +157,27 @@ public sealed class RaylibWindow : IBackend
     public void Render(DrawList list)
     {
         lastList = list;
+        int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
+        if (frame.Id == 0 || frame.Texture.Width != w || frame.Texture.Height != h)
+        {
+            if (frame.Id != 0) UnloadRenderTexture(frame);
+            frame = LoadRenderTexture(w, h);
+            frameValid = false;
+        }
+        if (!frameValid || !list.SameAs(frameCommands))
+        {
+            BeginTextureMode(frame);
+            DrawAll(list);
+            EndTextureMode();
+            frameCommands.CopyFrom(list);
+            frameValid = true;
+        }
         BeginDrawing();
-        DrawAll(list);
+        // A plain copy, alpha included, so the window holds what drawing straight to it would hold.
+        Rlgl.SetBlendFactors(1, 0, 0x8006); // GL_ONE, GL_ZERO, GL_FUNC_ADD
+        BeginBlendMode(BlendMode.Custom);
+        DrawTextureRec(frame.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White); // render textures are stored upside down
+        EndBlendMode();
         EndDrawing();
     }
 
@@ -160,11 +199,22 @@ public sealed class RaylibWindow : IBackend
         }
     }
 
+    // Bilinear filtering is enough down to half size; below that a texture gets its mipmaps (once)
+    // and trilinear filtering, so small cells and icons do not shimmer.
+    void MipmapIfShrunk(int id, ref Texture2D tex, float drawnWidth, float drawnHeight)
+    {
+        if (tex.Mipmaps > 1 || (drawnWidth * 2f >= tex.Width && drawnHeight * 2f >= tex.Height)) return;
+        GenTextureMipmaps(ref tex);
+        SetTextureFilter(tex, TextureFilter.Trilinear);
+        textures[id] = tex;
+    }
+
     void DrawSprite(ref DrawCommand c)
     {
         if (!textures.TryGetValue(c.sprite, out var tex)) return;
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
         var size = new Vector2(MathF.Abs(c.size.X), MathF.Abs(c.size.Y));
+        MipmapIfShrunk(c.sprite, ref tex, size.X, size.Y);
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
         var dst = new Rectangle(c.center.X, c.center.Y, size.X, size.Y);
         DrawTexturePro(tex, src, dst, size / 2f, c.rotation, ToR(c.tint));
     }
@@ -176,6 +226,7 @@ public sealed class RaylibWindow : IBackend
         var def = defs[c.sprite];
         float sb = def.SliceBorder;
         float b = Math.Min(c.border, Math.Min(MathF.Abs(c.size.X), MathF.Abs(c.size.Y)) / 2f);
+        if (sb > 0) MipmapIfShrunk(c.sprite, ref tex, tex.Width * b / sb, tex.Height * b / sb);
         float x0 = c.center.X - c.size.X / 2f, y0 = c.center.Y - c.size.Y / 2f;
         float[] dx = { x0, x0 + b, x0 + c.size.X - b, x0 + c.size.X };
         float[] dy = { y0, y0 + b, y0 + c.size.Y - b, y0 + c.size.Y };
@@ -194,7 +245,7 @@ public sealed class RaylibWindow : IBackend
 
     void DrawLabel(ref DrawCommand c)
     {
-        int slot = (int)c.font;
+        int slot = FontSlot(c.font, c.fontSize);
         if (!fontLoaded[slot] || c.text == null) return;
         var font = fonts[slot];
         float size = c.fontSize;
@@ -231,7 +282,7 @@ public sealed class RaylibWindow : IBackend
 
     public float MeasureText(string text, float fontSize, FontFace font)
     {
-        int slot = (int)font;
+        int slot = FontSlot(font, fontSize);
         return fontLoaded[slot] ? MeasureTextEx(fonts[slot], text, fontSize, fontSize * 0.02f).X : text.Length * fontSize * 0.55f;
     }
 
@@ -240,6 +291,7 @@ public sealed class RaylibWindow : IBackend
     public void Dispose()
     {
         audio.Dispose();
+        if (frame.Id != 0) UnloadRenderTexture(frame);
         foreach (var t in textures.Values) UnloadTexture(t);
         textures.Clear();
         for (int i = 0; i < fonts.Length; i++) if (fontLoaded[i]) UnloadFont(fonts[i]);

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using BrivaneGame;
+using Pelmar.Platform;
+
+namespace PelmarBlock.Bench;
+
+/// Where the headless demo game's time goes, without a profiler: one demo game on a data folder on
+/// disk, the start-up timed, then every frame taken apart phase by phase in the engine's order.
+/// Prints the game time against the wall time of the frames and of the whole run. Like the program's
+/// headless runs it builds no draw list unless asked (--demo-probe SEED draw).
+static class DemoProbe
+{
+    public static int Run(int seed, bool collectDrawList = false)
+    {
+        var total = Stopwatch.StartNew();
+        var dataDir = Path.Combine(Path.GetTempPath(), "pelmar-demo-probe-" + Guid.NewGuid().ToString("N"));
+        var host = App.CreateHost(new NullBackend(), new LaunchOptions
+        {
+            DataDir = dataDir, Headless = true, FixedStep = true, Seed = seed, Offline = true, Demo = true,
+        });
+        double startSeconds = total.Elapsed.TotalSeconds;
+        var engine = host.Engine;
+        engine.collectDrawList = collectDrawList;
+        var names = new[] { "web pump", "input", "ui pointer", "world update", "sequences", "tweens", "audio", "flush destroyed", "scene load", "world draw pass", "ui draw pass", "backend render" };
+        var ticks = new long[names.Length];
+        var raw = new RawInput();
+        var pass = new WorldRenderPass();
+        var loop = Stopwatch.StartNew();
+        int frames = 0;
+        while (!engine.ShouldQuit && frames < 1_000_000)
+        {
+            int k = 0;
+            long c = Stopwatch.GetTimestamp();
+            void Mark() { long now = Stopwatch.GetTimestamp(); ticks[k++] += now - c; c = now; }
+            engine.Web.Pump(); Mark();
+            engine.Backend.Poll(raw); engine.inputDriver!.Drive(raw); engine.Input.Apply(raw); engine.Time.Advance(Engine.FixedStepSeconds); Mark();
+            engine.Ui.HandlePointer(engine.Input); Mark();
+            engine.World.UpdateAll(); Mark();
+            engine.Sequences.ResumeAll(); Mark();
+            engine.Tweens.Advance(); Mark();
+            engine.Audio.Advance(engine.Time.unscaledDeltaTime); Mark();
+            engine.World.FlushDestroyed(); Mark();
+            engine.Scenes.ApplyPending(); Mark();
+            engine.Draw.Clear(); if (engine.collectDrawList) pass.Collect(engine, engine.Draw); Mark();
+            if (engine.collectDrawList) engine.Ui.Collect(engine.Draw); else engine.Ui.Layout(); Mark();
+            engine.Backend.Render(engine.Draw); Mark();
+            frames++;
+        }
+        loop.Stop();
+        var shut = Stopwatch.StartNew();
+        host.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        double game = frames * (double)Engine.FixedStepSeconds;
+        Console.WriteLine($"start-up {startSeconds:F3} s; {frames} frames ({game:F1} game s) in {loop.Elapsed.TotalSeconds:F3} s: {game / loop.Elapsed.TotalSeconds:F0} x real time in the frames; shut-down {shut.Elapsed.TotalSeconds:F3} s; {game / total.Elapsed.TotalSeconds:F0} x over the whole run");
+        long all = 0;
+        foreach (var t in ticks) all += t;
+        for (int i = 0; i < names.Length; i++)
+            Console.WriteLine($"  {names[i],-16} {ticks[i] * 1e6 / Stopwatch.Frequency / Math.Max(1, frames),8:F2} us a frame {100.0 * ticks[i] / Math.Max(1, all),5:F1} %");
+        return 0;
+    }
+}

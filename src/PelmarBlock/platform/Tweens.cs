@@ -16,6 +16,17 @@ public sealed class Tweens
 
     public int Count => active.Count;
 
+    /// Running tweens marked as decoration.
+    public int DecorativeCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in active) if (t.IsDecorative && t.IsActive) n++;
+            return n;
+        }
+    }
+
     public Tween Move(Transform t, Vector3 to, float duration) => Add(new Tween(t, TweenKind.Move, t.position, to, duration));
     public Tween MoveX(Transform t, float x, float duration) { var p = t.position; return Move(t, new Vector3(x, p.Y, p.Z), duration); }
     public Tween MoveLocal(Transform t, Vector3 to, float duration) => Add(new Tween(t, TweenKind.MoveLocal, t.localPosition, to, duration));

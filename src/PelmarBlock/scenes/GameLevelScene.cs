@@ -42,6 +42,7 @@ public static class GameLevelScene
             g.parentsBlockQueue = queue.transform;
         });
         root.AddComponent<BoardInput>(i => i.game = level);
+        root.AddComponent<BoardEffects>(e => e.botleftBoardPos = botleft);
 
         BuildHud(level);
         var panels = Canvas("LevelPanelCanvas", PanelCanvasOrder);

@@ -37,7 +37,12 @@ public static class GameScene
             g.tutorial = BuildTutorial();
         });
         game.AddComponent<BoardInput>(i => i.game = controller);
+        game.AddComponent<BoardEffects>(e => { e.botleftBoardPos = botleft; e.diamondTarget = DiamondIconWorld; });
     }
+
+    /// The world point over the HUD's diamond icon (the canvas is the design frame, 100 px a unit,
+    /// centred on the camera), where cleared diamonds fly.
+    static readonly Vector3 DiamondIconWorld = new((520f - 360f) / 100f, (640f - 60f) / 100f, 0f);
 
     /// Best score (left), diamonds (right), the score above the board and the add-score popup.
     static UIManager BuildHud()

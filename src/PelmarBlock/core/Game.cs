@@ -240,7 +240,7 @@ public sealed class Game : BoardController
             tutorial?.SetActive(false);
             Hud.SetBestScore(bestScore);
         }
-        Hud.SetScore(score);
+        Hud.CountScoreTo(score);
     }
 
     protected override void FindLines(List<int> listCol, List<int> listRow) =>
@@ -260,7 +260,7 @@ public sealed class Game : BoardController
         int n = rows + cols;
         score += 10 * n;
         if (score > bestScore) { bestScore = score; Hud.SetBestScore(bestScore); }
-        Hud.SetScore(score);
+        Hud.CountScoreTo(score);
         Hud.ShowAddScore(string.Format(CultureInfo.InvariantCulture, "+{0}", 10 * n));
         return earned;
     }

@@ -69,8 +69,19 @@ public static class GameScene
 
         hud.textScore = UiBuild.ShadowedLabel(canvas, "Score", UiBuild.Top, new Vector2(0, 96), new Vector2(500, 90), "0", 80, Palette.TextLight);
 
+        // The add-score popup: a dark copy of the text under it and one on each side make an outline
+        // that reads over any cell.
         var popup = UiBuild.Node(canvas, "AddScore", UiBuild.Top, new Vector2(0, 470), new Vector2(400, 110));
-        hud.textAddScore = UiBuild.Label(popup, "", 88, Palette.TextLight);
+        hud.addScorePopup = popup;
+        Vector2[] outline = { new(0, 5), new(-3, 2), new(3, 2), new(0, -2) };
+        hud.textAddScoreOutline = new UiLabel[outline.Length];
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var o = UiBuild.Node(popup, "AddScoreOutline", new Vector2(0.5f, 0.5f), outline[i], new Vector2(400, 110));
+            hud.textAddScoreOutline[i] = UiBuild.Label(o, "", 88, Palette.TextShadow);
+        }
+        var text = UiBuild.Node(popup, "AddScoreText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 110));
+        hud.textAddScore = UiBuild.Label(text, "", 88, Palette.TextLight);
 
         BuildChangeButton(canvas, hud);
         return hud;

@@ -20,6 +20,9 @@ public sealed class UIManager : Component
     public UiLabel? textDiamondChange;
     public UiLabel? textBestScore, textScore, textDiamond;
     public UiLabel? textAddScore;
+    /// The popup's container (shown and hidden as a whole) and the dark copies that outline its text.
+    public SceneObject? addScorePopup;
+    public UiLabel[] textAddScoreOutline = Array.Empty<UiLabel>();
     public SceneObject? leaderBoard;
 
     public static UIManager Instance => BrivaneSingleton<UIManager>.Instance;
@@ -51,8 +54,12 @@ public sealed class UIManager : Component
         DisplayGameOver(false);
         DisplayPause(false);
         DisplayWelcome(false);
-        textAddScore?.gameObject.SetActive(false);
+        PopupObject?.SetActive(false);
     }
+
+    SceneObject? PopupObject => addScorePopup ?? textAddScore?.gameObject;
+    // How far the popup rises, in design pixels, while it fades.
+    const float PopupRise = 36f;
 
     protected internal override void Update() => HandleEscape();
 
@@ -134,7 +141,34 @@ public sealed class UIManager : Component
     {
         if (score < 0) return;
         Session.Score = score;
+        Engine.Current?.Tweens.KillTarget(textScore?.transform ?? transform);
+        shownScore = score;
         SetText(textScore, Format(score));
+    }
+
+    public const float ScoreCountSeconds = 0.35f;
+    // The score the HUD shows, which counts up toward the score during play.
+    int shownScore, countFrom, countTo;
+    Action<float>? countStep;
+
+    /// Shows a score earned in play: the number counts up to it (at once with reduced motion).
+    public void CountScoreTo(int score)
+    {
+        if (score < 0) return;
+        if (!ComfortSettings.Motion || textScore == null || !isActiveAndEnabled || score <= shownScore) { SetScore(score); return; }
+        Session.Score = score;
+        var tweens = Engine.Current!.Tweens;
+        tweens.KillTarget(textScore.transform);
+        countFrom = shownScore;
+        countTo = score;
+        countStep ??= k =>
+        {
+            int v = k >= 1f ? countTo : countFrom + (int)((countTo - countFrom) * k);
+            if (v == shownScore) return;
+            shownScore = v;
+            SetText(textScore, Format(v));
+        };
+        tweens.Value(0f, 1f, ScoreCountSeconds, countStep, textScore.transform).SetEase(Ease.OutQuad).SetDecorative();
     }
 
     public void SetBestScore(int score)
@@ -168,18 +202,42 @@ public sealed class UIManager : Component
     public void ShowAddScore(string message)
     {
         if (textAddScore == null || !isActiveAndEnabled) return;
-        var obj = textAddScore.gameObject;
+        var obj = PopupObject!;
         obj.SetActive(false);
         obj.SetActive(true);
         textAddScore.text = message;
-        textAddScore.color = Palette.TextLight;
-        obj.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
+        foreach (var o in textAddScoreOutline) o.text = message;
+        SetPopupAlpha(1f);
         var tweens = Engine.Current!.Tweens;
-        tweens.Scale(obj.transform, Vector3.One, 0.25f).SetEase(Ease.OutBack);
-        fadePopup ??= a => textAddScore!.color = Palette.TextLight.WithAlpha(Math.Min(1f, a * 2f));
-        hidePopup ??= () => textAddScore!.gameObject.SetActive(false);
+        var rect = obj.GetComponent<UiRect>();
+        if (rect != null && popupHome == null) popupHome = rect.position;
+        if (rect != null) rect.position = popupHome!.Value;
+        obj.transform.localScale = Vector3.One;
+        if (ComfortSettings.Motion)
+        {
+            obj.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
+            tweens.Scale(obj.transform, Vector3.One, 0.25f).SetEase(Ease.OutBack).SetDecorative();
+            if (rect != null)
+            {
+                risePopup ??= k => { if (popupRect != null) popupRect.position = popupHome!.Value - new Vector2(0, PopupRise * k); };
+                popupRect = rect;
+                tweens.Value(0f, 1f, PopupSeconds, risePopup, rect.transform).SetEase(Ease.OutQuad).SetDecorative();
+            }
+        }
+        fadePopup ??= a => SetPopupAlpha(Math.Min(1f, a * 2f));
+        hidePopup ??= () => PopupObject!.SetActive(false);
         tweens.Value(1f, 0f, PopupSeconds, fadePopup, transform).SetEase(Ease.Linear).OnComplete(hidePopup);
     }
+
+    void SetPopupAlpha(float a)
+    {
+        textAddScore!.color = Palette.TextLight.WithAlpha(a);
+        foreach (var o in textAddScoreOutline) o.color = Palette.TextShadow.WithAlpha(a * Palette.TextShadow.Alpha);
+    }
+
+    Vector2? popupHome;
+    UiRect? popupRect;
+    Action<float>? risePopup;
 
     Action<float>? fadePopup;
     Action? hidePopup;

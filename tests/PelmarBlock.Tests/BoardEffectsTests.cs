@@ -74,7 +74,7 @@ public class BoardEffectsTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AClearShowsItsPraiseWordAndReducedMotionRunsNoDecorativeTween(bool reduced)
+    public void AClearAndAPanelRunNoDecorativeTweenWithReducedMotion(bool reduced)
     {
         ComfortSettings.ReducedMotion = reduced;
         f.SetBoard(BoardFixture.Parse(Rows(8, ".#########", ".#########")));
@@ -88,6 +88,20 @@ public class BoardEffectsTests : IDisposable
         }
         if (reduced) Assert.Equal(0, most);
         else Assert.True(most > 0, "a clear runs its decorative tweens");
+
+        // The pause panel pops in, or with reduced motion just appears.
+        int atPause = 0;
+        Assert.True(f.Host.Click("PauseButton"));
+        for (int i = 0; i < 60; i++)
+        {
+            atPause = Math.Max(atPause, f.Engine.Tweens.DecorativeCount);
+            f.Host.Step();
+        }
+        Assert.True(f.Hud.pause!.activeInHierarchy);
+        if (reduced) Assert.Equal(0, atPause);
+        else Assert.True(atPause > 0, "the pause panel pops in");
+        Assert.Equal(System.Numerics.Vector3.One, f.Hud.pause.FindChild("PauseBox")!.transform.localScale);
+        Assert.True(f.Hud.pause.FindChild("PauseBox")!.GetComponent<Pelmar.Platform.UiFade>()!.alpha >= 1f);
         // The rules' timing is the same either way: the lines are emptied and the word has gone.
         Assert.Null(Fx.ShownPraise);
         Assert.Equal(2, G.linesCleared);

@@ -76,6 +76,7 @@ public static class GameLevelScene
     {
         var p = Node(parent, name, Center, Vector2.Zero, size);
         Image(p, "panel");
+        p.AddComponent<PanelPop>();
         return p;
     }
 

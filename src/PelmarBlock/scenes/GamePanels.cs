@@ -32,6 +32,7 @@ public static class GamePanels
     {
         var p = Node(parent, name, Center, position ?? Vector2.Zero, size);
         Image(p, "panel");
+        p.AddComponent<PanelPop>();
         return p;
     }
 

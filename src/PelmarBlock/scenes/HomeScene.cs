@@ -224,6 +224,7 @@ public static class HomeScene
         var layer = Layer(canvas, "ModeLayer");
         var panel = Node(layer, "ModePanel", Center, new Vector2(0, -20), new Vector2(600, 720));
         Image(panel, "panel");
+        panel.AddComponent<PanelPop>();
         var mode = panel.AddComponent<PanelMode>(p => p.modePanel = panel);
         home.panelMode = panel;
 
@@ -315,6 +316,7 @@ public static class HomeScene
         var layer = Layer(canvas, "InfoLayer");
         var panel = Node(layer, "InfoPanel", Center, new Vector2(0, -20), new Vector2(600, 700));
         Image(panel, "panel");
+        panel.AddComponent<PanelPop>();
         panel.AddComponent<PanelInfo>();
         home.panelInfo = panel;
         panel.SetActive(false);

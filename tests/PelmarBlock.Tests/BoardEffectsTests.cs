@@ -1,3 +1,4 @@
+using Pelmar.Platform;
 using BrivaneGame;
 
 namespace PelmarBlock.Tests;
@@ -138,5 +139,44 @@ public class BoardEffectsTests : IDisposable
         b[9 - 1] = "###.#####.";
         b[9 - 2] = "..........";
         return b;
+    }
+}
+
+/// Buttons that cost diamonds look it and say why when the balance is short; the HUD names a hard
+/// board; the exchange question names its price.
+public class ShortOfDiamondsTests
+{
+    [Fact]
+    public void TheExchangeWithTooFewDiamondsDimsAndHintsInsteadOfAsking()
+    {
+        using var f = new BoardFixture(MODE_PLAY.hard, beforeStart: () => DataManager.SetCoin(10));
+        var needs = f.Hud.changeNeeds!;
+        f.Host.Step(2);
+        Assert.True(needs.Short);
+        Assert.True(f.Host.Click("ChangeBlocks"));
+        f.Host.Step();
+        Assert.False(MessageDialog.IsOpen);
+        Assert.True(needs.HintShown);
+        Assert.Equal(10, DataManager.GetCoin());
+        f.Host.StepSeconds(NeedsDiamonds.HintSeconds + 0.1f);
+        Assert.False(needs.HintShown);
+        Assert.NotNull(f.Engine.World.FindObject("ModeTag"));
+        Assert.Equal(UIManager.ModeHard, f.Hud.textMode!.text);
+
+        DataManager.SetCoin(100);
+        f.Host.Step(2);
+        Assert.False(needs.Short);
+        Assert.True(f.Host.Click("ChangeBlocks"));
+        f.Host.Step();
+        Assert.True(MessageDialog.IsOpen);
+        var message = f.Engine.World.FindObject("DialogMessage")!.GetComponent<Pelmar.Platform.UiLabel>()!.text;
+        Assert.Contains("20 diamonds", message.Replace("\n", " "));
+    }
+
+    [Fact]
+    public void AClassicBoardShowsNoModeTag()
+    {
+        using var f = new BoardFixture(MODE_PLAY.classic);
+        Assert.Null(f.Engine.World.FindObject("ModeTag"));
     }
 }

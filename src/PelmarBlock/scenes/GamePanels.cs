@@ -165,6 +165,9 @@ public static class GamePanels
         Label(payText, "Continue  40", 42, Palette.TextLight);
         var gem = Node(pay.gameObject, "SaveMePayGem", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(52, 52), new Vector2(1, 0.5f));
         Image(gem, "icon_diamond", hit: false);
+        var payHint = Node(panel, "SaveMeHint", Top, new Vector2(0, 460), new Vector2(460, 44));
+        Label(payHint, NeedsDiamonds.HintText, 30, Palette.AccentDark, FontFace.TextMedium);
+        saveMe.needs = pay.gameObject.AddComponent<NeedsDiamonds>(n => { n.price = () => saveMe.coinCost; n.hint = payHint; });
 
         var no = Node(panel, NoThanksName, Top, new Vector2(0, 500), new Vector2(300, 70));
         Label(no, "No thanks", 34, Palette.TextMuted.Multiply(new Color(150, 140, 190)), FontFace.TextMedium);

@@ -24,6 +24,10 @@ public sealed class UIManager : Component
     public SceneObject? addScorePopup;
     public UiLabel[] textAddScoreOutline = Array.Empty<UiLabel>();
     public SceneObject? leaderBoard;
+    /// The exchange button's look and refusal when the balance is short.
+    public NeedsDiamonds? changeNeeds;
+    /// Names the mode of a hard board.
+    public UiLabel? textMode;
 
     public static UIManager Instance => BrivaneSingleton<UIManager>.Instance;
 
@@ -55,7 +59,16 @@ public sealed class UIManager : Component
         DisplayPause(false);
         DisplayWelcome(false);
         PopupObject?.SetActive(false);
+        if (textMode != null)
+        {
+            bool hard = Session.modeGame == MODE_PLAY.hard;
+            textMode.text = ModeHard;
+            (textMode.transform.parent?.gameObject ?? textMode.gameObject).SetActive(hard);
+        }
     }
+
+    /// What the HUD calls a hard board.
+    public const string ModeHard = "Hard";
 
     SceneObject? PopupObject => addScorePopup ?? textAddScore?.gameObject;
     // How far the popup rises, in design pixels, while it fades.
@@ -440,9 +453,10 @@ public sealed class UIManager : Component
         var game = Game.Instance;
         if (!game.IsPlaying || leaving) return;
         int cost = Config.DIAMOND_CHANGE << (game.GetNumberChangeBlock() & 31);
-        if (DataManager.GetCoin() < cost) return;
+        if (DataManager.GetCoin() < cost) { changeNeeds?.Refuse(); return; }
         exchangeDialogOpen = true;
-        MessageDialog.ShowOkCancel("Tanrex", "Do you really want to change blocks?", () =>
+        var question = string.Format(CultureInfo.CurrentCulture, "Do you really want to change blocks? It costs {0} diamonds.", Format(cost));
+        MessageDialog.ShowOkCancel("Tanrex", question, () =>
         {
             exchangeDialogOpen = false;
             if (IsDestroyed || !game.IsPlaying || leaving) return;

@@ -35,6 +35,9 @@ public sealed class Tween
     public Tween SetDecorative() { IsDecorative = true; return this; }
     public Tween From(Vector3 start) { from = start; Apply(0f); return this; }
     public void Kill() { killed = true; }
+    internal bool Endless => loops < 0;
+    /// Runs the rest of a counted tween in one step: its end value and its completion.
+    internal void Finish() => Step(duration * Math.Max(1, loops - loopsDone) + 1f);
 
     internal void Step(float dt)
     {

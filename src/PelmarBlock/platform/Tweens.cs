@@ -45,6 +45,20 @@ public sealed class Tweens
         for (int i = 0; i < active.Count; i++) if (active[i].target == t) active[i].killed = true;
     }
 
+    /// Brings every decorative tween to its end at once (an endless one stops where it is), so
+    /// switching decoration off leaves nothing half-way.
+    public void FinishDecorative()
+    {
+        scratch.Clear();
+        scratch.AddRange(active);
+        foreach (var tw in scratch)
+        {
+            if (!tw.IsDecorative || !tw.IsActive) continue;
+            if (tw.Endless) tw.killed = true; else tw.Finish();
+        }
+        active.RemoveAll(static t => t.killed || t.finished);
+    }
+
     public void KillAll() { foreach (var t in active) t.killed = true; active.Clear(); }
 
     internal void Advance()

@@ -38,6 +38,7 @@ public sealed class Rotate : Component
         while (true)
         {
             yield return TickWait;
+            if (!ComfortSettings.Motion) continue;
             rotation.Z -= speed;
             trans!.localEulerAngles = rotation;
         }

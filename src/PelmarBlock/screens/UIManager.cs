@@ -24,6 +24,7 @@ public sealed class UIManager : Component
     public SceneObject? addScorePopup;
     public UiLabel[] textAddScoreOutline = Array.Empty<UiLabel>();
     public SceneObject? leaderBoard;
+    public SettingsManager? settings;
     /// The exchange button's look and refusal when the balance is short.
     public NeedsDiamonds? changeNeeds;
     /// Names the mode of a hard board.
@@ -81,6 +82,7 @@ public sealed class UIManager : Component
     void HandleEscape()
     {
         if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen || AdScreens.FullScreenShowing) return;
+        if (settings != null && settings.gameObject.activeSelfFlag) { Input.UseKey(Key.Escape); settings.Close(); return; }
         // With a piece picked with the keys, Escape is the board's: it puts the piece back.
         if (Game.Instance.HasKeyboardPick) return;
         if (pendingPause is { IsRunning: true }) { StopSequence(pendingPause); pendingPause = null; return; }
@@ -466,6 +468,14 @@ public sealed class UIManager : Component
             Sound.PlaySound("get_diamond");
             ProcessChangeBlock();
         }, () => exchangeDialogOpen = false);
+    }
+
+    /// The settings panel over the paused board.
+    public void OnPauseSettingsButton()
+    {
+        if (pause == null || !pause.activeSelfFlag || settings == null) return;
+        Click();
+        settings.Show();
     }
 
     public void OnFacebookButton() => Click();

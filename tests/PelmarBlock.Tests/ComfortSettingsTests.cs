@@ -88,4 +88,33 @@ public class ComfortSettingsTests
     [InlineData(75, 100)]
     public void TheVolumeButtonStepsByAQuarterAndWraps(int from, int to) =>
         Assert.Equal(to, ComfortSettings.NextVolume(from));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ColourfulPiecesKeepTheirShapesColourOnTheBoard(bool colourful)
+    {
+        using var f = new BoardFixture();
+        ComfortSettings.ColourfulPieces = colourful;
+        f.SetBoard(BoardFixture.Empty());
+        f.Game.createNewBlockQueue();
+        f.Host.Step(20);
+        var b = f.Drop(0, Config.TYPE_BLOCK_O_VUONG_2X2, 2, 2);
+        var cell = f.Cell(2, 2).spriteCell!;
+        Assert.Equal(colourful ? "brick_tint" : "brick", cell.sprite);
+        Assert.Equal(colourful ? Palette.PieceColour(Config.GetColorBlockFromType(Config.TYPE_BLOCK_O_VUONG_2X2)) : Color.White, cell.color);
+    }
+
+    [Fact]
+    public void TheColourBlindPaletteKeepsEveryNumberTintApartAndTheGhostBlue()
+    {
+        using var f = new BoardFixture();
+        ComfortSettings.ColourBlindPalette = true;
+        var cell = f.Cell(0, 0);
+        var tints = Enumerable.Range(1, 7).Select(n => { cell.number = n; return cell.GetColorWithNumber(); }).Distinct().Count();
+        Assert.Equal(6, tints);
+        cell.SetGhost(true);
+        Assert.Equal("brick_tint", cell.spriteCell!.sprite);
+        Assert.Equal(Palette.GhostSafe.WithAlpha(0.7f), cell.spriteCell.color);
+    }
 }

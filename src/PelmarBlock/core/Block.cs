@@ -67,7 +67,8 @@ public sealed class Block : Component
                 var cellObj = spriteModel!.Instantiate(transform);
                 var cell = cellObj.GetComponent<CellModel>()!;
                 if (x == 0 && y == 0) cell.SetDiamond(r > 5);
-                cell.SetSpriteCell("brick");
+                cell.SetSpriteCell(CellSprite);
+                if (cell.spriteCell != null) cell.spriteCell.color = CellTint;
                 listCellModel[x + y * w] = cell;
                 // A soft shadow under the cell while the piece is lifted, so it stands above the board.
                 var shadow = new SceneObject("Shadow", cellObj.transform);
@@ -156,10 +157,16 @@ public sealed class Block : Component
         if (dimmed == !fits) return;
         dimmed = !fits;
         foreach (var c in listCellModel)
-            if (c?.spriteCell != null) c.spriteCell.color = fits ? Pelmar.Platform.Color.White : Dimmed;
+            if (c?.spriteCell != null) c.spriteCell.color = fits ? CellTint : CellTint.Multiply(Dimmed);
     }
 
     public bool IsDimmed => dimmed;
+
+    /// The look of this piece's cells, on the piece and once placed: the one brick sprite, or with
+    /// colourful pieces a neutral tile in the colour its colour index names.
+    public string CellSprite => ComfortSettings.ColourfulPieces ? "brick_tint" : "brick";
+    public Pelmar.Platform.Color CellTint =>
+        ComfortSettings.ColourfulPieces ? Palette.PieceColour(Config.GetColorBlockFromType(type)) : Pelmar.Platform.Color.White;
 
     public bool CheckPointIn(Vector3 point)
     {

@@ -430,11 +430,12 @@ public abstract class BoardController : Component
                 int x = b.xTag + dx, y = b.yTag + dy;
                 var cell = spriteBoard[x, y]!;
                 if (clearOwner[x, y] != 0) TakeOverCell(x, y, cell);
-                cell.SetSpriteCell("brick");
+                cell.SetSpriteCell(b.CellSprite);
                 cell.SetDiamond(b.listCellModel[dx + dy * b.w]?.GetHasDiamond() ?? false);
                 cell.gameObject.SetActive(true);
                 cell.SetOverLayer();
                 cell.SetGhost(false);
+                if (cell.spriteCell != null) cell.spriteCell.color = b.CellTint;
                 cell.transform.localScale = new Vector3(Config.CELL_SCALE_NORMAL, Config.CELL_SCALE_NORMAL, 1f);
                 boardData[x, y] = PlacedValue;
             }

@@ -201,6 +201,7 @@ public sealed class Game : BoardController
             {
                 var cell = spriteBoard[x, y];
                 if (cell == null || boardData[x, y] == EMPTY) continue;
+                cell.SetGhost(false);
                 cell.SetSpriteCell("brick_1");
                 cell.SetDiamond(false);
                 cell.gameObject.SetActive(true);

@@ -13,7 +13,7 @@ public sealed class BoardEffects : Component
 {
     const int N = BoardGeometry.Size, Strips = 2 * N, Flyers = 12;
     public const float FlashSeconds = 0.3f, PraiseSeconds = 0.9f, FlySeconds = 0.6f;
-    public const float PreviewAlpha = 0.38f;
+    public const float PreviewAlpha = 0.55f;
 
     public Vector3 botleftBoardPos = BoardGeometry.BottomLeft;
     /// The world point of the diamond counter, where cleared diamonds fly; none on a board without one.
@@ -157,9 +157,9 @@ public sealed class BoardEffects : Component
         praise.text = word; praiseShadow.text = word;
         praise.characterSize = size; praiseShadow.characterSize = size;
         praise.color = Palette.AccentLight; praiseShadow.color = Palette.TextShadow;
-        praiseY = c.Y + 0.4f;
+        praiseY = c.Y - 1.1f;
         praise.transform.position = new Vector3(c.X, praiseY, 0f);
-        praiseShadow.transform.position = new Vector3(c.X + 0.05f, c.Y + 0.34f, 0f);
+        praiseShadow.transform.position = new Vector3(c.X + 0.05f, praiseY - 0.06f, 0f);
         praise.gameObject.SetActive(true);
         praiseShadow.gameObject.SetActive(true);
         praiseEnd ??= () => { praise!.gameObject.SetActive(false); praiseShadow!.gameObject.SetActive(false); };

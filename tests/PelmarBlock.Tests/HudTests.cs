@@ -71,10 +71,10 @@ public class HudTests
         f.Hud.ShowAddScore("+10");
         f.Host.Step();
         Assert.True(f.Shown("AddScore"));
-        Assert.Equal("+10", f.Text("AddScore"));
+        Assert.Equal("+10", f.Text("AddScoreText"));
         f.Host.StepSeconds(0.5f);
         f.Hud.ShowAddScore("+20");
-        Assert.Equal("+20", f.Text("AddScore"));
+        Assert.Equal("+20", f.Text("AddScoreText"));
         f.Host.StepSeconds(0.4f);
         Assert.True(f.Shown("AddScore"));
         f.Host.StepSeconds(0.2f);

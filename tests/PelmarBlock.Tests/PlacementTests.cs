@@ -31,6 +31,8 @@ public class PlacementTests : IDisposable
         Assert.Equal(30, DataManager.GetCurrentScore(0));
         Assert.Equal(BoardText.Format(G.boardData), DataManager.GetGame(0));
         Assert.Equal(30, DataManager.GetBest(0));
+        // The HUD counts up to the score.
+        f.Host.StepSeconds(UIManager.ScoreCountSeconds + 0.05f);
         Assert.Equal("30", f.Hud.textScore!.text);
         Assert.Equal(30, G.bestScore);
 

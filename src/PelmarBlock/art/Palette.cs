@@ -88,6 +88,28 @@ public static class Palette
     public static readonly Color PanelRim = H("#E3CDB0");
     public static readonly Color PanelHeader = H("#FF9F43");
     public static readonly Color PanelShadow = H("#0C0D2C80");
+    // A neutral tile, tinted by a colour: the colourful pieces and the colour-blind ghost.
+    public static readonly Color TintLight = H("#FFFFFF");
+    public static readonly Color TintMid = H("#E9E9EE");
+    public static readonly Color TintDark = H("#C9CAD4");
+    public static readonly Color TintRim = H("#6E7080");
+    public static readonly Color TintLip = H("#A2A4B2");
+
+    /// The colour of each colour index of the pieces, 1 to 9.
+    public static readonly Color[] PieceColours =
+    {
+        H("#FFA62E"), H("#FF5C5C"), H("#46C7F0"), H("#7BDC5A"), H("#B57BFF"),
+        H("#FFD23F"), H("#FF7FBF"), H("#3FD6B0"), H("#6D8CFF"),
+    };
+
+    public static Color PieceColour(int index) => PieceColours[Math.Clamp(index, 1, PieceColours.Length) - 1];
+
+    /// Number tints that stay apart for the common kinds of colour blindness (the number is always
+    /// written too), and the ghost's tint beside the orange pieces.
+    public static readonly Color[] NumberTintsSafe = { H("#F0E442"), H("#E69F00"), H("#56B4E9"), H("#CC79A7"), H("#0072B2") };
+    public static readonly Color NumberTintSafeOther = H("#009E73");
+    public static readonly Color GhostSafe = H("#56B4E9");
+
     public static readonly Color Overlay = H("#0E0F2EB8");
 
     // HUD counters.

@@ -41,6 +41,7 @@ public static class SpriteArt
             ("brick", () => Tile(BrickStyle), cell, 0),
             ("brick_0", () => Tile(GhostStyle), cell, 0),
             ("brick_1", () => Tile(StoneStyle), cell, 0),
+            ("brick_tint", () => Tile(TintStyle), cell, 0),
             ("diamond", DiamondMarker, cell, 0),
             ("cursor", KeyCursor, cell, 0),
             ("board", Board, ui, PanelSlice),
@@ -81,6 +82,11 @@ public static class SpriteArt
         Palette.GhostRim, Palette.GhostRim, Lighter(Palette.GhostRim, 0.25f), Lighter(Palette.GhostRim, 0.15f),
         Palette.GhostLight, Palette.Ghost, Darker(Palette.Ghost, 0.97f),
         Lip: 5f, Gloss: 0.3f, Edge: 0.5f, Ring: 0.55f);
+
+    static readonly TileStyle TintStyle = new(
+        Palette.TintRim, Darker(Palette.TintRim, 0.8f), Palette.TintLip, Darker(Palette.TintLip, 0.85f),
+        Palette.TintLight, Palette.TintMid, Palette.TintDark,
+        Lip: 11f, Gloss: 0.55f, Edge: 0.65f);
 
     static readonly TileStyle StoneStyle = new(
         Palette.StoneRim, Darker(Palette.StoneRim, 0.85f), Palette.StoneLip, Darker(Palette.StoneLip, 0.9f),

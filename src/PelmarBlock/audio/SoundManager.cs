@@ -109,7 +109,7 @@ public sealed class SoundManager : Component
         var clip = Single(sounds, c => c.name == soundName, "sound clip " + soundName);
         if (clip == null) return;
         var obj = new SceneObject(clip.name);
-        var source = obj.AddComponent<AudioSource>(s => { s.clip = clip; s.spatial = false; });
+        var source = obj.AddComponent<AudioSource>(s => { s.clip = clip; s.spatial = false; s.volume = ComfortSettings.EffectsVolume; });
         source.Play();
         StartSequence(DestroyAfter(obj, clip.length));
         if (callback != null) StartSequence(CallAfter(callback, time));

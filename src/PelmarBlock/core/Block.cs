@@ -28,6 +28,12 @@ public sealed class Block : Component
     Action<float>? animationStep;
     Vector3 animationFrom, animationTo;
     float scaleFrom, scaleTo;
+    // Drawn dimmed: held over the board where it does not fit.
+    bool dimmed;
+    readonly List<SceneObject> shadows = new();
+    static readonly Pelmar.Platform.Color Dimmed = new(255, 255, 255, 140);
+    static readonly Pelmar.Platform.Color ShadowTint = new(10, 8, 40, 80);
+    static readonly Vector3 ShadowOffset = new(0.07f, -0.1f, 0f);
 
     public void setType(int newType, int newQueueBlockIndex)
     {
@@ -43,6 +49,8 @@ public sealed class Block : Component
         foreach (var old in listCellModel)
             if (old != null) SceneObject.Destroy(old.gameObject);
         listCellModel = new CellModel?[w * h];
+        shadows.Clear();
+        dimmed = false;
 
         animation?.Kill();
         transform.localScale = Vector3.One;
@@ -59,8 +67,15 @@ public sealed class Block : Component
                 var cellObj = spriteModel!.Instantiate(transform);
                 var cell = cellObj.GetComponent<CellModel>()!;
                 if (x == 0 && y == 0) cell.SetDiamond(r > 5);
-                cell.SetSpriteCell("brick");
+                cell.SetSpriteCell(CellSprite);
+                if (cell.spriteCell != null) cell.spriteCell.color = CellTint;
                 listCellModel[x + y * w] = cell;
+                // A soft shadow under the cell while the piece is lifted, so it stands above the board.
+                var shadow = new SceneObject("Shadow", cellObj.transform);
+                shadow.transform.localPosition = ShadowOffset;
+                shadow.AddComponent<SpriteRenderer>(sr => { sr.sprite = "brick"; sr.color = ShadowTint; sr.sortingOrder = Templates.PieceCellOrder - 1; });
+                shadow.SetActive(false);
+                shadows.Add(shadow);
             }
         constructBlock();
     }
@@ -99,6 +114,7 @@ public sealed class Block : Component
     public void SetSelection(Vector3 touchPos)
     {
         blockState = BLOCKSTATE.SELECT;
+        foreach (var sh in shadows) sh.SetActive(true);
         Animate(ToContainer(UnderPointer(touchPos, 0f)), Config.CELL_SCALE_SMALL, Config.CELL_SCALE_SELECTION);
     }
 
@@ -109,6 +125,8 @@ public sealed class Block : Component
     public void SetUnSelection()
     {
         blockState = BLOCKSTATE.QUEUE;
+        foreach (var sh in shadows) sh.SetActive(false);
+        SetFits(true);
         Animate(RestingCorner(), Config.CELL_SCALE_SELECTION, Config.CELL_SCALE_SMALL);
     }
 
@@ -132,6 +150,23 @@ public sealed class Block : Component
         LayOutCells(k >= 1f ? scaleTo : scaleFrom + (scaleTo - scaleFrom) * k, MovingGap);
         transform.localPosition = k >= 1f ? animationTo : animationFrom + (animationTo - animationFrom) * k;
     }
+
+    /// Dims the piece while it is held over the board where it does not fit.
+    public void SetFits(bool fits)
+    {
+        if (dimmed == !fits) return;
+        dimmed = !fits;
+        foreach (var c in listCellModel)
+            if (c?.spriteCell != null) c.spriteCell.color = fits ? CellTint : CellTint.Multiply(Dimmed);
+    }
+
+    public bool IsDimmed => dimmed;
+
+    /// The look of this piece's cells, on the piece and once placed: the one brick sprite, or with
+    /// colourful pieces a neutral tile in the colour its colour index names.
+    public string CellSprite => ComfortSettings.ColourfulPieces ? "brick_tint" : "brick";
+    public Pelmar.Platform.Color CellTint =>
+        ComfortSettings.ColourfulPieces ? Palette.PieceColour(Config.GetColorBlockFromType(type)) : Pelmar.Platform.Color.White;
 
     public bool CheckPointIn(Vector3 point)
     {

@@ -44,6 +44,15 @@ public abstract class BoardController : Component
     int lastClearId;
 
     Sequence? followLoop;
+    BoardEffects? effects;
+    /// The effects drawn over this board, when its scene has them.
+    protected BoardEffects? Effects => effects ??= gameObject.GetComponent<BoardEffects>();
+    // Reused by the line preview: a copy of the values with the held piece written in, and its lines.
+    readonly int[,] previewBoard = new int[N, N];
+    readonly List<int> previewCols = new(), previewRows = new();
+    readonly List<Vector3> clearedDiamonds = new();
+    Block? previewBlock;
+    int previewX = -1, previewY = -1;
     // A dropped piece is on its way to landing: no second release or cancel acts on it.
     bool handingOver;
     Vector3 queueHome;
@@ -127,6 +136,8 @@ public abstract class BoardController : Component
         Engine.Current!.Tweens.KillTarget(transform);
         runningClears = 0;
         Array.Clear(clearOwner);
+        Effects?.StopAll();
+        previewBlock = null;
         handingOver = false;
     }
 
@@ -287,12 +298,43 @@ public abstract class BoardController : Component
         if (!TryAnchor(b, out int col, out int row))
         {
             resetGhost();
+            HideLinePreview();
+            b.SetFits(!BoardGeometry.TrySnap(b.transform.position, botleftBoardPos, toprightBoardPos, out _, out _));
             return;
         }
         b.xTag = col;
         b.yTag = row;
+        b.SetFits(true);
         setGhost();
+        ShowLinePreview(b, col, row);
     }
+
+    /// Lights the lines the held piece would complete at this anchor, by the board's own line rule.
+    void ShowLinePreview(Block b, int col, int row)
+    {
+        if (b == previewBlock && col == previewX && row == previewY) return;
+        previewBlock = b; previewX = col; previewY = row;
+        LinePreview.Find(boardData, b.array!, col, row, PlacedValue, UsesLevelLineRule, previewBoard, previewCols, previewRows);
+        Effects?.ShowPreview(previewCols, previewRows);
+    }
+
+    void HideLinePreview()
+    {
+        previewBlock = null;
+        Effects?.HidePreview();
+    }
+
+    /// The lines the held piece would complete where it is now; empty when it is off the board or
+    /// does not fit.
+    public void PreviewLines(List<int> cols, List<int> rows)
+    {
+        cols.Clear(); rows.Clear();
+        if (previewBlock == null) return;
+        cols.AddRange(previewCols); rows.AddRange(previewRows);
+    }
+
+    /// The level board's line rule (every occupied cell counts) rather than the classic one.
+    protected virtual bool UsesLevelLineRule => false;
 
     public void setGhost()
     {
@@ -336,6 +378,8 @@ public abstract class BoardController : Component
         if (b == null || handingOver) return;
         StopSequence(followLoop);
         resetGhost();
+        HideLinePreview();
+        b.SetFits(true);
         b.SetUnSelection();
         currSelectionBlock = null;
         keyboardPick = false;
@@ -355,6 +399,8 @@ public abstract class BoardController : Component
         // Under a panel that stops the game a release places nothing.
         if (PlacementBlocked) { CancelDrag(); return; }
         StopSequence(followLoop);
+        HideLinePreview();
+        b.SetFits(true);
         if (!TryAnchor(b, out int col, out int row))
         {
             resetGhost();
@@ -384,11 +430,12 @@ public abstract class BoardController : Component
                 int x = b.xTag + dx, y = b.yTag + dy;
                 var cell = spriteBoard[x, y]!;
                 if (clearOwner[x, y] != 0) TakeOverCell(x, y, cell);
-                cell.SetSpriteCell("brick");
+                cell.SetSpriteCell(b.CellSprite);
                 cell.SetDiamond(b.listCellModel[dx + dy * b.w]?.GetHasDiamond() ?? false);
                 cell.gameObject.SetActive(true);
                 cell.SetOverLayer();
                 cell.SetGhost(false);
+                if (cell.spriteCell != null) cell.spriteCell.color = b.CellTint;
                 cell.transform.localScale = new Vector3(Config.CELL_SCALE_NORMAL, Config.CELL_SCALE_NORMAL, 1f);
                 boardData[x, y] = PlacedValue;
             }
@@ -427,8 +474,13 @@ public abstract class BoardController : Component
         foreach (var (x, y) in cells) clearOwner[x, y] = id;
         int n = listRow.Count + listCol.Count;
         linesCleared += n;
+        clearedDiamonds.Clear();
+        foreach (var (x, y) in cells)
+            if (spriteBoard[x, y]!.GetHasDiamond()) clearedDiamonds.Add(spriteBoard[x, y]!.transform.position);
         int earned = OnLinesFound(cells, listRow.Count, listCol.Count);
-        SoundManager.Instance.PlaySound(BoardRules.PraiseSound(n, listRow.Count));
+        var praise = BoardRules.PraiseSound(n, listRow.Count);
+        SoundManager.Instance.PlaySound(praise);
+        Effects?.PlayClear(listRow, listCol, cells, clearedDiamonds, praise);
 
         Engine.Current!.Tweens.Value(1f, 0f, ClearSeconds, s =>
             {

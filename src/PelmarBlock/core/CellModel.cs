@@ -32,6 +32,14 @@ public sealed class CellModel : Component
 
     public void SetGhost(bool isGhost)
     {
+        // The colour-blind-safe ghost: a blue tile beside the orange pieces, told apart by its ring too.
+        if (isGhost && BrivaneGame.ComfortSettings.ColourBlindPalette)
+        {
+            SetSpriteCell("brick_tint");
+            if (spriteCell != null) spriteCell.color = BrivaneGame.Palette.GhostSafe.WithAlpha(0.7f);
+            if (isDiamond && diamondSprite != null) diamondSprite.color = Ghost;
+            return;
+        }
         var tint = isGhost ? Ghost : Color.White;
         if (spriteCell != null) spriteCell.color = tint;
         if (isDiamond && diamondSprite != null) diamondSprite.color = tint;
@@ -65,7 +73,9 @@ public sealed class CellModel : Component
         ShowNumber();
     }
 
-    public Color GetColorWithNumber() => number switch
+    public Color GetColorWithNumber() => BrivaneGame.ComfortSettings.ColourBlindPalette
+        ? (number >= 2 && number <= 6 ? BrivaneGame.Palette.NumberTintsSafe[number - 2] : BrivaneGame.Palette.NumberTintSafeOther)
+        : number switch
     {
         2 => new Color(229, 199, 163),
         3 => new Color(228, 158, 126),

@@ -201,6 +201,7 @@ public sealed class Game : BoardController
             {
                 var cell = spriteBoard[x, y];
                 if (cell == null || boardData[x, y] == EMPTY) continue;
+                cell.SetGhost(false);
                 cell.SetSpriteCell("brick_1");
                 cell.SetDiamond(false);
                 cell.gameObject.SetActive(true);
@@ -240,7 +241,7 @@ public sealed class Game : BoardController
             tutorial?.SetActive(false);
             Hud.SetBestScore(bestScore);
         }
-        Hud.SetScore(score);
+        Hud.CountScoreTo(score);
     }
 
     protected override void FindLines(List<int> listCol, List<int> listRow) =>
@@ -260,7 +261,7 @@ public sealed class Game : BoardController
         int n = rows + cols;
         score += 10 * n;
         if (score > bestScore) { bestScore = score; Hud.SetBestScore(bestScore); }
-        Hud.SetScore(score);
+        Hud.CountScoreTo(score);
         Hud.ShowAddScore(string.Format(CultureInfo.InvariantCulture, "+{0}", 10 * n));
         return earned;
     }

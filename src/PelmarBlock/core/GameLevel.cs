@@ -176,6 +176,7 @@ public sealed class GameLevel : BoardController
     protected override bool CanPickUp => gameRunning && !PanelOpen;
     protected override bool PlacementBlocked => !gameRunning || PanelOpen;
     protected override int PlacedValue => 0;
+    protected override bool UsesLevelLineRule => true;
     public override bool IsOver => won || lost;
 
     protected override void OnPieceDropped(Block block)

@@ -16,18 +16,7 @@ public static class LevelRules
     /// number cells.
     public static int FindAndHit(int[,] board, int[,] numbers, List<int> listCol, List<int> listRow)
     {
-        for (int x = 0; x < N; x++)
-        {
-            bool full = true;
-            for (int y = 0; y < N && full; y++) full = board[x, y] >= 0;
-            if (full) listCol.Add(x);
-        }
-        for (int y = 0; y < N; y++)
-        {
-            bool full = true;
-            for (int x = 0; x < N && full; x++) full = board[x, y] >= 0;
-            if (full) listRow.Add(y);
-        }
+        FindComplete(board, listCol, listRow);
         if (listCol.Count == 0 && listRow.Count == 0) return 0;
 
         int numberHits = 0;
@@ -43,6 +32,23 @@ public static class LevelRules
             }
         }
         return numberHits;
+    }
+
+    /// Appends the complete columns and rows (every cell occupied), in increasing order; no hits.
+    public static void FindComplete(int[,] board, List<int> listCol, List<int> listRow)
+    {
+        for (int x = 0; x < N; x++)
+        {
+            bool full = true;
+            for (int y = 0; y < N && full; y++) full = board[x, y] >= 0;
+            if (full) listCol.Add(x);
+        }
+        for (int y = 0; y < N; y++)
+        {
+            bool full = true;
+            for (int x = 0; x < N && full; x++) full = board[x, y] >= 0;
+            if (full) listRow.Add(y);
+        }
     }
 
     /// The shown numbers of a board just read from a level text: every occupied cell is a number cell.

@@ -16,6 +16,8 @@ public sealed class Tween
     Action? onComplete;
     internal Action<float>? setter;
     internal bool realTime;
+    /// Decoration only: no rule waits for it, so it may be left out entirely.
+    public bool IsDecorative { get; private set; }
     internal bool killed, finished;
 
     internal Tween(Transform? target, TweenKind kind, Vector3 from, Vector3 to, float duration)
@@ -30,8 +32,12 @@ public sealed class Tween
     public Tween SetLoops(int count, LoopType type = LoopType.Restart) { loops = count; loopType = type; return this; }
     public Tween OnComplete(Action a) { onComplete = a; return this; }
     public Tween SetRealTime(bool real = true) { realTime = real; return this; }
+    public Tween SetDecorative() { IsDecorative = true; return this; }
     public Tween From(Vector3 start) { from = start; Apply(0f); return this; }
     public void Kill() { killed = true; }
+    internal bool Endless => loops < 0;
+    /// Runs the rest of a counted tween in one step: its end value and its completion.
+    internal void Finish() => Step(duration * Math.Max(1, loops - loopsDone) + 1f);
 
     internal void Step(float dt)
     {

@@ -16,6 +16,17 @@ public sealed class Tweens
 
     public int Count => active.Count;
 
+    /// Running tweens marked as decoration.
+    public int DecorativeCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in active) if (t.IsDecorative && t.IsActive) n++;
+            return n;
+        }
+    }
+
     public Tween Move(Transform t, Vector3 to, float duration) => Add(new Tween(t, TweenKind.Move, t.position, to, duration));
     public Tween MoveX(Transform t, float x, float duration) { var p = t.position; return Move(t, new Vector3(x, p.Y, p.Z), duration); }
     public Tween MoveLocal(Transform t, Vector3 to, float duration) => Add(new Tween(t, TweenKind.MoveLocal, t.localPosition, to, duration));
@@ -32,6 +43,20 @@ public sealed class Tweens
     public void KillTarget(Transform t)
     {
         for (int i = 0; i < active.Count; i++) if (active[i].target == t) active[i].killed = true;
+    }
+
+    /// Brings every decorative tween to its end at once (an endless one stops where it is), so
+    /// switching decoration off leaves nothing half-way.
+    public void FinishDecorative()
+    {
+        scratch.Clear();
+        scratch.AddRange(active);
+        foreach (var tw in scratch)
+        {
+            if (!tw.IsDecorative || !tw.IsActive) continue;
+            if (tw.Endless) tw.killed = true; else tw.Finish();
+        }
+        active.RemoveAll(static t => t.killed || t.finished);
     }
 
     public void KillAll() { foreach (var t in active) t.killed = true; active.Clear(); }

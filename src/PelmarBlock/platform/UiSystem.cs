@@ -216,10 +216,11 @@ public sealed class UiSystem
     // unturned screen; turn (angle in screen degrees, clockwise) and shift then place that point:
     // p' = R(turn) p + shift. A node's z angle turns it and its children about its centre; its x and y
     // angles fold it like a card (the height or the width shrinks by their cosine).
-    void WalkNode(Transform t, Vector2 offset, Vector2 parentSize, Vector2 k, float turn, Vector2 shift, bool dim = false)
+    void WalkNode(Transform t, Vector2 offset, Vector2 parentSize, Vector2 k, float turn, Vector2 shift, bool dim = false, float alpha = 1f)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
+        if (go.GetComponent<UiFade>() is { } fade) alpha *= Math.Clamp(fade.alpha, 0f, 1f);
         var rect = go.GetComponent<UiRect>();
         Vector2 pos, size, pivot;
         if (rect != null) { rect.Layout(Vector2.Zero, parentSize, out pos, out size); pivot = rect.pivot; }
@@ -266,12 +267,12 @@ public sealed class UiSystem
         {
             if (comps[i] is not UiGraphic g || !g.enabledInWorld) continue;
             if (g.raycastTarget) hitOrder.Add(g);
-            if (drawTarget != null) Emit(g, topLeft, screenSize, kNode.Y, dim, turn);
+            if (drawTarget != null) Emit(g, topLeft, screenSize, kNode.Y, dim, turn, alpha);
         }
         // Children are laid out in the unturned frame and placed by the turn.
         if (turn != 0f) topLeft = InverseTurn(topLeft + screenSize / 2f - shift, turn) - screenSize / 2f;
         for (int c = 0; c < t.childCount; c++)
-            WalkNode(t.GetChild(c), topLeft, size, kNode, turn, shift, dim);
+            WalkNode(t.GetChild(c), topLeft, size, kNode, turn, shift, dim, alpha);
     }
 
     const float Deg = MathF.PI / 180f;
@@ -288,10 +289,11 @@ public sealed class UiSystem
     const float PressedScale = 0.94f;
     static readonly Color DimTint = new(165, 165, 180, 190);
 
-    void Emit(UiGraphic g, Vector2 topLeft, Vector2 size, float pxPerUnit, bool dim, float turn)
+    void Emit(UiGraphic g, Vector2 topLeft, Vector2 size, float pxPerUnit, bool dim, float turn, float alpha)
     {
         var list = drawTarget!;
         var tint = dim ? g.color.Multiply(DimTint) : g.color;
+        if (alpha < 1f) tint = tint.WithAlpha(tint.Alpha * alpha);
         if (g is UiImage img)
         {
             if (img.spriteId < 0 || img.color.A == 0) return;

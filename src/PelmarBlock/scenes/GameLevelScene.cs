@@ -42,6 +42,7 @@ public static class GameLevelScene
             g.parentsBlockQueue = queue.transform;
         });
         root.AddComponent<BoardInput>(i => i.game = level);
+        root.AddComponent<BoardEffects>(e => e.botleftBoardPos = botleft);
 
         BuildHud(level);
         var panels = Canvas("LevelPanelCanvas", PanelCanvasOrder);
@@ -75,6 +76,7 @@ public static class GameLevelScene
     {
         var p = Node(parent, name, Center, Vector2.Zero, size);
         Image(p, "panel");
+        p.AddComponent<PanelPop>();
         return p;
     }
 

@@ -10,6 +10,7 @@ namespace BrivaneGame;
 public static class GamePanels
 {
     public const int PanelCanvasOrder = 100;
+    public const string PauseSettingsName = "PauseSettings";
     public const string WelcomeContinueName = "WelcomeContinue", ReplayName = "OverReplay", NoThanksName = "SaveMeNoThanks";
 
     public static void Build(UIManager hud)
@@ -19,6 +20,7 @@ public static class GamePanels
         BuildWelcome(canvas, hud);
         BuildGameOver(canvas, hud);
         hud.leaderBoard = LeaderBoardPanel.Build(canvas);
+        hud.settings = SettingsPanel.Build(canvas);
     }
 
     static SceneObject Dimmed(SceneObject canvas, string name)
@@ -32,6 +34,7 @@ public static class GamePanels
     {
         var p = Node(parent, name, Center, position ?? Vector2.Zero, size);
         Image(p, "panel");
+        p.AddComponent<PanelPop>();
         return p;
     }
 
@@ -61,10 +64,11 @@ public static class GamePanels
         Round(panel, "PauseReplay", Top, new Vector2(-95, 300), "button_round_orange", Icons.Replay, hud.OnPauseReplayButton);
         Round(panel, "PauseHome", Top, new Vector2(95, 300), "button_round_blue", Icons.Home, hud.OnPauseHomeButton);
 
-        hud.spriteMusic = Round(panel, "PauseMusic", Top, new Vector2(-95, 450), "button_round_white", "", hud.OnPauseMusicClick);
+        hud.spriteMusic = Round(panel, "PauseMusic", Top, new Vector2(-150, 450), "button_round_white", "", hud.OnPauseMusicClick);
         hud.s_music_on = IconFace(hud.spriteMusic.gameObject, "MusicOn", Icons.Music, Palette.TextDark);
         hud.s_music_off = IconFace(hud.spriteMusic.gameObject, "MusicOff", Icons.MusicOff, Palette.ButtonDisabled);
-        hud.spriteSound = Round(panel, "PauseSound", Top, new Vector2(95, 450), "button_round_white", "", hud.OnPauseSoundButton);
+        hud.spriteSound = Round(panel, "PauseSound", Top, new Vector2(0, 450), "button_round_white", "", hud.OnPauseSoundButton);
+        Round(panel, PauseSettingsName, Top, new Vector2(150, 450), "button_round_white", Icons.Settings, hud.OnPauseSettingsButton);
         hud.s_sound_on = IconFace(hud.spriteSound.gameObject, "SoundOn", Icons.Sound, Palette.TextDark);
         hud.s_sound_off = IconFace(hud.spriteSound.gameObject, "SoundOff", Icons.SoundOff, Palette.ButtonDisabled);
         hud.pause = root;
@@ -164,6 +168,9 @@ public static class GamePanels
         Label(payText, "Continue  40", 42, Palette.TextLight);
         var gem = Node(pay.gameObject, "SaveMePayGem", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(52, 52), new Vector2(1, 0.5f));
         Image(gem, "icon_diamond", hit: false);
+        var payHint = Node(panel, "SaveMeHint", Top, new Vector2(0, 460), new Vector2(460, 44));
+        Label(payHint, NeedsDiamonds.HintText, 30, Palette.AccentDark, FontFace.TextMedium);
+        saveMe.needs = pay.gameObject.AddComponent<NeedsDiamonds>(n => { n.price = () => saveMe.coinCost; n.hint = payHint; });
 
         var no = Node(panel, NoThanksName, Top, new Vector2(0, 500), new Vector2(300, 70));
         Label(no, "No thanks", 34, Palette.TextMuted.Multiply(new Color(150, 140, 190)), FontFace.TextMedium);

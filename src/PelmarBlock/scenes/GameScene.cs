@@ -37,7 +37,12 @@ public static class GameScene
             g.tutorial = BuildTutorial();
         });
         game.AddComponent<BoardInput>(i => i.game = controller);
+        game.AddComponent<BoardEffects>(e => { e.botleftBoardPos = botleft; e.diamondTarget = DiamondIconWorld; });
     }
+
+    /// The world point over the HUD's diamond icon (the canvas is the design frame, 100 px a unit,
+    /// centred on the camera), where cleared diamonds fly.
+    static readonly Vector3 DiamondIconWorld = new((520f - 360f) / 100f, (640f - 60f) / 100f, 0f);
 
     /// Best score (left), diamonds (right), the score above the board and the add-score popup.
     static UIManager BuildHud()
@@ -64,8 +69,24 @@ public static class GameScene
 
         hud.textScore = UiBuild.ShadowedLabel(canvas, "Score", UiBuild.Top, new Vector2(0, 96), new Vector2(500, 90), "0", 80, Palette.TextLight);
 
+        // The add-score popup: a dark copy of the text under it and one on each side make an outline
+        // that reads over any cell.
+        // The mode of a hard board, as a tag under the score (text as well as colour).
+        var mode = UiBuild.Node(canvas, "ModeTag", UiBuild.Top, new Vector2(0, 182), new Vector2(160, 44));
+        UiBuild.Image(mode, "hud_pill", hit: false);
+        hud.textMode = UiBuild.Label(UiBuild.Fill(mode, "ModeText"), UIManager.ModeHard, 30, Palette.AccentLight, FontFace.TextMedium);
+
         var popup = UiBuild.Node(canvas, "AddScore", UiBuild.Top, new Vector2(0, 470), new Vector2(400, 110));
-        hud.textAddScore = UiBuild.Label(popup, "", 88, Palette.TextLight);
+        hud.addScorePopup = popup;
+        Vector2[] outline = { new(0, 5), new(-3, 2), new(3, 2), new(0, -2) };
+        hud.textAddScoreOutline = new UiLabel[outline.Length];
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var o = UiBuild.Node(popup, "AddScoreOutline", new Vector2(0.5f, 0.5f), outline[i], new Vector2(400, 110));
+            hud.textAddScoreOutline[i] = UiBuild.Label(o, "", 88, Palette.TextShadow);
+        }
+        var text = UiBuild.Node(popup, "AddScoreText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 110));
+        hud.textAddScore = UiBuild.Label(text, "", 88, Palette.TextLight);
 
         BuildChangeButton(canvas, hud);
         return hud;
@@ -82,6 +103,14 @@ public static class GameScene
         hud.textDiamondChange = UiBuild.Label(price, "20", 34, Palette.TextLight, FontFace.Text, TextAlign.Left);
         var gem = UiBuild.Node(button.gameObject, "ChangeGem", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(36, 36), new Vector2(1, 0.5f));
         UiBuild.Image(gem, "icon_diamond", hit: false);
+
+        var shortHint = UiBuild.Node(canvas, "ChangeShortHint", UiBuild.TopRight, new Vector2(-20, 962), new Vector2(300, 40));
+        UiBuild.Label(shortHint, NeedsDiamonds.HintText, 26, Palette.AccentLight, FontFace.TextMedium, TextAlign.Right);
+        hud.changeNeeds = button.gameObject.AddComponent<NeedsDiamonds>(n =>
+        {
+            n.price = () => Config.DIAMOND_CHANGE << (Game.Instance.GetNumberChangeBlock() & 31);
+            n.hint = shortHint;
+        });
 
         var hintText = UiBuild.Node(canvas, "ChangeHint", UiBuild.TopRight, new Vector2(-210, 880), new Vector2(300, 76));
         UiBuild.Label(hintText, "Stuck? Swap pieces", 28, Palette.TextMuted, FontFace.TextMedium, TextAlign.Right);

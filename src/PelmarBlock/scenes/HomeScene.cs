@@ -15,7 +15,7 @@ public static class HomeScene
 {
     public const string Name = "HomeScene";
     public const string ClassicButton = "HomeClassic", HardButton = "HomeHard", LevelButton = "HomeLevel",
-        DailyButton = "HomeDaily", GiftButton = "HomeGift", InfoButton = "HomeInfo", RateButton = "HomeRate",
+        DailyButton = "HomeDaily", GiftButton = "HomeGift", InfoButton = "HomeInfo", SettingsButton = "HomeSettings", RateButton = "HomeRate",
         MoreButton = "HomeMore", MusicButton = "HomeMusic", SoundButton = "HomeSound", ExitButton = "HomeExit",
         PromoTile = "HomePromo", DiamondLabel = "HomeDiamonds",
         ModePlay = "ModePlay", ModeBack = "ModeBack", ModeLeaderboard = "ModeLeaderboard", ModeLevels = "ModeLevels",
@@ -63,6 +63,7 @@ public static class HomeScene
         BuildModePanel(panels, home);
         BuildRewardPanel(panels, home);
         BuildInfoPanel(panels, home);
+        home.settings = SettingsPanel.Build(panels);
     }
 
     // ---- the world behind the UI ----
@@ -103,6 +104,8 @@ public static class HomeScene
     {
         Button(canvas, InfoButton, TopLeft, new Vector2(20, 24), new Vector2(72, 72), "button_round_white",
             Icons.Info, 44, Palette.TextDark, home.ShowPanelInfo, FontFace.Icons);
+        Button(canvas, SettingsButton, TopLeft, new Vector2(108, 24), new Vector2(72, 72), "button_round_white",
+            Icons.Settings, 44, Palette.TextDark, home.ShowSettings, FontFace.Icons);
 
         var coins = Node(canvas, "DiamondPill", TopRight, new Vector2(-24, 28), new Vector2(210, 64));
         Image(coins, "hud_pill", hit: false);
@@ -224,6 +227,7 @@ public static class HomeScene
         var layer = Layer(canvas, "ModeLayer");
         var panel = Node(layer, "ModePanel", Center, new Vector2(0, -20), new Vector2(600, 720));
         Image(panel, "panel");
+        panel.AddComponent<PanelPop>();
         var mode = panel.AddComponent<PanelMode>(p => p.modePanel = panel);
         home.panelMode = panel;
 
@@ -321,6 +325,7 @@ public static class HomeScene
         var layer = Layer(canvas, "InfoLayer");
         var panel = Node(layer, "InfoPanel", Center, new Vector2(0, -20), new Vector2(600, 700));
         Image(panel, "panel");
+        panel.AddComponent<PanelPop>();
         panel.AddComponent<PanelInfo>();
         home.panelInfo = panel;
         panel.SetActive(false);

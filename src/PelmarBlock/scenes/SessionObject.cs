@@ -62,6 +62,7 @@ public static class SessionObject
         var rate = root.AddComponent<RateManager>();
         var panel = Node(root, "RateBox", Center, Vector2.Zero, new Vector2(600, 520));
         Image(panel, "panel");
+        panel.AddComponent<PanelPop>();
         var title = Node(panel, "RateTitle", Top, new Vector2(0, 40), new Vector2(540, 70));
         Label(title, "Enjoying Pelmar Block?", 44, Palette.TextDark);
         var text = Node(panel, "RateText", Top, new Vector2(0, 115), new Vector2(520, 80));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BrivaneGame;
 using Pelmar.Platform;
 
 /// An endless pulse: from its start the object's scale goes to (scaleTo, scaleTo, 1) over deltaTime
@@ -8,6 +9,11 @@ public sealed class AutoScale : Component
     public float scaleTo = 0.9f;
     public float deltaTime = 2f;
 
-    protected override void Start() =>
-        gameObject.engine.Tweens.Scale(transform, new Vector3(scaleTo, scaleTo, 1f), deltaTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.PingPong);
+    /// Decoration: left out with reduced motion.
+    protected override void Start()
+    {
+        if (!ComfortSettings.Motion) return;
+        gameObject.engine.Tweens.Scale(transform, new Vector3(scaleTo, scaleTo, 1f), deltaTime).SetEase(Ease.Linear)
+            .SetLoops(-1, LoopType.PingPong).SetDecorative();
+    }
 }

@@ -71,11 +71,16 @@ public sealed class HomeManager : Component
     {
         if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen || AdScreens.FullScreenShowing) return;
         Input.UseKey(Key.Escape);
-        if (IsOpen(panelReward)) ClosePanelReward();
+        if (IsOpen(settings?.gameObject)) settings!.Close();
+        else if (IsOpen(panelReward)) ClosePanelReward();
         else if (IsOpen(panelInfo)) ClosePanelInfo();
         else if (IsOpen(panelMode)) PanelMode.Instance.HomeClick();
         else MessageDialog.ShowOkCancel(QuitTitle, QuitText, Quit, null, "Quit", "Stay");
     }
+
+    public SettingsManager? settings;
+
+    public void ShowSettings() { Click(); settings?.Show(); }
 
     static bool IsOpen(SceneObject? panel) => panel != null && panel.activeInHierarchy;
 

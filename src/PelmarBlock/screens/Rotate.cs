@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using BrivaneGame;
 using Pelmar.Platform;
 
 /// Endless turning: while its object is active, every sixtieth of a game second the z angle drops by
@@ -20,7 +21,8 @@ public sealed class Rotate : Component
     protected override void OnEnable()
     {
         Take();
-        StartSequence(Turn());
+        // Decoration: it stands still with reduced motion.
+        if (ComfortSettings.Motion) StartSequence(Turn());
     }
 
     void Take()
@@ -36,6 +38,7 @@ public sealed class Rotate : Component
         while (true)
         {
             yield return TickWait;
+            if (!ComfortSettings.Motion) continue;
             rotation.Z -= speed;
             trans!.localEulerAngles = rotation;
         }

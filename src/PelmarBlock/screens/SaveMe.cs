@@ -11,6 +11,8 @@ public sealed class SaveMe : Component
     public int coinCost = 40;
     public CountdownController? counter;
     public bool buyCompleted;
+    /// The pay button's look and refusal when the balance is short.
+    public NeedsDiamonds? needs;
 
     public static SaveMe Instance => BrivaneSingleton<SaveMe>.Instance;
 
@@ -39,7 +41,7 @@ public sealed class SaveMe : Component
     public void buyByCoin()
     {
         int coins = DataManager.GetCoin();
-        if (coins < coinCost) return;
+        if (coins < coinCost) { needs?.Refuse(); return; }
         DataManager.SetCoin(coins - coinCost);
         buyComplete();
         UIManager.Instance.SetUpdateDiamond();

@@ -20,7 +20,15 @@ public sealed class UIManager : Component
     public UiLabel? textDiamondChange;
     public UiLabel? textBestScore, textScore, textDiamond;
     public UiLabel? textAddScore;
+    /// The popup's container (shown and hidden as a whole) and the dark copies that outline its text.
+    public SceneObject? addScorePopup;
+    public UiLabel[] textAddScoreOutline = Array.Empty<UiLabel>();
     public SceneObject? leaderBoard;
+    public SettingsManager? settings;
+    /// The exchange button's look and refusal when the balance is short.
+    public NeedsDiamonds? changeNeeds;
+    /// Names the mode of a hard board.
+    public UiLabel? textMode;
 
     public static UIManager Instance => BrivaneSingleton<UIManager>.Instance;
 
@@ -51,8 +59,21 @@ public sealed class UIManager : Component
         DisplayGameOver(false);
         DisplayPause(false);
         DisplayWelcome(false);
-        textAddScore?.gameObject.SetActive(false);
+        PopupObject?.SetActive(false);
+        if (textMode != null)
+        {
+            bool hard = Session.modeGame == MODE_PLAY.hard;
+            textMode.text = ModeHard;
+            (textMode.transform.parent?.gameObject ?? textMode.gameObject).SetActive(hard);
+        }
     }
+
+    /// What the HUD calls a hard board.
+    public const string ModeHard = "Hard";
+
+    SceneObject? PopupObject => addScorePopup ?? textAddScore?.gameObject;
+    // How far the popup rises, in design pixels, while it fades.
+    const float PopupRise = 36f;
 
     protected internal override void Update() => HandleEscape();
 
@@ -62,6 +83,7 @@ public sealed class UIManager : Component
     {
         // A dialog, a full-screen ad or the sign-in panel over the board takes the key for itself.
         if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen || AdScreens.FullScreenShowing || SignInPanel.IsOpen) return;
+        if (settings != null && settings.gameObject.activeSelfFlag) { Input.UseKey(Key.Escape); settings.Close(); return; }
         // With a piece picked with the keys, Escape is the board's: it puts the piece back.
         if (Game.Instance.HasKeyboardPick) return;
         if (pendingPause is { IsRunning: true }) { StopSequence(pendingPause); pendingPause = null; return; }
@@ -135,7 +157,34 @@ public sealed class UIManager : Component
     {
         if (score < 0) return;
         Session.Score = score;
+        Engine.Current?.Tweens.KillTarget(textScore?.transform ?? transform);
+        shownScore = score;
         SetText(textScore, Format(score));
+    }
+
+    public const float ScoreCountSeconds = 0.35f;
+    // The score the HUD shows, which counts up toward the score during play.
+    int shownScore, countFrom, countTo;
+    Action<float>? countStep;
+
+    /// Shows a score earned in play: the number counts up to it (at once with reduced motion).
+    public void CountScoreTo(int score)
+    {
+        if (score < 0) return;
+        if (!ComfortSettings.Motion || textScore == null || !isActiveAndEnabled || score <= shownScore) { SetScore(score); return; }
+        Session.Score = score;
+        var tweens = Engine.Current!.Tweens;
+        tweens.KillTarget(textScore.transform);
+        countFrom = shownScore;
+        countTo = score;
+        countStep ??= k =>
+        {
+            int v = k >= 1f ? countTo : countFrom + (int)((countTo - countFrom) * k);
+            if (v == shownScore) return;
+            shownScore = v;
+            SetText(textScore, Format(v));
+        };
+        tweens.Value(0f, 1f, ScoreCountSeconds, countStep, textScore.transform).SetEase(Ease.OutQuad).SetDecorative();
     }
 
     public void SetBestScore(int score)
@@ -169,18 +218,42 @@ public sealed class UIManager : Component
     public void ShowAddScore(string message)
     {
         if (textAddScore == null || !isActiveAndEnabled) return;
-        var obj = textAddScore.gameObject;
+        var obj = PopupObject!;
         obj.SetActive(false);
         obj.SetActive(true);
         textAddScore.text = message;
-        textAddScore.color = Palette.TextLight;
-        obj.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
+        foreach (var o in textAddScoreOutline) o.text = message;
+        SetPopupAlpha(1f);
         var tweens = Engine.Current!.Tweens;
-        tweens.Scale(obj.transform, Vector3.One, 0.25f).SetEase(Ease.OutBack);
-        fadePopup ??= a => textAddScore!.color = Palette.TextLight.WithAlpha(Math.Min(1f, a * 2f));
-        hidePopup ??= () => textAddScore!.gameObject.SetActive(false);
+        var rect = obj.GetComponent<UiRect>();
+        if (rect != null && popupHome == null) popupHome = rect.position;
+        if (rect != null) rect.position = popupHome!.Value;
+        obj.transform.localScale = Vector3.One;
+        if (ComfortSettings.Motion)
+        {
+            obj.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
+            tweens.Scale(obj.transform, Vector3.One, 0.25f).SetEase(Ease.OutBack).SetDecorative();
+            if (rect != null)
+            {
+                risePopup ??= k => { if (popupRect != null) popupRect.position = popupHome!.Value - new Vector2(0, PopupRise * k); };
+                popupRect = rect;
+                tweens.Value(0f, 1f, PopupSeconds, risePopup, rect.transform).SetEase(Ease.OutQuad).SetDecorative();
+            }
+        }
+        fadePopup ??= a => SetPopupAlpha(Math.Min(1f, a * 2f));
+        hidePopup ??= () => PopupObject!.SetActive(false);
         tweens.Value(1f, 0f, PopupSeconds, fadePopup, transform).SetEase(Ease.Linear).OnComplete(hidePopup);
     }
+
+    void SetPopupAlpha(float a)
+    {
+        textAddScore!.color = Palette.TextLight.WithAlpha(a);
+        foreach (var o in textAddScoreOutline) o.color = Palette.TextShadow.WithAlpha(a * Palette.TextShadow.Alpha);
+    }
+
+    Vector2? popupHome;
+    UiRect? popupRect;
+    Action<float>? risePopup;
 
     Action<float>? fadePopup;
     Action? hidePopup;
@@ -383,9 +456,10 @@ public sealed class UIManager : Component
         var game = Game.Instance;
         if (!game.IsPlaying || leaving) return;
         int cost = Config.DIAMOND_CHANGE << (game.GetNumberChangeBlock() & 31);
-        if (DataManager.GetCoin() < cost) return;
+        if (DataManager.GetCoin() < cost) { changeNeeds?.Refuse(); return; }
         exchangeDialogOpen = true;
-        MessageDialog.ShowOkCancel("Tanrex", "Do you really want to change blocks?", () =>
+        var question = string.Format(CultureInfo.CurrentCulture, "Do you really want to change blocks? It costs {0} diamonds.", Format(cost));
+        MessageDialog.ShowOkCancel("Tanrex", question, () =>
         {
             exchangeDialogOpen = false;
             if (IsDestroyed || !game.IsPlaying || leaving) return;
@@ -395,6 +469,14 @@ public sealed class UIManager : Component
             Sound.PlaySound("get_diamond");
             ProcessChangeBlock();
         }, () => exchangeDialogOpen = false);
+    }
+
+    /// The settings panel over the paused board.
+    public void OnPauseSettingsButton()
+    {
+        if (pause == null || !pause.activeSelfFlag || settings == null) return;
+        Click();
+        settings.Show();
     }
 
     public void OnFacebookButton() => Click();

@@ -80,7 +80,8 @@ public sealed class AdBanner
 
     void Refresh() { if (!IsDestroyed) surface.Visible = IsLoaded && wanted; }
 
-    // A slim dark bar across the bottom: an "Ad" badge, the test tag and a line of text, an "Open" pill.
+    // A slim dark bar across the bottom: an "Ad" badge, the test tag and a line of text, and "Open" as
+    // plain text: a stand-in has no address to open, so nothing is drawn as a button.
     static UiRect BuildAdaptive(SceneObject content, string name, AdSize size)
     {
         var bar = AdUi.Node(content, name + "Frame", AdUi.Bottom, Vector2.Zero, new Vector2(size.width, size.height));
@@ -99,12 +100,11 @@ public sealed class AdBanner
             $"Banner {size.width} x {size.height}", 26f, AdStyle.lightTextColor, FontFace.TextMedium, TextAlign.Left);
 
         var open = AdUi.Node(bar, name + "Open", AdUi.Right, new Vector2(-18, 0), new Vector2(128, Math.Min(52, size.height - 20)));
-        AdUi.Image(open, AdStyle.accentButtonSprite, Color.White, hit: false);
         AdUi.Label(open, name + "OpenText", AdUi.Center, new Vector2(0, -2), new Vector2(128, 40), "Open", 26f, AdStyle.lightTextColor);
         return bar.GetComponent<UiRect>()!;
     }
 
-    // A cream card: the test tag, a picture area with the size, an "Open" button.
+    // A cream card: the test tag, a picture area with the size, "Open" as plain text (no address to open).
     static UiRect BuildRectangle(SceneObject content, string name, AdSize size)
     {
         var card = AdUi.Node(content, name + "Frame", AdUi.Bottom, Vector2.Zero, new Vector2(size.width, size.height));
@@ -113,8 +113,7 @@ public sealed class AdBanner
         AdUi.Media(card, name + "Media", AdUi.Top, new Vector2(0, 44), new Vector2(size.width - 44, 128),
             new[] { "Medium rectangle", $"{size.width} x {size.height}" }, 24f);
         var open = AdUi.Node(card, name + "Open", AdUi.Bottom, new Vector2(0, -22), new Vector2(170, 52));
-        AdUi.Image(open, AdStyle.accentButtonSprite, Color.White, hit: false);
-        AdUi.Label(open, name + "OpenText", AdUi.Center, new Vector2(0, -2), new Vector2(170, 40), "Open", 26f, AdStyle.lightTextColor);
+        AdUi.Label(open, name + "OpenText", AdUi.Center, new Vector2(0, -2), new Vector2(170, 40), "Open", 26f, AdStyle.tagOnLightColor);
         return card.GetComponent<UiRect>()!;
     }
 }

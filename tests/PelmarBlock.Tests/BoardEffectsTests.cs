@@ -1,0 +1,182 @@
+using Pelmar.Platform;
+using BrivaneGame;
+
+namespace PelmarBlock.Tests;
+
+/// What the board draws on top of its rules: the lines lit while a piece hovers are exactly the lines
+/// its drop then clears; a spot where the piece does not fit shows no ghost and dims it; a clearing
+/// shows its praise word; and with reduced motion no decorative tween runs at all.
+public class BoardEffectsTests : IDisposable
+{
+    readonly BoardFixture f = new(MODE_PLAY.hard);
+    Game G => f.Game;
+    BoardEffects Fx => G.gameObject.GetComponent<BoardEffects>()!;
+
+    public void Dispose() => f.Dispose();
+
+    // Boards drawn top row first; the piece's cell (0, 0) goes to (col, row).
+    public static TheoryData<string, string[], int, int, int, int[], int[]> Hovers => new()
+    {
+        { "one row", Rows(0, "...#######", "#########."), Config.TYPE_BLOCK_O_VUONG_1X1, 9, 0, new[] { 0 }, Array.Empty<int>() },
+        { "a row and a column crossing", Cross(), Config.TYPE_BLOCK_O_VUONG_1X1, 7, 4, new[] { 4 }, new[] { 7 } },
+        { "the stone keeps its row", Rows(2, "#####S###."), Config.TYPE_BLOCK_O_VUONG_1X1, 9, 2, Array.Empty<int>(), Array.Empty<int>() },
+        { "two rows at once", Rows(8, ".#########", ".#########"), Config.TYPE_BLOCK_2_O_DOC, 0, 8, new[] { 8, 9 }, Array.Empty<int>() },
+        { "a column, not the full row beside it", Column(), Config.TYPE_BLOCK_3_O_DOC, 3, 0, Array.Empty<int>(), new[] { 3 } },
+        { "nothing", Rows(5, "##..######"), Config.TYPE_BLOCK_O_VUONG_1X1, 2, 5, Array.Empty<int>(), Array.Empty<int>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hovers))]
+    public void TheLitLinesAreTheLinesTheDropClears(string name, string[] board, int type, int col, int row, int[] rows, int[] cols)
+    {
+        f.SetBoard(BoardFixture.Parse(board));
+        var block = f.Prepare(0, type);
+        f.Host.PressWorld(block.bounds.center);
+        f.Host.MoveWorld(f.TouchFor(block, col, row), frames: 6);
+
+        var litCols = new List<int>();
+        var litRows = new List<int>();
+        G.PreviewLines(litCols, litRows);
+        Assert.True(rows.SequenceEqual(litRows), name + ": rows lit " + string.Join(",", litRows));
+        Assert.True(cols.SequenceEqual(litCols), name + ": columns lit " + string.Join(",", litCols));
+        Assert.Equal(litRows, Fx.previewRows);
+        Assert.Equal(litCols, Fx.previewCols);
+
+        int before = G.linesCleared;
+        var beforeBoard = (int[,])G.boardData.Clone();
+        f.Host.ReleaseWorld(f.TouchFor(block, col, row));
+        f.Host.Step();
+        Assert.Equal(rows.Length + cols.Length, G.linesCleared - before);
+        foreach (var y in rows) for (int x = 0; x < 10; x++) Assert.Equal(-1, G.boardData[x, y]);
+        foreach (var x in cols) for (int y = 0; y < 10; y++) Assert.Equal(-1, G.boardData[x, y]);
+        Assert.Empty(Fx.previewRows);
+        Assert.Empty(Fx.previewCols);
+        Assert.NotEqual(beforeBoard, G.boardData);
+    }
+
+    [Fact]
+    public void ASpotWhereThePieceDoesNotFitShowsNoGhostAndDimsIt()
+    {
+        var b = BoardFixture.Empty();
+        b[4, 4] = 1;
+        f.SetBoard(b);
+        var block = f.Prepare(0, Config.TYPE_BLOCK_O_VUONG_2X2);
+        f.Host.PressWorld(block.bounds.center);
+        f.Host.MoveWorld(f.TouchFor(block, 3, 3), frames: 6);
+        Assert.True(block.IsDimmed);
+        Assert.Equal(1, Enumerable.Range(0, 100).Count(i => f.Cell(i % 10, i / 10).gameObject.activeSelfFlag));
+
+        f.Host.MoveWorld(f.TouchFor(block, 6, 6), frames: 6);
+        Assert.False(block.IsDimmed);
+        Assert.Equal(5, Enumerable.Range(0, 100).Count(i => f.Cell(i % 10, i / 10).gameObject.activeSelfFlag));
+        Assert.True(block.gameObject.FindChild("Cell")?.FindChild("Shadow")?.activeSelfFlag ?? false, "the lifted piece casts a shadow");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AClearAndAPanelRunNoDecorativeTweenWithReducedMotion(bool reduced)
+    {
+        ComfortSettings.ReducedMotion = reduced;
+        f.SetBoard(BoardFixture.Parse(Rows(8, ".#########", ".#########")));
+        f.Drop(0, Config.TYPE_BLOCK_2_O_DOC, 0, 8);
+        Assert.Equal("Super", Fx.ShownPraise);
+        int most = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            most = Math.Max(most, f.Engine.Tweens.DecorativeCount);
+            f.Host.Step();
+        }
+        if (reduced) Assert.Equal(0, most);
+        else Assert.True(most > 0, "a clear runs its decorative tweens");
+
+        // The pause panel pops in, or with reduced motion just appears.
+        int atPause = 0;
+        Assert.True(f.Host.Click("PauseButton"));
+        for (int i = 0; i < 60; i++)
+        {
+            atPause = Math.Max(atPause, f.Engine.Tweens.DecorativeCount);
+            f.Host.Step();
+        }
+        Assert.True(f.Hud.pause!.activeInHierarchy);
+        if (reduced) Assert.Equal(0, atPause);
+        else Assert.True(atPause > 0, "the pause panel pops in");
+        Assert.Equal(System.Numerics.Vector3.One, f.Hud.pause.FindChild("PauseBox")!.transform.localScale);
+        Assert.True(f.Hud.pause.FindChild("PauseBox")!.GetComponent<Pelmar.Platform.UiFade>()!.alpha >= 1f);
+        // The rules' timing is the same either way: the lines are emptied and the word has gone.
+        Assert.Null(Fx.ShownPraise);
+        Assert.Equal(2, G.linesCleared);
+    }
+
+    [Fact]
+    public void PraiseWordsFollowThePraiseSounds()
+    {
+        Assert.Null(BoardEffects.PraiseWord(BoardRules.PraiseSound(1, 1)));
+        Assert.Equal("You have got it", BoardEffects.PraiseWord(BoardRules.PraiseSound(6, 3)));
+        Assert.Equal("Fantastic", BoardEffects.PraiseWord(BoardRules.PraiseSound(5, 4)));
+    }
+
+    // An empty board with the given rows, drawn top first, the last of them at row `lowest`.
+    static string[] Rows(int lowest, params string[] topFirst)
+    {
+        var rows = Enumerable.Repeat("..........", 10).ToArray();
+        for (int i = 0; i < topFirst.Length; i++) rows[9 - (lowest + topFirst.Length - 1 - i)] = topFirst[i];
+        return rows;
+    }
+
+    static string[] Cross()
+    {
+        var b = Enumerable.Repeat(".......#..", 10).ToArray();
+        b[9 - 4] = "#######.##";
+        return b;
+    }
+
+    // Column 3 full but its three lowest cells; row 1 full but column 3 and one more gap at 9.
+    static string[] Column()
+    {
+        var b = Enumerable.Repeat("...#......", 10).ToArray();
+        b[9 - 0] = "..........";
+        b[9 - 1] = "###.#####.";
+        b[9 - 2] = "..........";
+        return b;
+    }
+}
+
+/// Buttons that cost diamonds look it and say why when the balance is short; the HUD names a hard
+/// board; the exchange question names its price.
+public class ShortOfDiamondsTests
+{
+    [Fact]
+    public void TheExchangeWithTooFewDiamondsDimsAndHintsInsteadOfAsking()
+    {
+        using var f = new BoardFixture(MODE_PLAY.hard, beforeStart: () => DataManager.SetCoin(10));
+        var needs = f.Hud.changeNeeds!;
+        f.Host.Step(2);
+        Assert.True(needs.Short);
+        Assert.True(f.Host.Click("ChangeBlocks"));
+        f.Host.Step();
+        Assert.False(MessageDialog.IsOpen);
+        Assert.True(needs.HintShown);
+        Assert.Equal(10, DataManager.GetCoin());
+        f.Host.StepSeconds(NeedsDiamonds.HintSeconds + 0.1f);
+        Assert.False(needs.HintShown);
+        Assert.NotNull(f.Engine.World.FindObject("ModeTag"));
+        Assert.Equal(UIManager.ModeHard, f.Hud.textMode!.text);
+
+        DataManager.SetCoin(100);
+        f.Host.Step(2);
+        Assert.False(needs.Short);
+        Assert.True(f.Host.Click("ChangeBlocks"));
+        f.Host.Step();
+        Assert.True(MessageDialog.IsOpen);
+        var message = f.Engine.World.FindObject("DialogMessage")!.GetComponent<Pelmar.Platform.UiLabel>()!.text;
+        Assert.Contains("20 diamonds", message.Replace("\n", " "));
+    }
+
+    [Fact]
+    public void AClassicBoardShowsNoModeTag()
+    {
+        using var f = new BoardFixture(MODE_PLAY.classic);
+        Assert.Null(f.Engine.World.FindObject("ModeTag"));
+    }
+}

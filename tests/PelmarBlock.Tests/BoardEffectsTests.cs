@@ -142,6 +142,33 @@ public class BoardEffectsTests : IDisposable
     }
 }
 
+/// On the level board the lit lines follow its own line rule: number cells count as occupied.
+public class LevelLinePreviewTests
+{
+    [Fact]
+    public void ARowOfNumberCellsLightsUpAndIsTheLineTheDropHits()
+    {
+        using var f = new LevelFixture();
+        var rows = Enumerable.Repeat("..........", 10).ToArray();
+        rows[9 - 3] = "3#2#1#.###";
+        f.SetBoard(rows);
+        var block = f.Prepare(0, Config.TYPE_BLOCK_O_VUONG_1X1);
+        var p = BoardGeometry.CellPosition(f.Level.botleftBoardPos, 6, 3);
+        var touch = BoardFixture.TouchForCentre(block, p.X, p.Y);
+        f.Host.PressWorld(block.bounds.center);
+        f.Host.MoveWorld(touch, frames: 6);
+        var cols = new List<int>();
+        var lit = new List<int>();
+        f.Level.PreviewLines(cols, lit);
+        Assert.Equal(new[] { 3 }, lit);
+        Assert.Empty(cols);
+        int before = f.Level.linesCleared;
+        f.Host.ReleaseWorld(touch);
+        f.Host.Step();
+        Assert.Equal(1, f.Level.linesCleared - before);
+    }
+}
+
 /// Buttons that cost diamonds look it and say why when the balance is short; the HUD names a hard
 /// board; the exchange question names its price.
 public class ShortOfDiamondsTests

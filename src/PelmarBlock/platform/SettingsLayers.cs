@@ -14,7 +14,7 @@ namespace Pelmar.Platform;
 /// that name a setting. A value of the wrong kind is skipped with one error line saying which key,
 /// where it came from, what it takes and what was given; the layer below it is used instead.
 /// A missing file is no problem; one that is not a regular file or not a JSON object gives one error
-/// line and sets nothing. Keys are read one by one (no reflection binding: it costs start-up time).
+/// line and sets nothing. Keys are read one by one (no reflection binder: it costs start-up time).
 public sealed class SettingsLayers
 {
     public const string EnvironmentPrefix = "PELMARBLOCK_";
@@ -26,9 +26,9 @@ public sealed class SettingsLayers
     readonly string path;
     readonly Action<string> logError;
 
-    SettingsLayers(IConfigurationRoot root, string path, Action<string> logError)
+    SettingsLayers(IConfigurationProvider[] layers, string path, Action<string> logError)
     {
-        layers = root.Providers.ToArray();
+        this.layers = layers;
         this.path = path;
         this.logError = logError;
     }
@@ -44,13 +44,17 @@ public sealed class SettingsLayers
             case SafeFiles.ReadResult.Read: text = read; break;
             case SafeFiles.ReadResult.Refused: logError($"Settings file {path} {why}; using built-in values"); break;
         }
-        IConfigurationRoot Build(string? json)
+        // The providers are loaded and asked directly, lowest layer first: a configuration root would
+        // add change tracking (and start-up time) that a run reading its settings once does not use.
+        IConfigurationProvider[] Build(string? json)
         {
-            var builder = new ConfigurationBuilder();
-            if (json != null) builder.AddJsonStream(new MemoryStream(Encoding.UTF8.GetBytes(json)));
-            builder.AddEnvironmentVariables(EnvironmentPrefix);
-            builder.AddInMemoryCollection(options);
-            return builder.Build();
+            var environment = new EnvironmentVariablesConfigurationProvider(EnvironmentPrefix);
+            environment.Load();
+            var optionLayer = new MemoryConfigurationProvider(new MemoryConfigurationSource { InitialData = options });
+            if (json == null) return [environment, optionLayer];
+            var file = new JsonStreamConfigurationProvider(new JsonStreamConfigurationSource());
+            file.Load(new MemoryStream(Encoding.UTF8.GetBytes(json)));
+            return [file, environment, optionLayer];
         }
         try { return new SettingsLayers(Build(text), path, logError); }
         // Not JSON (JsonException), or not an object or with a key twice (FormatException).

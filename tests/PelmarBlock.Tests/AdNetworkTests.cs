@@ -11,7 +11,7 @@ public class AdNetworkTests
     [InlineData("""{"ads": {}}""", true, true, true, 0.5f, 5f, 0)]
     [InlineData("""{"adNetworks": {"fill": false, "rewardedFill": false, "loadSeconds": 0, "videoSeconds": 2.5}}""",
         false, true, false, 0f, 2.5f, 0)]
-    [InlineData("""{"adNetworks": {"bannerFill": "no", "loadSeconds": -1, "videoSeconds": "5"}}""", true, true, true, 0.5f, 5f, 3)]
+    [InlineData("""{"adNetworks": {"bannerFill": "no", "loadSeconds": -1, "videoSeconds": "five"}}""", true, true, true, 0.5f, 5f, 3)]
     [InlineData("""{"adNetworks": {"bannerFill": false""", true, true, true, 0.5f, 5f, 1)] // not JSON
     public void SettingsSectionIsReadWithBuiltInValuesForWhatIsMissingOrWrong(string json,
         bool fill, bool bannerFill, bool rewardedFill, float loadSeconds, float videoSeconds, int errors)
@@ -21,7 +21,7 @@ public class AdNetworkTests
         try
         {
             var logged = new List<string>();
-            var o = AdSettings.Load(path, logged.Add);
+            var o = AdSettings.From(SettingsLayers.Read(path, logged.Add));
             Assert.Equal((fill, bannerFill, rewardedFill, loadSeconds, videoSeconds),
                 (o.fill, o.bannerFill, o.rewardedFill, o.loadSeconds, o.videoSeconds));
             Assert.Equal(errors, logged.Count);
@@ -33,7 +33,7 @@ public class AdNetworkTests
     public void ShippedSettingsFileFillsEveryAd()
     {
         var logged = new List<string>();
-        var o = AdSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), logged.Add);
+        var o = AdSettings.From(SettingsLayers.Read(GameSettings.FilePath, logged.Add));
         Assert.Empty(logged);
         Assert.True(o.BannerFills && o.InterstitialFills && o.RewardedFills && o.VideoNetworkFills);
     }

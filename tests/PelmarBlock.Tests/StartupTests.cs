@@ -73,7 +73,7 @@ public class StartupTests
     [DllImport("libc", SetLastError = true)]
     static extern int mkfifo(string path, uint mode);
 
-    /// appsettings.json that is not a regular file holding an object keeps the built-in values and
+    /// appsettings.json that is not a regular file holding a JSON object keeps the built-in values and
     /// gives one error line naming it; nothing throws and nothing waits on a pipe.
     [Theory]
     [InlineData("list")]
@@ -82,6 +82,8 @@ public class StartupTests
     [InlineData("folder")]
     [InlineData("fifo")]
     [InlineData("dangling link")]
+    [InlineData("not json")]
+    [InlineData("key twice")]
     public void AppSettingsThatCannotBeUsedKeepTheBuiltInValues(string fault)
     {
         var dir = Path.Combine(Path.GetTempPath(), "pelmar-appsettings-" + Guid.NewGuid().ToString("N"));
@@ -95,17 +97,22 @@ public class StartupTests
             case "folder": Directory.CreateDirectory(path); break;
             case "fifo": Assert.Equal(0, mkfifo(path, Convert.ToUInt32("644", 8))); break;
             case "dangling link": File.CreateSymbolicLink(path, Path.Combine(dir, "gone.json")); break;
+            case "not json": File.WriteAllText(path, "{\"store\": {\"appId\": \"x\""); break;
+            case "key twice": File.WriteAllText(path, "{\"store\": {\"appId\": \"x\", \"APPID\": \"y\"}}"); break;
         }
         try
         {
             var logged = new List<string>();
-            var read = Task.Run(() => (GameSettings.Load(path, logged.Add), AdSettings.Load(path, logged.Add)));
+            var read = Task.Run(() =>
+            {
+                var layers = SettingsLayers.Read(path, logged.Add);
+                return (GameSettings.From(layers), AdSettings.From(layers));
+            });
             Assert.True(read.Wait(TimeSpan.FromSeconds(5)), "reading the settings hangs");
             var (game, ads) = read.Result;
             Assert.Equal(new GameSettings().AppId, game.AppId);
             Assert.Equal(new AdNetworkOptions().fill, ads.fill);
-            Assert.Equal(2, logged.Count); // one for each reader
-            Assert.All(logged, l => Assert.Contains(path, l));
+            Assert.Contains(path, Assert.Single(logged));
         }
         finally { Directory.Delete(dir, true); }
     }

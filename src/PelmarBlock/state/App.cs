@@ -23,7 +23,7 @@ public static class App
             Console.Error.WriteLine(CommandLine.Usage);
             return CommandLine.UsageError;
         }
-        if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (options.Help) { Console.WriteLine(CommandLine.Help); return 0; }
         if (options.Scene != null && !SceneNames.Contains(options.Scene))
         {
             Console.Error.WriteLine($"error: unknown scene \"{options.Scene}\"; scenes: {string.Join(", ", SceneNames)}");
@@ -149,9 +149,9 @@ public static class App
             Clock = options.Date is { } day ? new FixedDateClock(day) : null,
         });
         var engine = host.Engine;
-        GameSettings.Current = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), engine.Log.Error);
+        SettingsLayers.Current = SettingsLayers.Read(GameSettings.FilePath, engine.Log.Error, SettingKeys.FromOptions(options));
+        GameSettings.Current = GameSettings.From(SettingsLayers.Current);
         engine.Sys.storeWebBase = GameSettings.Current.StoreWebBase;
-        if (options.Db != null) GameSettings.Current.FirebaseUrl = options.Db;
         if (GameSettings.Current.Offline) engine.Web.offline = true;
         // No database address: the store of the data folder, in this process.
         if (GameSettings.Current.FirebaseUrl.Length == 0 && !engine.Web.offline)

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Pelmar.Platform;
 
 namespace BrivaneGame;
 
@@ -12,7 +13,7 @@ public static class CommandLine
         Pelmar Block: drag pieces onto the board, fill rows and columns to clear them.
 
         usage: dotnet run --project src/PelmarBlock -- [options]
-          --help                      the options, and where the data folder is
+          --help                      the options, where the data folder is and where each setting comes from
           --data-dir DIR              the data folder (settings.json and caches)
           --headless                  no window, no drawing, no audio device
           --scene NAME                start in this scene instead of the normal start-up
@@ -37,6 +38,25 @@ public static class CommandLine
 
         data folder: {DataFolder.Default()}
         """;
+
+    /// The usage, then where each setting comes from.
+    public static string Help
+    {
+        get
+        {
+            var text = new System.Text.StringBuilder(Usage).AppendLine().AppendLine().Append($"""
+                settings: each of these overrides the built-in values and the ones above it:
+                  1. the settings file {GameSettings.FilePath}
+                  2. environment variables {SettingsLayers.EnvironmentPrefix}SECTION__KEY, e.g. {SettingKeys.Offline.EnvironmentVariable}=true
+                  3. the options that set one ({string.Join(", ", SettingKeys.All.Where(k => k.Option != null).Select(k => k.Option))})
+                """).AppendLine().AppendLine();
+            const int keyWidth = 30, variableWidth = 44;
+            text.Append("  " + "section:key".PadRight(keyWidth) + "environment variable".PadRight(variableWidth) + "option");
+            foreach (var k in SettingKeys.All)
+                text.AppendLine().Append(("  " + k.Path.PadRight(keyWidth) + k.EnvironmentVariable.PadRight(variableWidth) + k.Option).TrimEnd());
+            return text.ToString();
+        }
+    }
 
     /// Returns the options, or null with the error lines when the command line is bad.
     public static LaunchOptions? Parse(string[] args, out List<string> errors)
@@ -91,7 +111,11 @@ public static class CommandLine
             return null;
         }
         var dbUrl = result.GetValue(db);
-        if (dbUrl != null && !IsWebAddress(dbUrl)) { errors.Add("--db takes an http or https address"); return null; }
+        if (dbUrl != null && !SettingsLayers.IsWebAddress(dbUrl, allowQuery: false))
+        {
+            errors.Add($"--db takes an http or https address with no query; \"{dbUrl}\" is not one");
+            return null;
+        }
         var profileName = result.GetValue(profile);
         if (profileName != null && !Pelmar.Platform.SocialProfiles.IsValidName(profileName))
         {
@@ -144,10 +168,6 @@ public static class CommandLine
             Leaderboard = result.GetValue(leaderboard),
         };
     }
-
-    static bool IsWebAddress(string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
-        && u.Query.Length == 0 && u.Fragment.Length == 0;
 
     /// What a number option accepts, in words.
     static string Takes(string option) => option switch

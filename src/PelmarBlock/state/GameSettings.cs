@@ -1,11 +1,10 @@
-using System.Text.Json;
 using Pelmar.Platform;
 
 namespace BrivaneGame;
 
-/// The values the game leaves to its settings file, appsettings.json beside the program:
-/// ad unit ids, the store package id, the database address and table. A missing or damaged file
-/// keeps the built-in values and logs one error line; only a regular file is read.
+/// The values the game leaves to its settings: ad unit ids, the store package id, the database address
+/// and table, the web addresses. Read from the settings layers (appsettings.json beside the program,
+/// then the environment, then the options); what no layer sets keeps the value written here.
 public sealed class GameSettings
 {
     public string VideoGameId = "pelmar-video-game-id";
@@ -33,52 +32,28 @@ public sealed class GameSettings
 
     public const string FileName = "appsettings.json";
 
-    public static GameSettings Load(string path, Action<string> logError)
+    /// The settings file beside the program.
+    public static string FilePath => Path.Combine(AppContext.BaseDirectory, FileName);
+
+    /// The values of the layers, each key that they leave out at its built-in value.
+    public static GameSettings From(SettingsLayers layers)
     {
         var s = new GameSettings();
-        switch (SafeFiles.TryReadText(path, out var text, out var why))
-        {
-            case SafeFiles.ReadResult.Missing: return s;
-            case SafeFiles.ReadResult.Refused:
-                logError($"Settings file {path} {why}; using built-in values");
-                return s;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                logError($"Settings file {path} holds {root.ValueKind.ToString().ToLowerInvariant()} at its top level, not an object; using built-in values");
-                return s;
-            }
-            string Get(string section, string key, string fallback) =>
-                root.TryGetProperty(section, out var sec) && sec.ValueKind == JsonValueKind.Object &&
-                sec.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : fallback;
-            s.VideoGameId = Get("ads", "videoGameId", s.VideoGameId);
-            s.PrimaryAppId = Get("ads", "primaryAppId", s.PrimaryAppId);
-            s.BannerUnitId = Get("ads", "bannerUnitId", s.BannerUnitId);
-            s.InterstitialUnitId = Get("ads", "interstitialUnitId", s.InterstitialUnitId);
-            s.RewardedUnitId = Get("ads", "rewardedUnitId", s.RewardedUnitId);
-            s.AppId = Get("store", "appId", s.AppId);
-            s.StoreWebBase = Get("store", "webBase", s.StoreWebBase);
-            s.FirebaseUrl = Get("database", "FirebaseUrl", s.FirebaseUrl);
-            s.LeaderboardTable = Get("database", "leaderboardTable", s.LeaderboardTable);
-            s.TermsUrl = Get("links", "terms", s.TermsUrl);
-            s.PrivacyUrl = Get("links", "privacy", s.PrivacyUrl);
-            s.WebServiceUrl = Get("network", "webServiceUrl", s.WebServiceUrl);
-            s.CountryLookupUrl = Get("network", "countryLookupUrl", s.CountryLookupUrl);
-            if (root.TryGetProperty("network", out var net) && net.ValueKind == JsonValueKind.Object &&
-                net.TryGetProperty("offline", out var off) && off.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                s.Offline = off.GetBoolean();
-            if (root.TryGetProperty("game", out var game) && game.ValueKind == JsonValueKind.Object &&
-                game.TryGetProperty("continueOfferAlways", out var always) && always.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                s.ContinueOfferAlways = always.GetBoolean();
-        }
-        catch (JsonException e)
-        {
-            logError($"Settings file {path} could not be read ({e.Message}); using built-in values");
-        }
+        s.VideoGameId = layers.Text(SettingKeys.VideoGameId, s.VideoGameId);
+        s.PrimaryAppId = layers.Text(SettingKeys.PrimaryAppId, s.PrimaryAppId);
+        s.BannerUnitId = layers.Text(SettingKeys.BannerUnitId, s.BannerUnitId);
+        s.InterstitialUnitId = layers.Text(SettingKeys.InterstitialUnitId, s.InterstitialUnitId);
+        s.RewardedUnitId = layers.Text(SettingKeys.RewardedUnitId, s.RewardedUnitId);
+        s.AppId = layers.Text(SettingKeys.AppId, s.AppId);
+        s.StoreWebBase = layers.Text(SettingKeys.StoreWebBase, s.StoreWebBase);
+        s.FirebaseUrl = layers.Text(SettingKeys.FirebaseUrl, s.FirebaseUrl);
+        s.LeaderboardTable = layers.Text(SettingKeys.LeaderboardTable, s.LeaderboardTable);
+        s.TermsUrl = layers.Text(SettingKeys.TermsUrl, s.TermsUrl);
+        s.PrivacyUrl = layers.Text(SettingKeys.PrivacyUrl, s.PrivacyUrl);
+        s.WebServiceUrl = layers.Text(SettingKeys.WebServiceUrl, s.WebServiceUrl);
+        s.CountryLookupUrl = layers.Text(SettingKeys.CountryLookupUrl, s.CountryLookupUrl);
+        s.Offline = layers.Flag(SettingKeys.Offline, s.Offline);
+        s.ContinueOfferAlways = layers.Flag(SettingKeys.ContinueOfferAlways, s.ContinueOfferAlways);
         return s;
     }
 }

@@ -44,6 +44,7 @@ public sealed class RaylibWindow : IBackend
         // renderer 4x MSAA costs more than the rest of the frame.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         this.captures = captures;
+        audio = new RaylibAudio();
         // The glyphs are rasterised on other threads while the window opens; only the textures are
         // made on this one.
         var text = TextCodepoints();
@@ -79,7 +80,6 @@ public sealed class RaylibWindow : IBackend
             fonts[slot] = font;
             fontLoaded[slot] = true;
         }
-        audio = new RaylibAudio();
     }
 
     static int[] TextCodepoints()

@@ -17,13 +17,26 @@ public static class GameAssets
     /// Icon codepoints of the icon font used by buttons.
     public static readonly int[] IconCodepoints = Icons.All;
 
+    static Task<List<SpriteDef>>? drawing;
+
+    /// Starts drawing the sprite catalogue on other threads, so that it is ready when the window has
+    /// opened; the next Load takes it (without this, Load draws the catalogue itself).
+    public static void StartDrawing() => drawing = Task.Run(DrawAll);
+
+    // The four sets are independent, so they are drawn side by side; the order of the list stays the same.
+    static List<SpriteDef> DrawAll()
+    {
+        var sets = new[] { Task.Run(SpriteArt.BuildAll), Task.Run(ScreenArt.BuildAll), Task.Run(LevelArt.BuildAll), Task.Run(HomeArt.BuildAll) };
+        var all = new List<SpriteDef>();
+        foreach (var set in sets) all.AddRange(set.Result);
+        all.Add(new SpriteDef("background", Gradient(Palette.BackgroundTop, Palette.BackgroundBottom), 100f));
+        return all;
+    }
+
     public static void Load(Engine engine)
     {
-        engine.Sprites.RegisterAll(SpriteArt.BuildAll());
-        engine.Sprites.RegisterAll(ScreenArt.BuildAll());
-        engine.Sprites.RegisterAll(LevelArt.BuildAll());
-        engine.Sprites.RegisterAll(HomeArt.BuildAll());
-        engine.Sprites.Register(new SpriteDef("background", Gradient(Palette.BackgroundTop, Palette.BackgroundBottom), 100f));
+        var art = Interlocked.Exchange(ref drawing, null)?.Result ?? DrawAll();
+        engine.Sprites.RegisterAll(art);
         engine.Draw.clearColor = Palette.ClearColor;
         engine.Audio.LoadFolder(engine.Resources.PathOf(SoundsFolder));
         engine.Log.Debug(engine.Audio.DeviceAvailable

@@ -75,6 +75,8 @@ public static class App
             return 1;
         }
 
+        // The sprites are drawn on other threads while the window opens.
+        if (!options.Headless) GameAssets.StartDrawing();
         IBackend backend;
         try
         {

@@ -14,13 +14,10 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     readonly List<(int clip, int voice)> finished = new();
     readonly HashSet<(int clip, int voice)> paused = new();
 
-    public bool Available { get; }
+    // The device is opened on another thread while the window opens; the first call that needs it waits.
+    readonly Task<bool> opening = Task.Run(() => { InitAudioDevice(); return (bool)IsAudioDeviceReady(); });
 
-    public RaylibAudio()
-    {
-        InitAudioDevice();
-        Available = IsAudioDeviceReady();
-    }
+    public bool Available => opening.Result;
 
     public float Load(int clipId, string path, bool stream)
     {

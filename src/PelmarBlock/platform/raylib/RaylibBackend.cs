@@ -17,6 +17,9 @@ public sealed class RaylibWindow : IBackend
     readonly Dictionary<int, SpriteDef> defs = new();
     // Each text face is rasterised at two sizes and drawn from the nearer one, so text is never shrunk
     // by more than half and needs no mipmaps: the small atlas for text up to SmallTextLimit pixels.
+    // The large atlas holds only the glyphs large text uses (scores, titles, buttons: ASCII and a few
+    // marks); a large text with any other letter is drawn from the small one. The medium face is only
+    // used for small text, so it has no large atlas. Icons have the large size only.
     const int SmallAtlasSize = 44, LargeAtlasSize = 96;
     const float SmallTextLimit = 50f;
     readonly Font[] fonts = new Font[6];
@@ -41,6 +44,17 @@ public sealed class RaylibWindow : IBackend
         // renderer 4x MSAA costs more than the rest of the frame.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         this.captures = captures;
+        audio = new RaylibAudio();
+        // The glyphs are rasterised on other threads while the window opens; only the textures are
+        // made on this one.
+        var text = TextCodepoints();
+        var atlases = new (FontFace face, int size, string path, Task<FontAtlas?> task)[]
+        {
+            (FontFace.Text, SmallAtlasSize, fontText, Task.Run(() => FontAtlas.Rasterise(fontText, SmallAtlasSize, text))),
+            (FontFace.Text, LargeAtlasSize, fontText, Task.Run(() => FontAtlas.Rasterise(fontText, LargeAtlasSize, LargeTextCodepoints))),
+            (FontFace.TextMedium, SmallAtlasSize, fontTextMedium, Task.Run(() => FontAtlas.Rasterise(fontTextMedium, SmallAtlasSize, text))),
+            (FontFace.Icons, LargeAtlasSize, fontIcons, Task.Run(() => FontAtlas.Rasterise(fontIcons, LargeAtlasSize, iconCodepoints.ToArray()))),
+        };
         // The library keeps the working folder of this moment as the place for its captures.
         if (captures != null) captures.OpenIn(() => { InitWindow(450, 800, title); return true; });
         else InitWindow(450, 800, title);
@@ -57,12 +71,15 @@ public sealed class RaylibWindow : IBackend
         }
         SetWindowMinSize(180, 320);
         if (icon != null) RaylibImages.SetWindowIcon(icon);
-        var text = TextCodepoints();
-        var icons = iconCodepoints.ToArray();
-        LoadFont(FontFace.Text, fontText, text);
-        LoadFont(FontFace.TextMedium, fontTextMedium, text);
-        LoadFont(FontFace.Icons, fontIcons, icons);
-        audio = new RaylibAudio();
+        foreach (var (face, size, path, task) in atlases)
+        {
+            // The icon atlas is small (a few symbols), so it keeps mipmaps for the small buttons.
+            var font = task.Result?.Upload(mipmaps: face == FontFace.Icons)
+                ?? throw new FileNotFoundException($"font could not be loaded: {path}", path);
+            int slot = (int)face * 2 + (size == LargeAtlasSize ? 1 : 0);
+            fonts[slot] = font;
+            fontLoaded[slot] = true;
+        }
     }
 
     static int[] TextCodepoints()
@@ -74,22 +91,22 @@ public sealed class RaylibWindow : IBackend
         return list.Distinct().ToArray();
     }
 
-    void LoadFont(FontFace face, string path, int[] codepoints)
-    {
-        for (int large = face == FontFace.Icons ? 1 : 0; large < 2; large++)
-        {
-            var f = LoadFontEx(path, large == 1 ? LargeAtlasSize : SmallAtlasSize, codepoints, codepoints.Length);
-            if (f.Texture.Id == 0 || f.GlyphCount == 0) throw new FileNotFoundException($"font could not be loaded: {path}", path);
-            // The icon atlas is small (a few symbols), so it keeps mipmaps for the small buttons.
-            if (face == FontFace.Icons) { GenTextureMipmaps(ref f.Texture); SetTextureFilter(f.Texture, TextureFilter.Trilinear); }
-            else SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-            int slot = (int)face * 2 + large;
-            fonts[slot] = f;
-            fontLoaded[slot] = true;
-        }
-    }
+    // ASCII and the marks of TextCodepoints beyond it.
+    static readonly int[] LargeTextCodepoints = TextCodepoints().Where(InLargeAtlas).ToArray();
 
-    static int FontSlot(FontFace face, float size) => (int)face * 2 + (face == FontFace.Icons || size > SmallTextLimit ? 1 : 0);
+    static bool InLargeAtlas(int c) => c < 127 || c > 0x2000 || c == 0x00D7;
+
+    // The atlas a text is drawn from: the large one above SmallTextLimit pixels, unless the text has a
+    // letter only the small atlas holds.
+    int FontSlot(FontFace face, float size, string text)
+    {
+        if (face == FontFace.Icons) return (int)face * 2 + 1;
+        int slot = (int)face * 2 + (size > SmallTextLimit ? 1 : 0);
+        if (!fontLoaded[slot]) return (int)face * 2;
+        for (int i = 0; i < text.Length; i++)
+            if (!InLargeAtlas(text[i])) return (int)face * 2;
+        return slot;
+    }
 
     public bool HasWindow => true;
     public bool CloseRequested => WindowShouldClose();
@@ -199,13 +216,23 @@ public sealed class RaylibWindow : IBackend
         }
     }
 
-    // Bilinear filtering is enough down to half size; below that a texture gets its mipmaps (once)
-    // and trilinear filtering, so small cells and icons do not shimmer.
-    void MipmapIfShrunk(int id, ref Texture2D tex, float drawnWidth, float drawnHeight)
+    // Bilinear filtering is enough down to half size; below that a texture is loaded again with its
+    // mipmaps (made on the CPU, once) and trilinear filtering, so small cells and icons do not shimmer.
+    unsafe void MipmapIfShrunk(int id, ref Texture2D tex, float drawnWidth, float drawnHeight)
     {
         if (tex.Mipmaps > 1 || (drawnWidth * 2f >= tex.Width && drawnHeight * 2f >= tex.Height)) return;
-        GenTextureMipmaps(ref tex);
-        SetTextureFilter(tex, TextureFilter.Trilinear);
+        var image = defs[id].Image;
+        var levels = MipChain.Build(image);
+        fixed (byte* p = levels)
+        {
+            var img = new Image { Data = p, Width = image.Width, Height = image.Height,
+                Mipmaps = MipChain.LevelCount(image.Width, image.Height), Format = PixelFormat.UncompressedR8G8B8A8 };
+            var mipped = LoadTextureFromImage(img);
+            SetTextureFilter(mipped, TextureFilter.Trilinear);
+            SetTextureWrap(mipped, TextureWrap.Clamp);
+            UnloadTexture(tex);
+            tex = mipped;
+        }
         textures[id] = tex;
     }
 
@@ -245,8 +272,9 @@ public sealed class RaylibWindow : IBackend
 
     void DrawLabel(ref DrawCommand c)
     {
-        int slot = FontSlot(c.font, c.fontSize);
-        if (!fontLoaded[slot] || c.text == null) return;
+        if (c.text == null) return;
+        int slot = FontSlot(c.font, c.fontSize, c.text);
+        if (!fontLoaded[slot]) return;
         var font = fonts[slot];
         float size = c.fontSize;
         float spacing = size * 0.02f;
@@ -282,7 +310,7 @@ public sealed class RaylibWindow : IBackend
 
     public float MeasureText(string text, float fontSize, FontFace font)
     {
-        int slot = FontSlot(font, fontSize);
+        int slot = FontSlot(font, fontSize, text);
         return fontLoaded[slot] ? MeasureTextEx(fonts[slot], text, fontSize, fontSize * 0.02f).X : text.Length * fontSize * 0.55f;
     }
 

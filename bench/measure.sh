@@ -6,7 +6,8 @@
 #   bench/measure.sh [RUNS]
 #   GAME=publish/linux-x64/PelmarBlock bench/measure.sh    # the published build instead of the Release build
 # Runs under Xvfb with software GL when there is no display. Prints a Markdown table.
-# The board is measured at rest: the data folder holds a best score, so the first-game pointer that
+# The game starts straight on the classic board (--mode classic), measured at rest: the data
+# folder holds a best score, so the first-game pointer that
 # shows how to drag does not move over it. Both programs open the default audio device (the empty
 # window plays nothing); the window rows are measured again with no audio device for both, since a
 # device without a clock of its own (ALSA's null device on a test machine) keeps its mixing thread
@@ -71,9 +72,9 @@ measure_demo() {
 echo 'pcm.!default { type hw card 99 }' >"$work/no-audio.conf"
 for i in $(seq 1 "$RUNS"); do
     data=$work/data-$i; mkdir -p "$data"; echo '{"bestscore":120}' >"$data/settings.json"
-    measure_window "$work/game" "$GAME" --offline --data-dir "$data" --frames "$FRAMES" --verbose
+    measure_window "$work/game" "$GAME" --mode classic --offline --data-dir "$data" --frames "$FRAMES" --verbose
     measure_window "$work/empty" "$EMPTY" --frames "$FRAMES" --audio
-    ALSA_CONFIG_PATH=$work/no-audio.conf measure_window "$work/game-silent" "$GAME" --offline --data-dir "$data" --frames "$FRAMES" --verbose
+    ALSA_CONFIG_PATH=$work/no-audio.conf measure_window "$work/game-silent" "$GAME" --mode classic --offline --data-dir "$data" --frames "$FRAMES" --verbose
     ALSA_CONFIG_PATH=$work/no-audio.conf measure_window "$work/empty-silent" "$EMPTY" --frames "$FRAMES" --audio
     measure_demo "$work/demo" "$i"
 done

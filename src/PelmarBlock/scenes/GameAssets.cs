@@ -19,11 +19,12 @@ public static class GameAssets
 
     public static void Load(Engine engine)
     {
-        engine.Sprites.RegisterAll(SpriteArt.BuildAll());
+        // Without a window no sprite is drawn until something asks for its pixels.
+        engine.Sprites.RegisterAll(SpriteArt.BuildAll(drawNow: engine.Backend.HasWindow));
         engine.Sprites.RegisterAll(ScreenArt.BuildAll());
         engine.Sprites.RegisterAll(LevelArt.BuildAll());
         engine.Sprites.RegisterAll(HomeArt.BuildAll());
-        engine.Sprites.Register(new SpriteDef("background", Gradient(Palette.BackgroundTop, Palette.BackgroundBottom), 100f));
+        engine.Sprites.Register(new SpriteDef("background", () => Gradient(Palette.BackgroundTop, Palette.BackgroundBottom), 100f));
         engine.Draw.clearColor = Palette.ClearColor;
         engine.Audio.LoadFolder(engine.Resources.PathOf(SoundsFolder));
         engine.Log.Debug(engine.Audio.DeviceAvailable

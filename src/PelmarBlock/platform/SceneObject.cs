@@ -49,7 +49,6 @@ public sealed class SceneObject
         if (activeSelf == value || destroyed) return;
         bool before = activeInHierarchy;
         activeSelf = value;
-        engine.World.Changed();
         bool after = activeInHierarchy;
         if (before != after) PropagateActivity(after);
     }

@@ -30,7 +30,6 @@ public sealed class Transform
         parentField?.children.Remove(this);
         parentField = newParent;
         newParent?.children.Add(this);
-        gameObject.engine.World.Changed();
         if (keepWorldPosition) position = world;
         gameObject.OnParentChanged();
     }

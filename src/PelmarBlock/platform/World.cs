@@ -4,10 +4,9 @@ namespace Pelmar.Platform;
 /// Supports: per-frame start and update of enabled components in creation order, destruction at the
 /// end of the frame (children first, disable then destroy hooks), find-by-type and find-by-name.
 /// Besides the lists in creation order it keeps, in the same order, the components that have an
-/// update hook, those not started yet and the canvases, and the objects of each name, so that a frame
-/// visits what it needs rather than every component; finding the first component of a type is kept
-/// until anything that decides it (a component added or destroyed, an object shown, hidden,
-/// re-parented or destroyed) changes.
+/// update hook, those not started yet, the canvases, the components of each type something looked
+/// for, and the objects of each name, so that a frame or a find visits what it needs rather than
+/// every component; the start pass runs only when a component that has not started was enabled.
 public sealed class World
 {
     readonly List<SceneObject> objects = new();
@@ -18,9 +17,10 @@ public sealed class World
     readonly Dictionary<string, List<SceneObject>> byName = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
-    readonly Dictionary<(Type, bool), (long version, Component? found)> firstOfType = new();
+    readonly Dictionary<Type, List<Component>> ofType = new();
     long nextIndex;
-    long version;
+    /// A component that has not started was enabled since the last start pass.
+    internal bool startsPending;
 
     internal long NextCreationIndex() => nextIndex++;
 
@@ -30,7 +30,6 @@ public sealed class World
         // Objects are added in creation order, so each name's list stays in it.
         if (!byName.TryGetValue(o.name, out var named)) byName[o.name] = named = new List<SceneObject>(1);
         named.Add(o);
-        Changed();
     }
 
     internal void Track(Component c)
@@ -39,11 +38,20 @@ public sealed class World
         if (c.hasUpdate) updatable.Add(c);
         unstarted.Add(c);
         if (c is Canvas canvas) canvases.Add(canvas);
-        Changed();
+        foreach (var (type, list) in ofType)
+            if (type.IsInstanceOfType(c)) list.Add(c);
     }
 
-    /// Something that decides which component FindFirst finds has changed.
-    internal void Changed() => version++;
+    // The components of a type, in creation order; kept from the first time something looks for it.
+    List<Component> OfType(Type type)
+    {
+        if (ofType.TryGetValue(type, out var list)) return list;
+        list = new List<Component>();
+        for (int i = 0; i < components.Count; i++)
+            if (type.IsInstanceOfType(components[i])) list.Add(components[i]);
+        ofType[type] = list;
+        return list;
+    }
 
     internal void Renamed(SceneObject o, string oldName)
     {
@@ -71,7 +79,9 @@ public sealed class World
     {
         // The components at the start of the pass: those not started yet, then those with an update.
         startScratch.Clear();
-        startScratch.AddRange(unstarted);
+        // Only a component enabled before it started can start; nothing else changes what the pass does.
+        if (startsPending) startScratch.AddRange(unstarted);
+        startsPending = false;
         updateScratch.Clear();
         updateScratch.AddRange(updatable);
         bool anyStarted = false;
@@ -93,7 +103,6 @@ public sealed class World
         if (o.pendingDestroy) return;
         o.pendingDestroy = true;
         destroyQueue.Add(o);
-        Changed();
     }
 
     internal void MarkForDestroy(Component c)
@@ -135,7 +144,7 @@ public sealed class World
         updatable.RemoveAll(static c => c.destroyedFlag);
         unstarted.RemoveAll(static c => c.destroyedFlag);
         canvases.RemoveAll(static c => c.destroyedFlag);
-        Changed();
+        foreach (var list in ofType.Values) list.RemoveAll(static c => c.destroyedFlag);
     }
 
     // The whole tree is disabled before any of it is torn down, so no OnDisable hook meets a
@@ -173,38 +182,37 @@ public sealed class World
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        var key = (typeof(T), includeInactive);
-        if (firstOfType.TryGetValue(key, out var known) && known.version == version) return known.found as T;
-        T? found = null;
-        for (int i = 0; i < components.Count; i++)
+        var list = OfType(typeof(T));
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = components[i];
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.gameObject.activeInHierarchy)) { found = t; break; }
+            var c = list[i];
+            if (!c.IsDestroyed && (includeInactive || c.gameObject.activeInHierarchy)) return c as T;
         }
-        firstOfType[key] = (version, found as Component);
-        return found;
+        return null;
     }
 
     public int Count<T>(bool includeInactive = false) where T : class
     {
+        var list = OfType(typeof(T));
         int n = 0;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = components[i];
-            if (c is T && !c.IsDestroyed && (includeInactive || c.gameObject.activeInHierarchy)) n++;
+            var c = list[i];
+            if (!c.IsDestroyed && (includeInactive || c.gameObject.activeInHierarchy)) n++;
         }
         return n;
     }
 
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
-        for (int i = 0; i < components.Count; i++)
+        var found = new List<T>();
+        var list = OfType(typeof(T));
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = components[i];
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.gameObject.activeInHierarchy)) list.Add(t);
+            var c = list[i];
+            if (!c.IsDestroyed && (includeInactive || c.gameObject.activeInHierarchy)) found.Add((T)(object)c);
         }
-        return list;
+        return found;
     }
 
     public SceneObject? FindObject(string name)

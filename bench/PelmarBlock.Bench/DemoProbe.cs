@@ -42,7 +42,7 @@ static class DemoProbe
             engine.World.FlushDestroyed(); Mark();
             engine.Scenes.ApplyPending(); Mark();
             engine.Draw.Clear(); if (engine.collectDrawList) pass.Collect(engine, engine.Draw); Mark();
-            if (engine.collectDrawList) engine.Ui.Collect(engine.Draw); else engine.Ui.Layout(); Mark();
+            if (engine.collectDrawList) engine.Ui.Collect(engine.Draw); else engine.Ui.SkipLayout(); Mark();
             engine.Backend.Render(engine.Draw); Mark();
             frames++;
         }

@@ -88,6 +88,29 @@ public class DemoTests
         Assert.Equal(1, f.Game.placements);
     }
 
+    /// Online, the last result board waits for the answers still on their way (a score upload, a
+    /// sign-in's record lookup) before the player leaves: a demo game can end sooner than a server answers.
+    [Fact]
+    public void LeavesOnlyOnceTheRequestsOnTheirWayHaveAnswered()
+    {
+        using var server = new LoopbackServer();
+        using var f = new BoardFixture(seed: 9, ads: new AdNetworkOptions { interstitialFill = false }, offline: false);
+        var demo = new DemoPlayer(f.Engine);
+        f.Engine.inputDriver = demo;
+        LayOutOneMoveLeft(f);
+        f.StepUntil(() => f.Shown("ResultBoard"), 8f, "the result board did not show");
+        var late = WebRequest.Get(server.BaseUrl + "slow").Send();
+
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!f.Engine.ShouldQuit && DateTime.UtcNow < until) f.Host.Step();
+
+        Assert.True(f.Engine.ShouldQuit);
+        Assert.True(late.isDone, "the player left before the answer came");
+        Assert.Equal("late", late.text);
+        Assert.Equal(1, demo.GamesFinished);
+        Assert.Null(demo.Failure);
+    }
+
     /// The result board's replay button, made unusable in a way a player would meet: it cannot be
     /// pressed, or something lies over it.
     public static TheoryData<string, string> BlockedReplay => new()

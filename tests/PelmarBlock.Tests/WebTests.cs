@@ -8,7 +8,8 @@ using WebRequest = Pelmar.Platform.WebRequest;
 namespace PelmarBlock.Tests;
 
 /// A small HTTP server on a free loopback port, answering by path:
-/// /ok 200 "hello, web"; /missing 404 "nope"; /echo 200 with the method and the request body.
+/// /ok 200 "hello, web"; /missing 404 "nope"; /echo 200 with the method and the request body;
+/// /slow 200 "late", a third of a second after the request.
 sealed class LoopbackServer : IDisposable
 {
     readonly HttpListener listener = new();
@@ -45,9 +46,11 @@ sealed class LoopbackServer : IDisposable
             Interlocked.Increment(ref Requests);
             string body;
             using (var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8)) body = await reader.ReadToEndAsync();
+            if (ctx.Request.Url!.AbsolutePath == "/slow") await Task.Delay(300);
             var (code, text) = ctx.Request.Url!.AbsolutePath switch
             {
                 "/ok" => (200, "hello, web"),
+                "/slow" => (200, "late"),
                 "/echo" => (200, ctx.Request.HttpMethod + " " + ctx.Request.ContentType + " " + body),
                 _ => (404, "nope"),
             };

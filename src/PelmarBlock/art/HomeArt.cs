@@ -10,14 +10,14 @@ public static class HomeArt
 {
     public static IReadOnlyList<SpriteDef> BuildAll() => new[]
     {
-        new SpriteDef("sunburst", Sunburst(), SpriteArt.UiPixelsPerUnit),
-        new SpriteDef("daily_tile", DayTile(), SpriteArt.UiPixelsPerUnit, 28),
-        new SpriteDef("daily_select", DaySelect(), SpriteArt.UiPixelsPerUnit, 34),
-        new SpriteDef("check_badge", CheckBadge(), SpriteArt.UiPixelsPerUnit),
-        new SpriteDef("icon_calendar", Calendar(), SpriteArt.UiPixelsPerUnit),
-        new SpriteDef("alert_badge", AlertBadge(), SpriteArt.UiPixelsPerUnit),
-        new SpriteDef("promo_frame", PromoFrame(), SpriteArt.UiPixelsPerUnit, 30),
-        new SpriteDef("app_icon", AppIcon(), SpriteArt.UiPixelsPerUnit),
+        new SpriteDef("sunburst", () => Sunburst(), SpriteArt.UiPixelsPerUnit),
+        new SpriteDef("daily_tile", () => DayTile(), SpriteArt.UiPixelsPerUnit, 28),
+        new SpriteDef("daily_select", () => DaySelect(), SpriteArt.UiPixelsPerUnit, 34),
+        new SpriteDef("check_badge", () => CheckBadge(), SpriteArt.UiPixelsPerUnit),
+        new SpriteDef("icon_calendar", () => Calendar(), SpriteArt.UiPixelsPerUnit),
+        new SpriteDef("alert_badge", () => AlertBadge(), SpriteArt.UiPixelsPerUnit),
+        new SpriteDef("promo_frame", () => PromoFrame(), SpriteArt.UiPixelsPerUnit, 30),
+        new SpriteDef("app_icon", () => AppIcon(), SpriteArt.UiPixelsPerUnit),
     };
 
     /// Soft rays from the centre, brightest in the middle; turned slowly behind the title.

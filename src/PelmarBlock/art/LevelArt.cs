@@ -11,12 +11,12 @@ public static class LevelArt
 
     public static IReadOnlyList<SpriteDef> BuildAll() => new[]
     {
-        new SpriteDef("level_tile", Tile(Palette.ButtonTop, Palette.ButtonBottom, Palette.ButtonLip), SpriteArt.UiPixelsPerUnit, TileSlice),
-        new SpriteDef("level_tile_next", Tile(Palette.ButtonGreenTop, Palette.ButtonGreenBottom, Palette.ButtonGreenLip), SpriteArt.UiPixelsPerUnit, TileSlice),
-        new SpriteDef("level_tile_locked", Tile(Palette.LockedTileTop, Palette.LockedTileBottom, Palette.LockedTileLip, gloss: 0.25f), SpriteArt.UiPixelsPerUnit, TileSlice),
-        new SpriteDef("icon_lock", Padlock(), SpriteArt.UiPixelsPerUnit),
-        new SpriteDef("icon_chevron_left", Chevron(left: true), SpriteArt.UiPixelsPerUnit),
-        new SpriteDef("icon_chevron_right", Chevron(left: false), SpriteArt.UiPixelsPerUnit),
+        new SpriteDef("level_tile", () => Tile(Palette.ButtonTop, Palette.ButtonBottom, Palette.ButtonLip), SpriteArt.UiPixelsPerUnit, TileSlice),
+        new SpriteDef("level_tile_next", () => Tile(Palette.ButtonGreenTop, Palette.ButtonGreenBottom, Palette.ButtonGreenLip), SpriteArt.UiPixelsPerUnit, TileSlice),
+        new SpriteDef("level_tile_locked", () => Tile(Palette.LockedTileTop, Palette.LockedTileBottom, Palette.LockedTileLip, gloss: 0.25f), SpriteArt.UiPixelsPerUnit, TileSlice),
+        new SpriteDef("icon_lock", () => Padlock(), SpriteArt.UiPixelsPerUnit),
+        new SpriteDef("icon_chevron_left", () => Chevron(left: true), SpriteArt.UiPixelsPerUnit),
+        new SpriteDef("icon_chevron_right", () => Chevron(left: false), SpriteArt.UiPixelsPerUnit),
     };
 
     static Color A(Color c, float alpha) => c.WithAlpha(alpha);

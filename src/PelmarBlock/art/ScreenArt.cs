@@ -9,10 +9,10 @@ public static class ScreenArt
 {
     public static IReadOnlyList<SpriteDef> BuildAll() => new[]
     {
-        new SpriteDef("star_on", Star(Palette.AccentLight, Palette.Accent, Palette.AccentDark), SpriteArt.UiPixelsPerUnit),
-        new SpriteDef("star_off", Star(Color.FromHex("#D9D4E8"), Color.FromHex("#C3BCD8"), Color.FromHex("#9C93B8")), SpriteArt.UiPixelsPerUnit),
-        new SpriteDef("tutorial_hand", Hand(), SpriteArt.UiPixelsPerUnit),
-        new SpriteDef("ribbon", Ribbon(), SpriteArt.UiPixelsPerUnit, 40),
+        new SpriteDef("star_on", () => Star(Palette.AccentLight, Palette.Accent, Palette.AccentDark), SpriteArt.UiPixelsPerUnit),
+        new SpriteDef("star_off", () => Star(Color.FromHex("#D9D4E8"), Color.FromHex("#C3BCD8"), Color.FromHex("#9C93B8")), SpriteArt.UiPixelsPerUnit),
+        new SpriteDef("tutorial_hand", () => Hand(), SpriteArt.UiPixelsPerUnit),
+        new SpriteDef("ribbon", () => Ribbon(), SpriteArt.UiPixelsPerUnit, 40),
     };
 
     static (float X, float Y)[] StarPoints(float cx, float cy, float outer, float inner)

@@ -16,11 +16,21 @@ public static class SpriteArt
     public const int ButtonSlice = 44;
     public const int PanelSlice = 32;
 
-    /// Builds the whole catalogue. The sprites are independent, so they are drawn in parallel.
-    public static IReadOnlyList<SpriteDef> BuildAll()
+    /// Builds the whole catalogue. The sprites are independent, so they are drawn in parallel; with
+    /// drawNow false each is drawn when its pixels are first asked for (a run without a window).
+    public static IReadOnlyList<SpriteDef> BuildAll(bool drawNow = true)
     {
         var recipes = Recipes();
         var result = new SpriteDef[recipes.Length];
+        if (!drawNow)
+        {
+            for (int i = 0; i < recipes.Length; i++)
+            {
+                var (name, draw, ppu, slice) = recipes[i];
+                result[i] = new SpriteDef(name, () => { var img = draw(); BleedEdges(img); return img; }, ppu, slice);
+            }
+            return result;
+        }
         Parallel.For(0, recipes.Length, i =>
         {
             var (name, draw, ppu, slice) = recipes[i];

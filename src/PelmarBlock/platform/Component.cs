@@ -22,9 +22,15 @@ public abstract class Component
     internal void Attach(SceneObject owner)
     {
         gameObject = owner;
-        hasUpdate = GetType().GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance |
-            System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Component);
+        hasUpdate = HasUpdate(GetType());
     }
+
+    // Whether a component type overrides Update, looked up once a type (scene loads add hundreds).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> overridesUpdate = new();
+
+    static bool HasUpdate(Type type) => overridesUpdate.GetOrAdd(type, static t =>
+        t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance |
+            System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Component));
 
     public bool enabled
     {
@@ -46,6 +52,7 @@ public abstract class Component
         bool shouldEnable = active && enabledFlag && !gameObject.destroyed;
         if (shouldEnable == enabledInWorld) return;
         enabledInWorld = shouldEnable;
+        if (shouldEnable && !started) gameObject.engine.World.startsPending = true;
         if (shouldEnable) OnEnable();
         else
         {

@@ -53,8 +53,9 @@ public sealed class Engine : IDisposable
     public IInputDriver? inputDriver;
     /// Writes each frame's input when set (--record-input).
     public InputRecorder? inputRecorder;
-    /// False: frames build no draw list (the UI is still laid out for hit-testing). The program's own
-    /// headless runs set it, since nothing would look at the list; tests keep it to inspect frames.
+    /// False: frames build no draw list, and the UI is laid out only when a press or a query needs it.
+    /// The program's own headless runs set it, since nothing would look at the list; tests keep it to
+    /// inspect frames.
     public bool collectDrawList = true;
     /// Step used by the next frame instead of the clock (the test host's manual clock).
     public float? nextStepOverride;
@@ -146,7 +147,7 @@ public sealed class Engine : IDisposable
             worldPass.Collect(this, Draw);
             Ui.Collect(Draw);
         }
-        else Ui.Layout();
+        else Ui.SkipLayout();
         Backend.Render(Draw);
         if (first) ReportFirstFrame();
         first = false;

@@ -20,6 +20,6 @@ public static class LocalRegion
         catch (ArgumentException) { return ""; }
     }
 
-    public static string Answer(CultureInfo? culture = null) =>
-        JsonUtility.ToJson(new Dictionary<string, string> { ["countryCode"] = CountryCode(culture) });
+    /// The lookup's answer. The code is empty or two capital letters, so it needs no escaping.
+    public static string Answer(CultureInfo? culture = null) => "{\"countryCode\":\"" + CountryCode(culture) + "\"}";
 }

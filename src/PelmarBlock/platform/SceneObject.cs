@@ -4,7 +4,18 @@ namespace Pelmar.Platform;
 /// Creation registers it with the running engine; Destroy takes effect at the end of the frame.
 public sealed class SceneObject
 {
-    public string name;
+    string nameValue;
+    public string name
+    {
+        get => nameValue;
+        set
+        {
+            if (nameValue == value) return;
+            var old = nameValue;
+            nameValue = value;
+            engine.World.Renamed(this, old);
+        }
+    }
     public Transform transform { get; }
     internal readonly List<Component> components = new();
     bool activeSelf = true;
@@ -18,7 +29,7 @@ public sealed class SceneObject
     public SceneObject(string name = "Object", Transform? parent = null)
     {
         engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
-        this.name = name;
+        nameValue = name;
         transform = new Transform(this);
         creationIndex = engine.World.NextCreationIndex();
         sceneId = engine.Scenes.ActiveSceneId;

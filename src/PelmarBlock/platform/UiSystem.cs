@@ -153,10 +153,22 @@ public sealed class UiSystem
         hitOrder.Clear();
         drawTarget = null;
         Walk();
+        laidOut = true;
     }
+
+    // False once a frame ended without a draw pass (headless runs build no draw list): the rects
+    // are then laid out when something needs them (a press, a query), not at the end of every frame.
+    bool laidOut;
+
+    /// The frame ended without laying the canvases out.
+    internal void SkipLayout() => laidOut = false;
+
+    /// Lays the canvases out if the last frame did not, for a reader of rects that does not lay out itself.
+    public void EnsureLaidOut() { if (!laidOut) Layout(); }
 
     internal void Collect(DrawList list)
     {
+        laidOut = true;
         hitOrder.Clear();
         drawTarget = list;
         Walk();
@@ -195,9 +207,9 @@ public sealed class UiSystem
     void Walk()
     {
         canvases.Clear();
-        var comps = engine.World.AllComponents;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Canvas c && c.enabledInWorld) canvases.Add(c);
+        var all = engine.World.Canvases;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].enabledInWorld) canvases.Add(all[i]);
         canvases.Sort(ByOrder);
         var cam = engine.Camera;
         for (int i = 0; i < canvases.Count; i++)

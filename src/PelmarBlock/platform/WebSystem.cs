@@ -12,7 +12,9 @@ namespace Pelmar.Platform;
 public sealed class WebSystem : IDisposable
 {
     readonly ConcurrentQueue<Action> completions = new();
-    readonly HttpClient client;
+    readonly TimeSpan timeout;
+    // Made at the first request sent, so a run that sends none (offline, headless) never sets up HTTP.
+    HttpClient? client;
     public bool offline;
     string? routedBase;
     HttpClient? routed;
@@ -27,10 +29,17 @@ public sealed class WebSystem : IDisposable
     public bool Reachable => !offline;
     int inFlight;
 
-    public WebSystem(TimeSpan? timeout = null)
+    public WebSystem(TimeSpan? timeout = null) => this.timeout = timeout ?? TimeSpan.FromSeconds(10);
+
+    HttpClient Client
     {
-        client = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(10) };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("PelmarBlock/1.0");
+        get
+        {
+            if (client != null) return client;
+            client = new HttpClient { Timeout = timeout };
+            client.DefaultRequestHeaders.UserAgent.ParseAdd("PelmarBlock/1.0");
+            return client;
+        }
     }
 
     /// Sends requests whose address starts with baseUrl to handler (null: fail them with failure);
@@ -38,7 +47,7 @@ public sealed class WebSystem : IDisposable
     internal void Route(string baseUrl, HttpMessageHandler? handler, string failure, IDisposable? owner)
     {
         routedBase = baseUrl.TrimEnd('/') + "/";
-        routed = handler == null ? null : new HttpClient(handler, disposeHandler: true) { Timeout = client.Timeout };
+        routed = handler == null ? null : new HttpClient(handler, disposeHandler: true) { Timeout = timeout };
         routeFailure = failure;
         routeOwner = owner;
     }
@@ -60,7 +69,7 @@ public sealed class WebSystem : IDisposable
             return;
         }
         Interlocked.Increment(ref inFlight);
-        _ = Run(r, client);
+        _ = Run(r, Client);
     }
 
     internal void EnqueueFailure(WebRequest r, string error) =>
@@ -120,11 +129,15 @@ public sealed class WebSystem : IDisposable
         return Volatile.Read(ref inFlight) == 0;
     }
 
+    /// Requests are on their way, or answers wait for the next frame (always false offline, where
+    /// nothing is sent).
+    public bool Busy => Volatile.Read(ref inFlight) > 0 || (!offline && !completions.IsEmpty);
+
     public void Dispose()
     {
         // Let writes just sent (a score at the end of a game) reach their store before it closes.
         WaitIdle(TimeSpan.FromSeconds(2));
-        client.Dispose();
+        client?.Dispose();
         routed?.Dispose();
         routeOwner?.Dispose();
     }

@@ -2,39 +2,100 @@ namespace Pelmar.Platform;
 
 /// The registry of live scene objects and components.
 /// Supports: per-frame start and update of enabled components in creation order, destruction at the
-/// end of the frame (children first, disable then destroy hooks), and find-by-type.
+/// end of the frame (children first, disable then destroy hooks), find-by-type and find-by-name.
+/// Besides the lists in creation order it keeps, in the same order, the components that have an
+/// update hook, those not started yet, the canvases, the components of each type something looked
+/// for, and the objects of each name, so that a frame or a find visits what it needs rather than
+/// every component; the start pass runs only when a component that has not started was enabled.
 public sealed class World
 {
     readonly List<SceneObject> objects = new();
     readonly List<Component> components = new();
-    readonly List<Component> updateScratch = new();
+    readonly List<Component> updatable = new(), unstarted = new();
+    readonly List<Canvas> canvases = new();
+    readonly List<Component> updateScratch = new(), startScratch = new();
+    readonly Dictionary<string, List<SceneObject>> byName = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
+    readonly Dictionary<Type, List<Component>> ofType = new();
     long nextIndex;
+    /// A component that has not started was enabled since the last start pass.
+    internal bool startsPending;
 
     internal long NextCreationIndex() => nextIndex++;
-    internal void Add(SceneObject o) => objects.Add(o);
-    internal void Track(Component c) => components.Add(c);
+
+    internal void Add(SceneObject o)
+    {
+        objects.Add(o);
+        // Objects are added in creation order, so each name's list stays in it.
+        if (!byName.TryGetValue(o.name, out var named)) byName[o.name] = named = new List<SceneObject>(1);
+        named.Add(o);
+    }
+
+    internal void Track(Component c)
+    {
+        components.Add(c);
+        if (c.hasUpdate) updatable.Add(c);
+        unstarted.Add(c);
+        if (c is Canvas canvas) canvases.Add(canvas);
+        foreach (var (type, list) in ofType)
+            if (type.IsInstanceOfType(c)) list.Add(c);
+    }
+
+    // The components of a type, in creation order; kept from the first time something looks for it.
+    List<Component> OfType(Type type)
+    {
+        if (ofType.TryGetValue(type, out var list)) return list;
+        list = new List<Component>();
+        for (int i = 0; i < components.Count; i++)
+            if (type.IsInstanceOfType(components[i])) list.Add(components[i]);
+        ofType[type] = list;
+        return list;
+    }
+
+    internal void Renamed(SceneObject o, string oldName)
+    {
+        if (o.destroyed) return;
+        if (byName.TryGetValue(oldName, out var old)) { old.Remove(o); if (old.Count == 0) byName.Remove(oldName); }
+        if (!byName.TryGetValue(o.name, out var named)) byName[o.name] = named = new List<SceneObject>(1);
+        int at = named.Count;
+        while (at > 0 && named[at - 1].creationIndex > o.creationIndex) at--;
+        named.Insert(at, o);
+    }
 
     public int ObjectCount => objects.Count;
     public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// The live objects of a name, in creation order (some may be inactive or marked for destruction).
+    internal IReadOnlyList<SceneObject> Named(string name) =>
+        byName.TryGetValue(name, out var named) ? named : Array.Empty<SceneObject>();
+
+    /// The canvases, in creation order.
+    internal IReadOnlyList<Canvas> Canvases => canvases;
 
     /// Start hooks for components that have not started, then Update for every enabled one.
     /// Components added during the pass start and update from the next frame on.
     internal void UpdateAll()
     {
+        // The components at the start of the pass: those not started yet, then those with an update.
+        startScratch.Clear();
+        // Only a component enabled before it started can start; nothing else changes what the pass does.
+        if (startsPending) startScratch.AddRange(unstarted);
+        startsPending = false;
         updateScratch.Clear();
-        updateScratch.AddRange(components);
-        for (int i = 0; i < updateScratch.Count; i++)
+        updateScratch.AddRange(updatable);
+        bool anyStarted = false;
+        for (int i = 0; i < startScratch.Count; i++)
         {
-            var c = updateScratch[i];
-            if (c.enabledInWorld && !c.started && !c.IsDestroyed) c.RunStart();
+            var c = startScratch[i];
+            if (c.enabledInWorld && !c.started && !c.IsDestroyed) { c.RunStart(); anyStarted = true; }
         }
         for (int i = 0; i < updateScratch.Count; i++)
         {
             var c = updateScratch[i];
             if (c.hasUpdate && c.enabledInWorld && c.started && !c.IsDestroyed) c.Update();
         }
+        if (anyStarted) unstarted.RemoveAll(static c => c.started);
     }
 
     internal void MarkForDestroy(SceneObject o)
@@ -61,13 +122,29 @@ public sealed class World
                 c.gameObject.components.Remove(c);
             }
             componentDestroyQueue.Clear();
-            components.RemoveAll(static c => c.destroyedFlag);
+            RemoveDestroyedComponents();
         }
         if (destroyQueue.Count == 0) return;
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
-        objects.RemoveAll(static o => o.destroyed);
+        int kept = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.destroyed) { objects[kept++] = o; continue; }
+            if (byName.TryGetValue(o.name, out var named)) { named.Remove(o); if (named.Count == 0) byName.Remove(o.name); }
+        }
+        objects.RemoveRange(kept, objects.Count - kept);
+        RemoveDestroyedComponents();
+    }
+
+    void RemoveDestroyedComponents()
+    {
         components.RemoveAll(static c => c.destroyedFlag);
+        updatable.RemoveAll(static c => c.destroyedFlag);
+        unstarted.RemoveAll(static c => c.destroyedFlag);
+        canvases.RemoveAll(static c => c.destroyedFlag);
+        foreach (var list in ofType.Values) list.RemoveAll(static c => c.destroyedFlag);
     }
 
     // The whole tree is disabled before any of it is torn down, so no OnDisable hook meets a
@@ -105,40 +182,44 @@ public sealed class World
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        for (int i = 0; i < components.Count; i++)
+        var list = OfType(typeof(T));
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = components[i];
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.gameObject.activeInHierarchy)) return t;
+            var c = list[i];
+            if (!c.IsDestroyed && (includeInactive || c.gameObject.activeInHierarchy)) return c as T;
         }
         return null;
     }
 
     public int Count<T>(bool includeInactive = false) where T : class
     {
+        var list = OfType(typeof(T));
         int n = 0;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = components[i];
-            if (c is T && !c.IsDestroyed && (includeInactive || c.gameObject.activeInHierarchy)) n++;
+            var c = list[i];
+            if (!c.IsDestroyed && (includeInactive || c.gameObject.activeInHierarchy)) n++;
         }
         return n;
     }
 
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
-        for (int i = 0; i < components.Count; i++)
+        var found = new List<T>();
+        var list = OfType(typeof(T));
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = components[i];
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.gameObject.activeInHierarchy)) list.Add(t);
+            var c = list[i];
+            if (!c.IsDestroyed && (includeInactive || c.gameObject.activeInHierarchy)) found.Add((T)(object)c);
         }
-        return list;
+        return found;
     }
 
     public SceneObject? FindObject(string name)
     {
-        for (int i = 0; i < objects.Count; i++)
-            if (objects[i].name == name && !objects[i].IsDestroyed && objects[i].activeInHierarchy) return objects[i];
+        if (!byName.TryGetValue(name, out var named)) return null;
+        for (int i = 0; i < named.Count; i++)
+            if (!named[i].IsDestroyed && named[i].activeInHierarchy) return named[i];
         return null;
     }
 

@@ -21,21 +21,41 @@ public static class GameAssets
 
     /// Starts drawing the sprite catalogue on other threads, so that it is ready when the window has
     /// opened; the next Load takes it (without this, Load draws the catalogue itself).
-    public static void StartDrawing() => drawing = Task.Run(DrawAll);
+    public static void StartDrawing() => drawing = Task.Run(() => DrawAll(drawNow: true));
 
     // The four sets are independent, so they are drawn side by side; the order of the list stays the same.
-    static List<SpriteDef> DrawAll()
+    // Without a window (drawNow false) no sprite is drawn until something asks for its pixels.
+    static List<SpriteDef> DrawAll(bool drawNow)
     {
-        var sets = new[] { Task.Run(SpriteArt.BuildAll), Task.Run(ScreenArt.BuildAll), Task.Run(LevelArt.BuildAll), Task.Run(HomeArt.BuildAll) };
         var all = new List<SpriteDef>();
-        foreach (var set in sets) all.AddRange(set.Result);
-        all.Add(new SpriteDef("background", Gradient(Palette.BackgroundTop, Palette.BackgroundBottom), 100f));
+        if (drawNow)
+        {
+            var sets = new[] { Task.Run(() => SpriteArt.BuildAll()), Task.Run(() => Drawn(ScreenArt.BuildAll())),
+                Task.Run(() => Drawn(LevelArt.BuildAll())), Task.Run(() => Drawn(HomeArt.BuildAll())) };
+            foreach (var set in sets) all.AddRange(set.Result);
+        }
+        else
+        {
+            all.AddRange(SpriteArt.BuildAll(drawNow: false));
+            all.AddRange(ScreenArt.BuildAll());
+            all.AddRange(LevelArt.BuildAll());
+            all.AddRange(HomeArt.BuildAll());
+        }
+        var background = new SpriteDef("background", () => Gradient(Palette.BackgroundTop, Palette.BackgroundBottom), 100f);
+        all.Add(drawNow ? Drawn(new[] { background })[0] : background);
         return all;
+    }
+
+    // Draws the pixels of sprites made from drawing functions now, on the calling thread.
+    static IReadOnlyList<SpriteDef> Drawn(IReadOnlyList<SpriteDef> set)
+    {
+        foreach (var sprite in set) _ = sprite.Image;
+        return set;
     }
 
     public static void Load(Engine engine)
     {
-        var art = Interlocked.Exchange(ref drawing, null)?.Result ?? DrawAll();
+        var art = Interlocked.Exchange(ref drawing, null)?.Result ?? DrawAll(drawNow: engine.Backend.HasWindow);
         engine.Sprites.RegisterAll(art);
         engine.Draw.clearColor = Palette.ClearColor;
         engine.Audio.LoadFolder(engine.Resources.PathOf(SoundsFolder));

@@ -34,27 +34,17 @@ public static class DemoAnswers
     /// The star the demo gives, counted from 0.
     public const int RatingStar = 3;
 
-    static readonly Dictionary<string, int> Rank = BuildRank();
-
-    static Dictionary<string, int> BuildRank()
-    {
-        var rank = new Dictionary<string, int>(Table.Length);
-        for (int i = 0; i < Table.Length; i++) rank[Table[i].button] = i;
-        return rank;
-    }
-
     /// The first answer the screens ask for now, or none while only the board is in play.
-    /// One pass over the world's objects (the player looks nearly every frame).
+    /// Looks up the table's buttons by name (the player looks nearly every frame).
     public static Answer? Find(World world)
     {
-        int best = Table.Length;
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        for (int r = 0; r < Table.Length; r++)
         {
-            var obj = objects[i];
-            if (Rank.TryGetValue(obj.name, out int r) && r < best && Pressable(obj) != null) best = r;
+            var named = world.Named(Table[r].button);
+            for (int i = 0; i < named.Count; i++)
+                if (Pressable(named[i]) != null) return Table[r];
         }
-        return best < Table.Length ? Table[best] : null;
+        return null;
     }
 
     /// The named button if it is showing and can be pressed.

@@ -112,9 +112,13 @@ public sealed class DemoPlayer : IInputDriver
         // A new screen, or another one come over it: look at it a moment first.
         if (pending != now) { pending = now; reactLeft = ReactFrames; }
         if (--reactLeft > 0) return true;
-        pending = null;
         var answer = now.Value;
-        if (answer.endsGame && GamesFinished + 1 >= gamesToPlay)
+        bool last = answer.endsGame && GamesFinished + 1 >= gamesToPlay;
+        // Before leaving, what the last game sent (its score, a sign-in's record) gets its answers:
+        // a demo game can end sooner than a server first answers. Offline nothing is ever sent.
+        if (last && engine.Web.Busy && WaitForTheNetwork()) { reactLeft = 1; idleFrames = 0; return true; }
+        pending = null;
+        if (last)
         {
             CountGame(Current());
             Stopped = true;
@@ -136,6 +140,18 @@ public sealed class DemoPlayer : IInputDriver
         idleFrames = 0;
         return true;
     }
+
+    // True while the wait for the network's last answers may go on (real seconds, since the first).
+    bool WaitForTheNetwork()
+    {
+        double now = engine.Backend.Now;
+        if (networkWaitStart < 0) networkWaitStart = now;
+        return now - networkWaitStart < NetworkWaitSeconds;
+    }
+
+    double networkWaitStart = -1;
+    // Longer than a request may take (it times out before).
+    const double NetworkWaitSeconds = 15;
 
     // The frame after the press releases the pointer (the click happens then); the next one checks it.
     void FinishPress()

@@ -92,6 +92,56 @@ public class KeyboardPlayTests
         Assert.Null(f.Game.currSelectionBlock);
     }
 
+    /// The board cells the shown cursor outlines mark.
+    static List<(int, int)> Outlined(BoardFixture f)
+    {
+        var marked = new List<(int, int)>();
+        foreach (var r in f.Engine.World.FindAll<SpriteRenderer>())
+        {
+            if (r.sprite != "cursor" || !r.gameObject.activeInHierarchy) continue;
+            var p = r.transform.position - f.Game.botleftBoardPos;
+            marked.Add(((int)MathF.Round(p.X / BoardGeometry.Pitch), (int)MathF.Round(p.Y / BoardGeometry.Pitch)));
+        }
+        marked.Sort();
+        return marked;
+    }
+
+    public static TheoryData<int, int, int, (int, int)[]> Footprints => new()
+    {
+        // An L of three cells in the middle of an empty board, where it fits.
+        { Config.TYPE_BLOCK_2_2_RU, 4, 4, new[] { (4, 4), (4, 5), (5, 4) } },
+        // The square of nine over the filled corner, where it does not fit: still all nine marked.
+        { Config.TYPE_BLOCK_O_VUONG_3X3, 0, 0, new[] { (0, 0), (0, 1), (0, 2), (1, 0), (1, 1), (1, 2), (2, 0), (2, 1), (2, 2) } },
+        // A T pushed to the right edge: the cursor stops where the whole piece stays on the board.
+        { Config.TYPE_BLOCK_3_1_NGANG, 9, 2, new[] { (7, 2), (8, 2), (8, 3), (9, 2) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Footprints))]
+    public void ThePickedPiecesFootprintIsOutlinedWhetherItFitsOrNot(int type, int col, int row, (int, int)[] expected)
+    {
+        using var f = new BoardFixture();
+        f.SetBoard(BoardFixture.Parse(
+            "..........", "..........", "..........", "..........", "..........",
+            "..........", "..........", "..........", "..........", "#........."));
+        f.Host.Key(Key.Up);
+        // Nothing picked: the one cell of the cursor.
+        Assert.Equal(new[] { (f.Game.cursorX, f.Game.cursorY) }, Outlined(f));
+
+        f.Prepare(0, type);
+        f.Host.Key(Key.One);
+        CursorTo(f.Host, f.Game, 0, 0);
+        Keys(f.Host, Key.Right, col);
+        Keys(f.Host, Key.Up, row);
+        f.Host.Step(4);
+        Assert.Equal(expected, Outlined(f));
+
+        // The piece goes back: the single cell again.
+        f.Host.Key(Key.Escape);
+        f.Host.Step();
+        Assert.Equal(new[] { (f.Game.cursorX, f.Game.cursorY) }, Outlined(f));
+    }
+
     [Fact]
     public void TheCursorShowsOnceTheKeysAreUsedAndThePointerHidesIt()
     {

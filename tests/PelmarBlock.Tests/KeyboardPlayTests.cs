@@ -1,3 +1,4 @@
+using System.Numerics;
 using BrivaneGame;
 using Pelmar.Platform;
 
@@ -220,5 +221,74 @@ public class KeyboardPlayTests
         f.Host.Key(Key.Enter); // Enter is the panel's Continue again
         f.Host.StepSeconds(0.3f);
         Assert.False(f.Shown("PausePanel"));
+    }
+
+    [Theory]
+    [InlineData("PauseReplay", true)]
+    [InlineData("PauseSettings", true)]
+    [InlineData("PauseContinue", false)]
+    public void TheFocusRingTakesTheShapeOfTheFocusedButton(string name, bool round)
+    {
+        using var f = new BoardFixture(ads: new AdNetworkOptions { interstitialFill = false });
+        f.Host.Key(Key.Escape);
+        f.Host.StepSeconds(0.6f);
+        while (f.Engine.Ui.Focused?.gameObject.name != name) f.Host.Key(Key.Tab);
+        f.Host.Step();
+
+        // The ring is the last thing drawn, round the button's centre and a little outside it.
+        var ring = f.Engine.Draw[f.Engine.Draw.Count - 1];
+        var rect = f.Engine.Ui.Focused!.gameObject.GetComponent<UiRect>()!;
+        Assert.Equal(DrawKind.NineSlice, ring.kind);
+        Assert.True(Vector2.Distance(rect.screenCenter, ring.center) < 3f, $"ring at {ring.center}, button at {rect.screenCenter}");
+        var button = rect.screenMax - rect.screenMin;
+        Assert.InRange(ring.size.X - button.X, 8f, 30f);
+        float half = MathF.Min(ring.size.X, ring.size.Y) / 2f;
+        if (round)
+        {
+            // A circle: a square whose corners meet.
+            Assert.Equal(ring.size.X, ring.size.Y, 2f);
+            Assert.Equal(half, ring.border, 0.5f);
+        }
+        else
+        {
+            // A rounded rectangle: corners of about the button's own radius, straight sides between.
+            Assert.True(ring.size.X > 2f * ring.size.Y);
+            Assert.InRange(ring.border, 30f, half - 2f);
+        }
+    }
+
+    [Fact]
+    public void TheOutlineOfASpriteIsItsOpaqueBoxAndCornerRadius()
+    {
+        var cases = new (string shape, Func<PixelImage> draw, float radius)[]
+        {
+            ("square", () => Painted(40, 30, (x, y) => x >= 4 && x < 36 && y >= 2 && y < 28), 0f),
+            ("circle", () => Painted(60, 60, (x, y) => Sq(x - 30) + Sq(y - 30) <= 25 * 25), 25f),
+            ("rounded", () => Painted(100, 60, (x, y) => RoundedRect(x, y, 100, 60, 20)), 20f),
+        };
+        foreach (var (shape, draw, radius) in cases)
+        {
+            var o = FocusRing.Measure(draw());
+            Assert.True(MathF.Abs(o.Radius - radius) <= 2f, $"{shape}: corner radius {o.Radius}, expected {radius}");
+        }
+        var box = FocusRing.Measure(Painted(40, 30, (x, y) => x >= 4 && x < 36 && y >= 2 && y < 28));
+        Assert.Equal((4f, 2f, 4f, 2f), (box.Left, box.Top, box.Right, box.Bottom));
+    }
+
+    static float Sq(float v) => v * v;
+
+    static bool RoundedRect(int x, int y, int w, int h, float r)
+    {
+        float cx = Math.Clamp(x + 0.5f, r, w - r), cy = Math.Clamp(y + 0.5f, r, h - r);
+        return Sq(x + 0.5f - cx) + Sq(y + 0.5f - cy) <= r * r;
+    }
+
+    static PixelImage Painted(int w, int h, Func<int, int, bool> inside)
+    {
+        var img = new PixelImage(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (inside(x, y)) img.SetPixel(x, y, Color.White);
+        return img;
     }
 }

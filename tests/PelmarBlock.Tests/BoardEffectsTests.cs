@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pelmar.Platform;
 using BrivaneGame;
 
@@ -205,5 +206,61 @@ public class ShortOfDiamondsTests
     {
         using var f = new BoardFixture(MODE_PLAY.classic);
         Assert.Null(f.Engine.World.FindObject("ModeTag"));
+    }
+}
+
+/// A diamond cleared from the board flies to the diamond counter of that board's HUD, on the classic
+/// board and on the level board, whose counter shows the diamonds collected in the attempt.
+public class DiamondFlightTests
+{
+    [Theory]
+    [InlineData(false, "DiamondIcon")]
+    [InlineData(true, "LevelDiamondIcon")]
+    public void AClearedDiamondFliesToTheCountersIcon(bool levelBoard, string icon)
+    {
+        using var classic = levelBoard ? null : new BoardFixture();
+        using var level = levelBoard ? new LevelFixture() : null;
+        var host = classic?.Host ?? level!.Host;
+        var world = (classic?.Engine ?? level!.Engine).World;
+        BoardController board = classic != null ? classic.Game : level!.Level;
+        if (classic != null)
+        {
+            classic.SetBoard(BoardFixture.Parse("..........", "..........", "..........", "..........", "..........",
+                "..........", "..........", "..........", "..........", "#########."));
+            classic.Prepare(0, type: 0, diamond: true);
+        }
+        else
+        {
+            level!.SetBoard("..........", "..........", "..........", "..........", "..........",
+                "..........", "..........", "..........", "..........", "#########.");
+            level.Prepare(0, type: 0).listCellModel[0]!.SetDiamond(true);
+            Assert.Equal("0", level.Level.txtDiamond!.text);
+        }
+
+        host.Key(Key.One);
+        for (int i = 0; i < 10; i++) { host.Key(Key.Right); host.Key(Key.Down); }
+        host.Key(Key.Enter);
+        host.Step();
+        Assert.Equal(1, board.linesCleared);
+
+        // Follow the flyer to the end of its flight: it heads straight for the icon and is close to it
+        // on its last frame (it speeds up as it goes, so the last step is long).
+        Vector3? first = null, last = null;
+        for (int i = 0; i < 120; i++)
+        {
+            var flyer = world.Objects.FirstOrDefault(o => o.name == "DiamondFlyer" && o.activeSelfFlag && !o.IsDestroyed);
+            if (flyer == null && last != null) break;
+            if (flyer != null) { first ??= flyer.transform.position; last = flyer.transform.position; }
+            host.Step();
+        }
+        Assert.NotNull(last);
+        var target = world.FindObject(icon)!.GetComponent<UiRect>()!.screenCenter;
+        Vector2 from = host.WorldToScreen(first!.Value), at = host.WorldToScreen(last!.Value);
+        var heading = Vector2.Normalize(at - from);
+        var toTarget = target - from;
+        float offLine = MathF.Abs(heading.X * toTarget.Y - heading.Y * toTarget.X);
+        Assert.True(offLine < 6f && Vector2.Distance(target, at) < 60f && Vector2.Dot(heading, target - at) > 0f,
+            $"the diamond flew from {from} to {at}, the counter's icon is at {target}");
+        if (level != null) Assert.Equal("1", level.Level.txtDiamond!.text);
     }
 }

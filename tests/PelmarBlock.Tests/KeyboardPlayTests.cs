@@ -224,16 +224,22 @@ public class KeyboardPlayTests
     }
 
     [Theory]
-    [InlineData("PauseReplay", true)]
-    [InlineData("PauseSettings", true)]
-    [InlineData("PauseContinue", false)]
-    public void TheFocusRingTakesTheShapeOfTheFocusedButton(string name, bool round)
+    [InlineData("pause", "PauseReplay", true)]
+    [InlineData("pause", "PauseSettings", true)]
+    [InlineData("pause", "PauseContinue", false)]
+    [InlineData("home", HomeScene.DailyButton, true)]
+    [InlineData("home", HomeScene.ClassicButton, false)]
+    public void TheFocusRingTakesTheShapeOfTheFocusedButton(string screen, string name, bool round)
     {
-        using var f = new BoardFixture(ads: new AdNetworkOptions { interstitialFill = false });
-        f.Host.Key(Key.Escape);
-        f.Host.StepSeconds(0.6f);
-        while (f.Engine.Ui.Focused?.gameObject.name != name) f.Host.Key(Key.Tab);
-        f.Host.Step();
+        using var board = screen == "pause" ? new BoardFixture(ads: new AdNetworkOptions { interstitialFill = false }) : null;
+        using var home = board == null ? new HomeFixture() : null;
+        var host = board?.Host ?? home!.Host;
+        var f = (Engine: board?.Engine ?? home!.Engine, Host: host);
+        if (board != null) host.Key(Key.Escape);
+        host.StepSeconds(0.6f);
+        for (int i = 0; i < 40 && f.Engine.Ui.Focused?.gameObject.name != name; i++) host.Key(Key.Tab);
+        Assert.Equal(name, f.Engine.Ui.Focused?.gameObject.name);
+        host.Step();
 
         // The ring is the last thing drawn, round the button's centre and a little outside it.
         var ring = f.Engine.Draw[f.Engine.Draw.Count - 1];

@@ -202,6 +202,56 @@ public class ShortOfDiamondsTests
     }
 
     [Fact]
+    public void TheShortBalanceHintStaysClearOfTheFirstGameHandAndTheOtherHudTexts()
+    {
+        // A first game (best 0): the demonstration hand glides up from the middle slot.
+        using var f = new BoardFixture(beforeStart: () => DataManager.SetCoin(10));
+        var hand = f.Engine.World.FindObject("TutorialHand")!;
+        Assert.True(hand.activeInHierarchy);
+        ButtonChange.Instance.EnableText(); // the swap hint and its hand too, at their worst
+        Assert.True(f.Host.Click("ChangeBlocks"));
+        f.Host.Step();
+        Assert.True(f.Hud.changeNeeds!.HintShown);
+
+        var ui = f.Engine.Ui;
+        ui.Layout();
+        var hint = new List<(Vector2 min, Vector2 max)>();
+        var others = new List<(string name, Vector2 min, Vector2 max)>();
+        foreach (var label in f.Engine.World.FindAll<UiLabel>())
+        {
+            var rect = label.gameObject.GetComponent<UiRect>() ?? label.transform.parent!.gameObject.GetComponent<UiRect>()!;
+            if (label.text.Length == 0 || !label.gameObject.activeInHierarchy) continue;
+            bool inHint = false, inHud = false;
+            for (var t = label.transform; t != null; t = t.parent)
+            {
+                inHint |= t.gameObject.name == "ChangeShortHint";
+                inHud |= t.gameObject.name == "HudCanvas";
+            }
+            if (inHint) hint.Add((rect.screenMin, rect.screenMax));
+            else if (inHud) others.Add((label.gameObject.name, rect.screenMin, rect.screenMax));
+        }
+        var swapHand = f.Engine.World.FindObject("ChangeHintHand")!.GetComponent<UiRect>()!;
+        // Turned a quarter, it covers its box the other way round too.
+        var c = swapHand.screenCenter;
+        others.Add(("ChangeHintHand", c - new Vector2(36f), c + new Vector2(36f)));
+        Assert.NotEmpty(hint);
+
+        var sprite = f.Engine.Sprites.Get(hand.GetComponent<SpriteRenderer>()!.spriteId);
+        var half = new Vector3(sprite.WorldWidth, sprite.WorldHeight, 0f) * hand.transform.localScale / 2f;
+        for (int frame = 0; frame < 130; frame++) // the whole 2 s glide
+        {
+            var p = hand.transform.position;
+            Vector2 a = f.Host.WorldToScreen(p - half), b = f.Host.WorldToScreen(p + half);
+            others.Add(("TutorialHand", Vector2.Min(a, b), Vector2.Max(a, b)));
+            f.Host.Step();
+        }
+        foreach (var (hMin, hMax) in hint)
+            foreach (var (name, oMin, oMax) in others)
+                Assert.False(hMin.X < oMax.X && oMin.X < hMax.X && hMin.Y < oMax.Y && oMin.Y < hMax.Y,
+                    $"the hint ({hMin}..{hMax}) overlaps {name} ({oMin}..{oMax})");
+    }
+
+    [Fact]
     public void AClassicBoardShowsNoModeTag()
     {
         using var f = new BoardFixture(MODE_PLAY.classic);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pelmar.Platform;
 using BrivaneGame;
 
@@ -201,9 +202,115 @@ public class ShortOfDiamondsTests
     }
 
     [Fact]
+    public void TheShortBalanceHintStaysClearOfTheFirstGameHandAndTheOtherHudTexts()
+    {
+        // A first game (best 0): the demonstration hand glides up from the middle slot.
+        using var f = new BoardFixture(beforeStart: () => DataManager.SetCoin(10));
+        var hand = f.Engine.World.FindObject("TutorialHand")!;
+        Assert.True(hand.activeInHierarchy);
+        ButtonChange.Instance.EnableText(); // the swap hint and its hand too, at their worst
+        Assert.True(f.Host.Click("ChangeBlocks"));
+        f.Host.Step();
+        Assert.True(f.Hud.changeNeeds!.HintShown);
+
+        var ui = f.Engine.Ui;
+        ui.Layout();
+        var hint = new List<(Vector2 min, Vector2 max)>();
+        var others = new List<(string name, Vector2 min, Vector2 max)>();
+        foreach (var label in f.Engine.World.FindAll<UiLabel>())
+        {
+            var rect = label.gameObject.GetComponent<UiRect>() ?? label.transform.parent!.gameObject.GetComponent<UiRect>()!;
+            if (label.text.Length == 0 || !label.gameObject.activeInHierarchy) continue;
+            bool inHint = false, inHud = false;
+            for (var t = label.transform; t != null; t = t.parent)
+            {
+                inHint |= t.gameObject.name == "ChangeShortHint";
+                inHud |= t.gameObject.name == "HudCanvas";
+            }
+            if (inHint) hint.Add((rect.screenMin, rect.screenMax));
+            else if (inHud) others.Add((label.gameObject.name, rect.screenMin, rect.screenMax));
+        }
+        var swapHand = f.Engine.World.FindObject("ChangeHintHand")!.GetComponent<UiRect>()!;
+        // Turned a quarter, it covers its box the other way round too.
+        var c = swapHand.screenCenter;
+        others.Add(("ChangeHintHand", c - new Vector2(36f), c + new Vector2(36f)));
+        Assert.NotEmpty(hint);
+
+        var sprite = f.Engine.Sprites.Get(hand.GetComponent<SpriteRenderer>()!.spriteId);
+        var half = new Vector3(sprite.WorldWidth, sprite.WorldHeight, 0f) * hand.transform.localScale / 2f;
+        for (int frame = 0; frame < 130; frame++) // the whole 2 s glide
+        {
+            var p = hand.transform.position;
+            Vector2 a = f.Host.WorldToScreen(p - half), b = f.Host.WorldToScreen(p + half);
+            others.Add(("TutorialHand", Vector2.Min(a, b), Vector2.Max(a, b)));
+            f.Host.Step();
+        }
+        foreach (var (hMin, hMax) in hint)
+            foreach (var (name, oMin, oMax) in others)
+                Assert.False(hMin.X < oMax.X && oMin.X < hMax.X && hMin.Y < oMax.Y && oMin.Y < hMax.Y,
+                    $"the hint ({hMin}..{hMax}) overlaps {name} ({oMin}..{oMax})");
+    }
+
+    [Fact]
     public void AClassicBoardShowsNoModeTag()
     {
         using var f = new BoardFixture(MODE_PLAY.classic);
         Assert.Null(f.Engine.World.FindObject("ModeTag"));
+    }
+}
+
+/// A diamond cleared from the board flies to the diamond counter of that board's HUD, on the classic
+/// board and on the level board, whose counter shows the diamonds collected in the attempt.
+public class DiamondFlightTests
+{
+    [Theory]
+    [InlineData(false, "DiamondIcon")]
+    [InlineData(true, "LevelDiamondIcon")]
+    public void AClearedDiamondFliesToTheCountersIcon(bool levelBoard, string icon)
+    {
+        using var classic = levelBoard ? null : new BoardFixture();
+        using var level = levelBoard ? new LevelFixture() : null;
+        var host = classic?.Host ?? level!.Host;
+        var world = (classic?.Engine ?? level!.Engine).World;
+        BoardController board = classic != null ? classic.Game : level!.Level;
+        if (classic != null)
+        {
+            classic.SetBoard(BoardFixture.Parse("..........", "..........", "..........", "..........", "..........",
+                "..........", "..........", "..........", "..........", "#########."));
+            classic.Prepare(0, type: 0, diamond: true);
+        }
+        else
+        {
+            level!.SetBoard("..........", "..........", "..........", "..........", "..........",
+                "..........", "..........", "..........", "..........", "#########.");
+            level.Prepare(0, type: 0).listCellModel[0]!.SetDiamond(true);
+            Assert.Equal("0", level.Level.txtDiamond!.text);
+        }
+
+        host.Key(Key.One);
+        for (int i = 0; i < 10; i++) { host.Key(Key.Right); host.Key(Key.Down); }
+        host.Key(Key.Enter);
+        host.Step();
+        Assert.Equal(1, board.linesCleared);
+
+        // Follow the flyer to the end of its flight: it heads straight for the icon and is close to it
+        // on its last frame (it speeds up as it goes, so the last step is long).
+        Vector3? first = null, last = null;
+        for (int i = 0; i < 120; i++)
+        {
+            var flyer = world.Objects.FirstOrDefault(o => o.name == "DiamondFlyer" && o.activeSelfFlag && !o.IsDestroyed);
+            if (flyer == null && last != null) break;
+            if (flyer != null) { first ??= flyer.transform.position; last = flyer.transform.position; }
+            host.Step();
+        }
+        Assert.NotNull(last);
+        var target = world.FindObject(icon)!.GetComponent<UiRect>()!.screenCenter;
+        Vector2 from = host.WorldToScreen(first!.Value), at = host.WorldToScreen(last!.Value);
+        var heading = Vector2.Normalize(at - from);
+        var toTarget = target - from;
+        float offLine = MathF.Abs(heading.X * toTarget.Y - heading.Y * toTarget.X);
+        Assert.True(offLine < 6f && Vector2.Distance(target, at) < 60f && Vector2.Dot(heading, target - at) > 0f,
+            $"the diamond flew from {from} to {at}, the counter's icon is at {target}");
+        if (level != null) Assert.Equal("1", level.Level.txtDiamond!.text);
     }
 }

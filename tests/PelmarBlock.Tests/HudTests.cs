@@ -81,3 +81,35 @@ public class HudTests
         Assert.False(f.Shown("AddScore"));
     }
 }
+
+/// A symbol or caption on a white button is dark, so it reads (the grey of a switched-off state
+/// included); a light one would vanish into the face.
+public class SymbolContrastTests
+{
+    [Theory]
+    [InlineData(GameScene.Name)]
+    [InlineData(HomeScene.Name)]
+    [InlineData(GameLevelScene.Name)]
+    [InlineData(LevelCreateScene.Name)]
+    public void EveryLabelOnAWhiteButtonIsDark(string scene)
+    {
+        using var t = new TestHost(scene);
+        t.Host.Step(10);
+        int seen = 0;
+        foreach (var button in t.Engine.World.FindAll<UiButton>(includeInactive: true))
+        {
+            if (button.gameObject.GetComponent<UiImage>()?.sprite is not ("button_round_white" or "button_white")) continue;
+            var labels = new List<UiLabel>();
+            button.gameObject.GetComponentsInChildren(labels, includeInactive: true);
+            foreach (var label in labels)
+            {
+                if (label.text.Length == 0) continue;
+                seen++;
+                var c = label.color;
+                float luminance = (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) / 255f;
+                Assert.True(luminance < 0.7f, $"\"{label.gameObject.name}\" on the white button {button.gameObject.name} is light ({c})");
+            }
+        }
+        Assert.True(seen > 0, "no white button with a label on this screen");
+    }
+}

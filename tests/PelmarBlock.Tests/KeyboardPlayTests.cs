@@ -1,3 +1,4 @@
+using System.Numerics;
 using BrivaneGame;
 using Pelmar.Platform;
 
@@ -92,6 +93,56 @@ public class KeyboardPlayTests
         Assert.Null(f.Game.currSelectionBlock);
     }
 
+    /// The board cells the shown cursor outlines mark.
+    static List<(int, int)> Outlined(BoardFixture f)
+    {
+        var marked = new List<(int, int)>();
+        foreach (var r in f.Engine.World.FindAll<SpriteRenderer>())
+        {
+            if (r.sprite != "cursor" || !r.gameObject.activeInHierarchy) continue;
+            var p = r.transform.position - f.Game.botleftBoardPos;
+            marked.Add(((int)MathF.Round(p.X / BoardGeometry.Pitch), (int)MathF.Round(p.Y / BoardGeometry.Pitch)));
+        }
+        marked.Sort();
+        return marked;
+    }
+
+    public static TheoryData<int, int, int, (int, int)[]> Footprints => new()
+    {
+        // An L of three cells in the middle of an empty board, where it fits.
+        { Config.TYPE_BLOCK_2_2_RU, 4, 4, new[] { (4, 4), (4, 5), (5, 4) } },
+        // The square of nine over the filled corner, where it does not fit: still all nine marked.
+        { Config.TYPE_BLOCK_O_VUONG_3X3, 0, 0, new[] { (0, 0), (0, 1), (0, 2), (1, 0), (1, 1), (1, 2), (2, 0), (2, 1), (2, 2) } },
+        // A T pushed to the right edge: the cursor stops where the whole piece stays on the board.
+        { Config.TYPE_BLOCK_3_1_NGANG, 9, 2, new[] { (7, 2), (8, 2), (8, 3), (9, 2) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Footprints))]
+    public void ThePickedPiecesFootprintIsOutlinedWhetherItFitsOrNot(int type, int col, int row, (int, int)[] expected)
+    {
+        using var f = new BoardFixture();
+        f.SetBoard(BoardFixture.Parse(
+            "..........", "..........", "..........", "..........", "..........",
+            "..........", "..........", "..........", "..........", "#........."));
+        f.Host.Key(Key.Up);
+        // Nothing picked: the one cell of the cursor.
+        Assert.Equal(new[] { (f.Game.cursorX, f.Game.cursorY) }, Outlined(f));
+
+        f.Prepare(0, type);
+        f.Host.Key(Key.One);
+        CursorTo(f.Host, f.Game, 0, 0);
+        Keys(f.Host, Key.Right, col);
+        Keys(f.Host, Key.Up, row);
+        f.Host.Step(4);
+        Assert.Equal(expected, Outlined(f));
+
+        // The piece goes back: the single cell again.
+        f.Host.Key(Key.Escape);
+        f.Host.Step();
+        Assert.Equal(new[] { (f.Game.cursorX, f.Game.cursorY) }, Outlined(f));
+    }
+
     [Fact]
     public void TheCursorShowsOnceTheKeysAreUsedAndThePointerHidesIt()
     {
@@ -170,5 +221,80 @@ public class KeyboardPlayTests
         f.Host.Key(Key.Enter); // Enter is the panel's Continue again
         f.Host.StepSeconds(0.3f);
         Assert.False(f.Shown("PausePanel"));
+    }
+
+    [Theory]
+    [InlineData("pause", "PauseReplay", true)]
+    [InlineData("pause", "PauseSettings", true)]
+    [InlineData("pause", "PauseContinue", false)]
+    [InlineData("home", HomeScene.DailyButton, true)]
+    [InlineData("home", HomeScene.ClassicButton, false)]
+    public void TheFocusRingTakesTheShapeOfTheFocusedButton(string screen, string name, bool round)
+    {
+        using var board = screen == "pause" ? new BoardFixture(ads: new AdNetworkOptions { interstitialFill = false }) : null;
+        using var home = board == null ? new HomeFixture() : null;
+        var host = board?.Host ?? home!.Host;
+        var f = (Engine: board?.Engine ?? home!.Engine, Host: host);
+        if (board != null) host.Key(Key.Escape);
+        host.StepSeconds(0.6f);
+        for (int i = 0; i < 40 && f.Engine.Ui.Focused?.gameObject.name != name; i++) host.Key(Key.Tab);
+        Assert.Equal(name, f.Engine.Ui.Focused?.gameObject.name);
+        host.Step();
+
+        // The ring is the last thing drawn, round the button's centre and a little outside it.
+        var ring = f.Engine.Draw[f.Engine.Draw.Count - 1];
+        var rect = f.Engine.Ui.Focused!.gameObject.GetComponent<UiRect>()!;
+        Assert.Equal(DrawKind.NineSlice, ring.kind);
+        Assert.True(Vector2.Distance(rect.screenCenter, ring.center) < 3f, $"ring at {ring.center}, button at {rect.screenCenter}");
+        var button = rect.screenMax - rect.screenMin;
+        Assert.InRange(ring.size.X - button.X, 8f, 30f);
+        float half = MathF.Min(ring.size.X, ring.size.Y) / 2f;
+        if (round)
+        {
+            // A circle: a square whose corners meet.
+            Assert.Equal(ring.size.X, ring.size.Y, 2f);
+            Assert.Equal(half, ring.border, 0.5f);
+        }
+        else
+        {
+            // A rounded rectangle: corners of about the button's own radius, straight sides between.
+            Assert.True(ring.size.X > 2f * ring.size.Y);
+            Assert.InRange(ring.border, 30f, half - 2f);
+        }
+    }
+
+    [Fact]
+    public void TheOutlineOfASpriteIsItsOpaqueBoxAndCornerRadius()
+    {
+        var cases = new (string shape, Func<PixelImage> draw, float radius)[]
+        {
+            ("square", () => Painted(40, 30, (x, y) => x >= 4 && x < 36 && y >= 2 && y < 28), 0f),
+            ("circle", () => Painted(60, 60, (x, y) => Sq(x - 30) + Sq(y - 30) <= 25 * 25), 25f),
+            ("rounded", () => Painted(100, 60, (x, y) => RoundedRect(x, y, 100, 60, 20)), 20f),
+        };
+        foreach (var (shape, draw, radius) in cases)
+        {
+            var o = FocusRing.Measure(draw());
+            Assert.True(MathF.Abs(o.Radius - radius) <= 2f, $"{shape}: corner radius {o.Radius}, expected {radius}");
+        }
+        var box = FocusRing.Measure(Painted(40, 30, (x, y) => x >= 4 && x < 36 && y >= 2 && y < 28));
+        Assert.Equal((4f, 2f, 4f, 2f), (box.Left, box.Top, box.Right, box.Bottom));
+    }
+
+    static float Sq(float v) => v * v;
+
+    static bool RoundedRect(int x, int y, int w, int h, float r)
+    {
+        float cx = Math.Clamp(x + 0.5f, r, w - r), cy = Math.Clamp(y + 0.5f, r, h - r);
+        return Sq(x + 0.5f - cx) + Sq(y + 0.5f - cy) <= r * r;
+    }
+
+    static PixelImage Painted(int w, int h, Func<int, int, bool> inside)
+    {
+        var img = new PixelImage(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (inside(x, y)) img.SetPixel(x, y, Color.White);
+        return img;
     }
 }

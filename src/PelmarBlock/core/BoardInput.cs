@@ -6,12 +6,17 @@ using Pelmar.Platform;
 /// Keys play the board too: arrows or WASD move a cursor over it, 1, 2 and 3 pick a queued piece,
 /// Enter or Space drops it at the cursor, Escape puts a piece picked with them back (and only then;
 /// otherwise Escape is left to the HUD, which pauses). The cursor is drawn from the first key on and hidden
-/// again as soon as the pointer moves or presses.
+/// again as soon as the pointer moves or presses: one outlined cell, or, while a piece picked with the
+/// keys is held, an outline on every cell that piece would cover at the cursor (also where it does not
+/// fit, so the player sees where it is).
 public sealed class BoardInput : Component
 {
     public BoardController? game;
-    /// The cursor's outline, a child of the board's cell parent; made at start.
+    /// The cursor's outline, a child of the board's cell parent; made at start. It marks the cursor cell,
+    /// or the first cell of a picked piece's footprint.
     public SpriteRenderer? cursor;
+    /// The outlines of the rest of a picked piece's footprint, enough for the largest shape; made at start.
+    readonly List<SpriteRenderer> footprint = new();
     bool keysInUse;
     Vector2 lastPointer;
     bool pointerKnown;
@@ -22,14 +27,33 @@ public sealed class BoardInput : Component
     protected override void Start()
     {
         if (game == null || cursor != null) return;
-        var obj = new SceneObject("KeyCursor", game.parentsBoard);
-        cursor = obj.AddComponent<SpriteRenderer>(s =>
+        cursor = Outline("KeyCursor");
+        for (int i = 1; i < LargestShape(); i++) footprint.Add(Outline("KeyCursor" + i));
+    }
+
+    SpriteRenderer Outline(string name)
+    {
+        var obj = new SceneObject(name, game!.parentsBoard);
+        var outline = obj.AddComponent<SpriteRenderer>(s =>
         {
             s.sprite = "cursor";
             s.size = new Vector2(CursorSize, CursorSize);
             s.sortingOrder = CursorOrder;
         });
         obj.SetActive(false);
+        return outline;
+    }
+
+    static int LargestShape()
+    {
+        int most = 1;
+        for (int t = 0; t < Config.TOTAL_BLOCK; t++)
+        {
+            int n = 0;
+            foreach (var v in Config.GetArrayBlockFromType(t)!) if (v > 0) n++;
+            most = Math.Max(most, n);
+        }
+        return most;
     }
 
     const float CursorSize = Config.CELL_SIZE * 1.08f;
@@ -99,10 +123,33 @@ public sealed class BoardInput : Component
     void ShowCursor()
     {
         if (cursor == null) return;
-        bool show = keysInUse && game!.TakesKeys;
-        if (cursor.gameObject.activeSelfFlag != show) cursor.gameObject.SetActive(show);
-        if (!show) return;
-        var p = BoardGeometry.CellPosition(game!.botleftBoardPos, game.cursorX, game.cursorY);
-        cursor.transform.position = new Vector3(p.X, p.Y, p.Z);
+        var g = game!;
+        bool show = keysInUse && g.TakesKeys;
+        var piece = show && g.HasKeyboardPick ? g.currSelectionBlock : null;
+        int used = 0;
+        if (piece?.array is { } cells)
+        {
+            for (int dy = 0; dy < piece.h; dy++)
+                for (int dx = 0; dx < piece.w; dx++)
+                    if (cells[dx, dy] != 0) Place(used++, g.cursorX + dx, g.cursorY + dy);
+        }
+        else if (show) Place(used++, g.cursorX, g.cursorY);
+        for (int i = used; i <= footprint.Count; i++) Hide(i);
+    }
+
+    SpriteRenderer OutlineAt(int i) => i == 0 ? cursor! : footprint[i - 1];
+
+    void Place(int i, int x, int y)
+    {
+        if (i > footprint.Count) return;
+        var outline = OutlineAt(i);
+        if (!outline.gameObject.activeSelfFlag) outline.gameObject.SetActive(true);
+        outline.transform.position = BoardGeometry.CellPosition(game!.botleftBoardPos, x, y);
+    }
+
+    void Hide(int i)
+    {
+        var outline = OutlineAt(i);
+        if (outline.gameObject.activeSelfFlag) outline.gameObject.SetActive(false);
     }
 }

@@ -18,6 +18,8 @@ public sealed class GameLevel : BoardController
 
     public int diamond;
     public UiLabel? txtScore, txtLevel;
+    /// The HUD's count of the diamonds collected in this attempt.
+    public UiLabel? txtDiamond;
     public int level;
     public int LevelNumber;
     public SceneObject? objWin, objLost;
@@ -71,6 +73,7 @@ public sealed class GameLevel : BoardController
         gameRunning = true;
         totalTime = 0;
         SetText(txtScore, "0");
+        SetText(txtDiamond, "0");
         SetText(txtLevel, string.Format(CultureInfo.InvariantCulture, "Lv: {0}", level));
         LoadBoard(level);
         InitSpriteBoard();
@@ -204,6 +207,7 @@ public sealed class GameLevel : BoardController
         diamond += earned;
         score += 10 * (rows + cols);
         SetText(txtScore, UIManager.Format(score));
+        SetText(txtDiamond, UIManager.Format(diamond));
         return earned;
     }
 

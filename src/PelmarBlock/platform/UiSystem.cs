@@ -7,7 +7,7 @@ namespace Pelmar.Platform;
 /// parents and later siblings over earlier ones. The topmost hit graphic takes a press.
 /// Keyboard focus: Tab (Shift+Tab back) moves it through the buttons a click could reach now, in
 /// reading order; Enter presses the focused one as a click would. The focused button has a ring
-/// drawn round it; a pointer press takes the focus away.
+/// drawn round it in its own shape (FocusRing); a pointer press takes the focus away.
 public sealed class UiSystem
 {
     readonly Engine engine;
@@ -22,7 +22,9 @@ public sealed class UiSystem
     UiButton? focused;
     readonly List<UiButton> focusable = new();
 
-    internal UiSystem(Engine engine) { this.engine = engine; }
+    readonly FocusRing focusRing;
+
+    internal UiSystem(Engine engine) { this.engine = engine; focusRing = new FocusRing(engine.Sprites); }
 
     internal void ResetPress() { if (pressedButton != null) pressedButton.pressed = false; pressedButton = null; }
 
@@ -173,35 +175,8 @@ public sealed class UiSystem
         drawTarget = list;
         Walk();
         drawTarget = null;
-        if (focused != null && ReachesLaidOut(focused)) DrawFocusRing(list, focused.gameObject.GetComponent<UiRect>()!);
-    }
-
-    static readonly Color RingLight = new(255, 178, 36, 255), RingDark = new(20, 21, 63, 235);
-
-    // Two frames round the button, a light one inside a dark one, so it reads on any backdrop.
-    void DrawFocusRing(DrawList list, UiRect rect)
-    {
-        float k = engine.Camera.viewScale;
-        Frame(list, rect.screenMin - new Vector2(12f * k), rect.screenMax + new Vector2(12f * k), 4f * k, RingDark);
-        Frame(list, rect.screenMin - new Vector2(8f * k), rect.screenMax + new Vector2(8f * k), 6f * k, RingLight);
-    }
-
-    static void Frame(DrawList list, Vector2 min, Vector2 max, float width, Color tint)
-    {
-        var size = max - min;
-        Bar(list, new Vector2(min.X + size.X / 2f, min.Y + width / 2f), new Vector2(size.X, width), tint);
-        Bar(list, new Vector2(min.X + size.X / 2f, max.Y - width / 2f), new Vector2(size.X, width), tint);
-        Bar(list, new Vector2(min.X + width / 2f, min.Y + size.Y / 2f), new Vector2(width, size.Y - 2f * width), tint);
-        Bar(list, new Vector2(max.X - width / 2f, min.Y + size.Y / 2f), new Vector2(width, size.Y - 2f * width), tint);
-    }
-
-    static void Bar(DrawList list, Vector2 centre, Vector2 size, Color tint)
-    {
-        ref var cmd = ref list.Add();
-        cmd.kind = DrawKind.Rect;
-        cmd.center = centre;
-        cmd.size = size;
-        cmd.tint = tint;
+        if (focused != null && ReachesLaidOut(focused))
+            focusRing.Draw(list, focused, focused.gameObject.GetComponent<UiRect>()!, engine.Camera.viewScale);
     }
 
     void Walk()

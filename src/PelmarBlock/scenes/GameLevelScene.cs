@@ -42,7 +42,7 @@ public static class GameLevelScene
             g.parentsBlockQueue = queue.transform;
         });
         root.AddComponent<BoardInput>(i => i.game = level);
-        root.AddComponent<BoardEffects>(e => e.botleftBoardPos = botleft);
+        root.AddComponent<BoardEffects>(e => { e.botleftBoardPos = botleft; e.diamondTarget = DiamondIconWorld; });
 
         BuildHud(level);
         var panels = Canvas("LevelPanelCanvas", PanelCanvasOrder);
@@ -50,12 +50,32 @@ public static class GameLevelScene
         BuildLost(panels, level);
     }
 
-    /// The level label (left), the home button, and the score above the board.
+    // The diamond counter beside the home button: its pill, and the icon in it (design pixels).
+    static readonly Vector2 DiamondPillAt = new(108, 28), DiamondPillSize = new(170, 64);
+    const float DiamondIconLeft = 12f, DiamondIconSize = 44f;
+
+    /// The world point over the counter's diamond icon (the canvas is the design frame, 100 px a unit,
+    /// centred on the camera), where cleared diamonds fly.
+    static readonly Vector3 DiamondIconWorld = new(
+        (DiamondPillAt.X + DiamondIconLeft + DiamondIconSize / 2f - 360f) / 100f,
+        (640f - DiamondPillAt.Y - DiamondPillSize.Y / 2f) / 100f, 0f);
+
+    /// The home button with the attempt's diamonds beside it, the level label (right), and the score
+    /// above the board.
     static void BuildHud(GameLevel level)
     {
         var canvas = Canvas("LevelHudCanvas");
         Button(canvas, HudHomeButton, TopLeft, new Vector2(20, 24), new Vector2(72, 72), "button_round_white",
             Icons.Home, 40, Palette.TextDark, level.HomeLevel, FontFace.Icons);
+
+        // The diamonds collected in this attempt, credited when the level is won.
+        var coins = Node(canvas, "LevelDiamondPill", TopLeft, DiamondPillAt, DiamondPillSize);
+        Image(coins, "hud_pill", hit: false);
+        var gem = Node(coins, "LevelDiamondIcon", new Vector2(0, 0.5f), new Vector2(DiamondIconLeft, 0),
+            new Vector2(DiamondIconSize, DiamondIconSize), new Vector2(0, 0.5f));
+        Image(gem, "icon_diamond", hit: false);
+        var coinText = Node(coins, "LevelDiamonds", new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(96, 56), new Vector2(0, 0.5f));
+        level.txtDiamond = Label(coinText, "0", 36, Palette.HudValue, FontFace.Text, TextAlign.Left);
 
         var pill = Node(canvas, "LevelPill", TopRight, new Vector2(-24, 28), new Vector2(210, 64));
         Image(pill, "hud_pill", hit: false);

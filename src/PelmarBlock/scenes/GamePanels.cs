@@ -51,8 +51,10 @@ public static class GamePanels
         return b;
     }
 
+    /// A round button with a symbol: light on a coloured face, dark on a white one.
     static UiButton Round(SceneObject parent, string name, Vector2 anchor, Vector2 pos, string sprite, string icon, Action onClick, float size = 112) =>
-        Button(parent, name, anchor, pos, new Vector2(size, size), sprite, icon, size * 0.5f, Palette.TextLight, onClick, FontFace.Icons);
+        Button(parent, name, anchor, pos, new Vector2(size, size), sprite, icon, size * 0.5f,
+            sprite == "button_round_white" ? Palette.TextDark : Palette.TextLight, onClick, FontFace.Icons);
 
     static void BuildPause(SceneObject canvas, UIManager hud)
     {

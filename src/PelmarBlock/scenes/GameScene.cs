@@ -104,18 +104,26 @@ public static class GameScene
         var gem = UiBuild.Node(button.gameObject, "ChangeGem", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(36, 36), new Vector2(1, 0.5f));
         UiBuild.Image(gem, "icon_diamond", hit: false);
 
-        var shortHint = UiBuild.Node(canvas, "ChangeShortHint", UiBuild.TopRight, new Vector2(-20, 962), new Vector2(300, 40));
-        UiBuild.Label(shortHint, NeedsDiamonds.HintText, 26, Palette.AccentLight, FontFace.TextMedium, TextAlign.Right);
+        // The short-balance hint: two lines centred under the button, so it stays clear of the
+        // first-game hand gliding up from the middle slot and of the swap hint and its hand.
+        var shortHint = UiBuild.Node(canvas, "ChangeShortHint", UiBuild.TopRight, new Vector2(-28, 960), new Vector2(168, 62));
+        var hintLines = NeedsDiamonds.HintText.Split(' ', 3);
+        var firstLine = UiBuild.Node(shortHint, "ChangeShortHintTop", UiBuild.Top, Vector2.Zero, new Vector2(168, 31));
+        UiBuild.Label(firstLine, hintLines[0] + " " + hintLines[1], 26, Palette.AccentLight, FontFace.TextMedium);
+        var secondLine = UiBuild.Node(shortHint, "ChangeShortHintBottom", UiBuild.Bottom, Vector2.Zero, new Vector2(168, 31));
+        UiBuild.Label(secondLine, hintLines[2], 26, Palette.AccentLight, FontFace.TextMedium);
         hud.changeNeeds = button.gameObject.AddComponent<NeedsDiamonds>(n =>
         {
             n.price = () => Config.DIAMOND_CHANGE << (Game.Instance.GetNumberChangeBlock() & 31);
             n.hint = shortHint;
         });
 
-        var hintText = UiBuild.Node(canvas, "ChangeHint", UiBuild.TopRight, new Vector2(-210, 880), new Vector2(300, 76));
+        // The swap hint left of the button, its hand pointing at the button between them.
+        var hintText = UiBuild.Node(canvas, "ChangeHint", UiBuild.TopRight, new Vector2(-256, 880), new Vector2(300, 76));
         UiBuild.Label(hintText, "Stuck? Swap pieces", 28, Palette.TextMuted, FontFace.TextMedium, TextAlign.Right);
-        var hand = UiBuild.Node(canvas, "ChangeHintHand", UiBuild.TopRight, new Vector2(-60, 950), new Vector2(54, 72));
+        var hand = UiBuild.Node(canvas, "ChangeHintHand", UiBuild.TopRight, new Vector2(-190, 882), new Vector2(54, 72));
         UiBuild.Image(hand, "tutorial_hand", hit: false);
+        hand.transform.localEulerAngles = new Vector3(0f, 0f, -90f); // the finger points right, at the button
         hand.AddComponent<TutorialAnimation>(a => a.speed = 5f);
         canvas.AddComponent<ButtonChange>(b => { b.textChange = hintText; b.imageTouch = hand; });
     }

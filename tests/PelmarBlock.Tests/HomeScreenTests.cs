@@ -141,6 +141,7 @@ public sealed class HomeScreenTests
         Assert.Equal(PanelMode.Title(mode), f.Text("ModeTitle"));
         Assert.Equal(mode == MODE_PLAY.level, f.Shown(HomeScene.ModeLevels));
         Assert.True(f.Shown("PlayerTopSlot"), "the place of the top-player card");
+        Assert.Null(f.Named("PlayerTopFlag").GetComponent<UiImage>()!.sprite); // offline: no record, no blank flag
         f.Press(HomeScene.ModePlay);
         f.Host.Step(2);
         Assert.Equal(scene, f.Scene);

@@ -73,7 +73,7 @@ public static class LeaderBoardPanel
         var pic = Node(row, name + "Picture", new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(64, 64), new Vector2(0, 0.5f));
         item.profile_pic = Image(pic, "button_round_white", new Color(200, 196, 220), hit: false);
         var flag = Node(row, name + "Flag", new Vector2(0, 0.5f), new Vector2(156, 0), new Vector2(48, 32), new Vector2(0, 0.5f));
-        item.imageCountry = Image(flag, "white", Color.White, hit: false);
+        item.imageCountry = FlagImage(flag);
         var text = Node(row, name + "Name", new Vector2(0, 0.5f), new Vector2(216, 0), new Vector2(210, 60), new Vector2(0, 0.5f));
         item.textName = Label(text, "", 30, Palette.TextDark, FontFace.TextMedium, TextAlign.Left);
         var score = Node(row, name + "Score", new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(160, 72), new Vector2(1, 0.5f));
@@ -98,11 +98,14 @@ public static class LeaderBoardPanel
         item.textRank = Label(rank, "", 30, Palette.AccentDark, FontFace.TextMedium, TextAlign.Left);
         var countryRow = Node(card, "PlayerTopCountry", new Vector2(0, 0), new Vector2(170, 118), new Vector2(360, 36), new Vector2(0, 0));
         var flag = Node(countryRow, "PlayerTopFlag", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(48, 32), new Vector2(0, 0.5f));
-        item.imageCountry = Image(flag, "white", Color.White, hit: false);
+        item.imageCountry = FlagImage(flag);
         var countryName = Node(countryRow, "PlayerTopCountryName", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(300, 36), new Vector2(0, 0.5f));
         var country = countryRow.AddComponent<CountryItem>();
         country.textCountry = Label(countryName, "", 26, Palette.TextDark, FontFace.TextMedium, TextAlign.Left);
         country.imageCountry = item.imageCountry;
         return (item, country);
     }
+
+    // The flag's place shows nothing until a record names a country that has a flag.
+    static UiImage FlagImage(SceneObject on) => on.AddComponent<UiImage>(i => { i.color = Color.White; i.raycastTarget = false; });
 }

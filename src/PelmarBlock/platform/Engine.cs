@@ -149,9 +149,9 @@ public sealed class Engine : IDisposable
             Ui.Collect(Draw);
         }
         else Ui.Layout();
+        if (first && Backend.HasWindow) ReleaseStartupGarbage();
         Backend.Render(Draw);
         if (first) ReportFirstFrame();
-        if (first && Backend.HasWindow) ReleaseStartupGarbage();
         if (first) MemoryProbe.Report(Log, "after the first frame");
         else if (Time.frameCount == AtRestFrame) MemoryProbe.Report(Log, "at frame 240");
         first = false;
@@ -169,8 +169,9 @@ public sealed class Engine : IDisposable
     }
 
     // Start-up leaves garbage in the managed heap (the sprites' drawing, the sounds' decoding, the
-    // pixels uploaded to textures); one compacting collection after the first frame gives its memory
-    // back, so the window does not keep it resident for the whole run.
+    // pixels uploaded to textures). One compacting collection before the first frame is drawn gives
+    // its memory back before the renderer's shader compiler takes its own, so the two are never
+    // resident at once (a few milliseconds, once).
     void ReleaseStartupGarbage()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();

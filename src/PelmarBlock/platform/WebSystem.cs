@@ -12,7 +12,9 @@ namespace Pelmar.Platform;
 public sealed class WebSystem : IDisposable
 {
     readonly ConcurrentQueue<Action> completions = new();
-    readonly HttpClient client;
+    // Made on the first request to the network: an offline run never loads the HTTP stack.
+    HttpClient? client;
+    readonly TimeSpan timeout;
     public bool offline;
     string? routedBase;
     HttpClient? routed;
@@ -29,8 +31,7 @@ public sealed class WebSystem : IDisposable
 
     public WebSystem(TimeSpan? timeout = null)
     {
-        client = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(10) };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("PelmarBlock/1.0");
+        this.timeout = timeout ?? TimeSpan.FromSeconds(10);
     }
 
     /// Sends requests whose address starts with baseUrl to handler (null: fail them with failure);
@@ -38,9 +39,19 @@ public sealed class WebSystem : IDisposable
     internal void Route(string baseUrl, HttpMessageHandler? handler, string failure, IDisposable? owner)
     {
         routedBase = baseUrl.TrimEnd('/') + "/";
-        routed = handler == null ? null : new HttpClient(handler, disposeHandler: true) { Timeout = client.Timeout };
+        routed = handler == null ? null : new HttpClient(handler, disposeHandler: true) { Timeout = this.timeout };
         routeFailure = failure;
         routeOwner = owner;
+    }
+
+    HttpClient Client()
+    {
+        if (client == null)
+        {
+            client = new HttpClient { Timeout = timeout };
+            client.DefaultRequestHeaders.UserAgent.ParseAdd("PelmarBlock/1.0");
+        }
+        return client;
     }
 
     internal void Send(WebRequest r)
@@ -60,7 +71,7 @@ public sealed class WebSystem : IDisposable
             return;
         }
         Interlocked.Increment(ref inFlight);
-        _ = Run(r, client);
+        _ = Run(r, Client());
     }
 
     internal void EnqueueFailure(WebRequest r, string error) =>
@@ -124,7 +135,7 @@ public sealed class WebSystem : IDisposable
     {
         // Let writes just sent (a score at the end of a game) reach their store before it closes.
         WaitIdle(TimeSpan.FromSeconds(2));
-        client.Dispose();
+        client?.Dispose();
         routed?.Dispose();
         routeOwner?.Dispose();
     }

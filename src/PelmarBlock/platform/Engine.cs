@@ -19,6 +19,8 @@ public sealed class Engine : IDisposable
     public static Engine? Current { get; private set; }
 
     public const float FixedStepSeconds = 1f / 60f;
+    // The frame at which the verbose log gives the resident memory once more: start-up is long over.
+    const int AtRestFrame = 240;
 
     public readonly IBackend Backend;
     public readonly Log Log = new();
@@ -148,8 +150,11 @@ public sealed class Engine : IDisposable
             Ui.Collect(Draw);
         }
         else Ui.SkipLayout();
+        if (first && Backend.HasWindow) ReleaseStartupGarbage();
         Backend.Render(Draw);
         if (first) ReportFirstFrame();
+        if (first) MemoryProbe.Report(Log, "after the first frame");
+        else if (Time.frameCount == AtRestFrame) MemoryProbe.Report(Log, "at frame 240");
         first = false;
         if (!(FixedStep && !Backend.HasWindow)) Backend.WaitForFrame(Time.targetFrameRate);
     }
@@ -162,6 +167,19 @@ public sealed class Engine : IDisposable
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         double wall = (DateTime.Now - self.StartTime).TotalSeconds;
         Log.Debug(FormattableString.Invariant($"First frame drawn {wall:F3} s after the process started ({self.TotalProcessorTime.TotalSeconds:F3} CPU-s)"));
+    }
+
+    // Start-up leaves garbage in the managed heap (the sprites' drawing, the sounds' decoding, the
+    // pixels uploaded to textures). One compacting collection before the first frame is drawn gives
+    // its memory back before the renderer's shader compiler takes its own, so the two are never
+    // resident at once (a few milliseconds, once).
+    void ReleaseStartupGarbage()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (Log.verbose)
+            Log.Debug(FormattableString.Invariant($"Start-up garbage collected in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F1} ms"));
     }
 
     public bool ShouldQuit => Sys.QuitRequested || Backend.CloseRequested;

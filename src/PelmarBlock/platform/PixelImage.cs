@@ -16,6 +16,14 @@ public sealed class PixelImage
         Rgba = new byte[width * height * 4];
     }
 
+    PixelImage(int width, int height, byte[] rgba) { Width = width; Height = height; Rgba = rgba; }
+
+    /// An image of this one's size without its pixels: what the catalogue keeps of a sprite whose pixels
+    /// live in the window's texture.
+    public PixelImage SizeOnly() => new(Width, Height, Array.Empty<byte>());
+
+    public bool HasPixels => Rgba.Length > 0;
+
     public Color GetPixel(int x, int y)
     {
         int i = (y * Width + x) * 4;

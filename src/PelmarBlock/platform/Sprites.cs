@@ -20,12 +20,18 @@ public sealed class Sprites
     public SpriteDef Get(int id) => defs[id];
     public bool Has(string name) => ids.ContainsKey(name);
 
+    /// Uploads the sprite; a window keeps the pixels in its texture, so the catalogue then keeps only
+    /// their size.
     public void Register(SpriteDef def)
     {
-        if (ids.TryGetValue(def.Name, out var existing)) { defs[existing] = def; engine.Backend.UploadSprite(existing, def); return; }
-        ids[def.Name] = defs.Count;
-        defs.Add(def);
-        engine.Backend.UploadSprite(defs.Count - 1, def);
+        if (!ids.TryGetValue(def.Name, out var id))
+        {
+            id = defs.Count;
+            ids[def.Name] = id;
+            defs.Add(def);
+        }
+        engine.Backend.UploadSprite(id, def);
+        defs[id] = engine.Backend.HasWindow ? def with { Image = def.Image.SizeOnly() } : def;
     }
 
     public void RegisterAll(IEnumerable<SpriteDef> all) { foreach (var d in all) Register(d); }

@@ -158,7 +158,9 @@ public static class App
         // No database address: the store of the data folder, in this process.
         if (GameSettings.Current.FirebaseUrl.Length == 0 && !engine.Web.offline)
             GameSettings.Current.FirebaseUrl = EmbeddedDatabase.Open(engine, options.DataDir ?? DataFolder.Default(), GameSettings.Current.LeaderboardTable);
+        MemoryProbe.Report(engine.Log, "with the window open");
         GameAssets.Load(engine);
+        MemoryProbe.Report(engine.Log, "with the assets loaded");
         SessionObject.Create();
         engine.Scenes.Register(SplashScene.Name, SplashScene.Build);
         engine.Scenes.Register(HomeScene.Name, HomeScene.Build);
@@ -172,6 +174,7 @@ public static class App
         if (options.Level is { } level) session.Level = level;
         if (options.Profile != null) SignInAs(options.Profile);
         engine.Scenes.LoadNow(first);
+        MemoryProbe.Report(engine.Log, "with the first scene built");
         // Once the board has started (and the sign-in of --profile has had its first answers).
         if (options.Leaderboard) session.Invoke(() => UIManager.Instance.ShowLeaderBoard(), 0.5f);
         if (options.Demo) engine.inputDriver = new DemoPlayer(engine) { gamesToPlay = options.Games ?? 1 };

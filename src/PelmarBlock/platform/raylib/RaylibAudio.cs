@@ -1,18 +1,25 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Pelmar.Platform.RaylibBackend;
 
-/// Audio through Raylib's default device. Effects are loaded whole and played through one alias per
-/// voice, so the same clip can sound several times at once; music is streamed. Without a device every
+/// Audio through Raylib's default device. Effects are kept at their own rate and format and mixed by
+/// our own code (EffectMixer) into one stream that the library pulls from on its audio thread, so the
+/// same clip can sound several times at once without the library's converted copy of every clip; the
+/// stream is paused while no effect sounds. Music is streamed by the library. Without a device every
 /// call is a no-op and the engine keeps its own playing state.
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
-    readonly Dictionary<int, Sound> sounds = new();
     readonly Dictionary<int, Music> musics = new();
-    readonly Dictionary<(int clip, int voice), Sound> aliases = new();
-    readonly List<(int clip, int voice)> finished = new();
-    readonly HashSet<(int clip, int voice)> paused = new();
+    readonly EffectMixer effects = new();
+    AudioStream stream;
+    bool streamLoaded, streamSounding;
+
+    // The mixer and rate the library's audio thread pulls from (there is one audio device).
+    static volatile EffectMixer? pulled;
+    static int pulledRate;
 
     // The device is opened on another thread while the window opens; the first call that needs it waits.
     readonly Task<bool> opening = Task.Run(() => { InitAudioDevice(); return (bool)IsAudioDeviceReady(); });
@@ -29,10 +36,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             musics[clipId] = m;
             return GetMusicTimeLength(m);
         }
-        var s = LoadSound(path);
-        if (s.FrameCount == 0) return -1f;
-        sounds[clipId] = s;
-        return s.Stream.SampleRate > 0 ? (float)s.FrameCount / s.Stream.SampleRate : -1f;
+        var decoded = WaveFile.Read(path) ?? RaylibWaveDecoder.Decode(path);
+        if (decoded is not { } d || d.samples.Length == 0) return -1f;
+        return effects.Add(clipId, d.samples, d.rate);
     }
 
     public void Play(int clipId, int voice, bool loop, float volume, float fromSeconds)
@@ -47,55 +53,83 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             PlayMusicStream(m);
             return;
         }
-        if (!sounds.TryGetValue(clipId, out var baseSound)) return;
-        if (!aliases.TryGetValue((clipId, voice), out var a))
+        if (!effects.Has(clipId)) return;
+        effects.Play(clipId, voice, loop, volume, fromSeconds);
+        Sound();
+    }
+
+    // Loads the effects' stream on the first play (at the highest rate of the clips) and lets it sound.
+    unsafe void Sound()
+    {
+        if (!streamLoaded)
         {
-            a = LoadSoundAlias(baseSound);
-            aliases[(clipId, voice)] = a;
+            pulledRate = effects.HighestRate;
+            stream = LoadAudioStream((uint)pulledRate, 32, 1);
+            pulled = effects;
+            SetAudioStreamCallback(stream, &Pull);
+            PlayAudioStream(stream);
+            streamLoaded = streamSounding = true;
         }
-        SetSoundVolume(a, volume);
-        PlaySound(a);
+        else if (!streamSounding)
+        {
+            ResumeAudioStream(stream);
+            streamSounding = true;
+        }
+    }
+
+    // Called by the library on its audio thread for the next frames of the stream (mono floats).
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static unsafe void Pull(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames);
+        if (pulled is { } mixer) mixer.Mix(output, pulledRate);
+        else output.Clear();
     }
 
     public void Pause(int clipId, int voice)
     {
         if (musics.TryGetValue(clipId, out var m)) PauseMusicStream(m);
-        else if (aliases.TryGetValue((clipId, voice), out var a)) { PauseSound(a); paused.Add((clipId, voice)); }
+        else effects.Pause(clipId, voice);
     }
 
     public void Resume(int clipId, int voice)
     {
         if (musics.TryGetValue(clipId, out var m)) ResumeMusicStream(m);
-        else if (aliases.TryGetValue((clipId, voice), out var a)) { ResumeSound(a); paused.Remove((clipId, voice)); }
+        else if (effects.Has(clipId)) { effects.Resume(clipId, voice); if (effects.Sounding > 0) Sound(); }
     }
 
     public void Stop(int clipId, int voice)
     {
         if (musics.TryGetValue(clipId, out var m)) StopMusicStream(m);
-        else if (aliases.Remove((clipId, voice), out var a)) { StopSound(a); UnloadSoundAlias(a); paused.Remove((clipId, voice)); }
+        else effects.Stop(clipId, voice);
     }
 
     public void SetVolume(int clipId, int voice, float volume)
     {
         if (musics.TryGetValue(clipId, out var m)) SetMusicVolume(m, volume);
-        else if (aliases.TryGetValue((clipId, voice), out var a)) SetSoundVolume(a, volume);
+        else effects.SetVolume(clipId, voice, volume);
     }
 
     public void Update()
     {
         if (!Available) return;
         foreach (var m in musics.Values) UpdateMusicStream(m);
-        // Release the aliases of effects that have finished (a paused one has not).
-        finished.Clear();
-        foreach (var (key, a) in aliases) if (!IsSoundPlaying(a) && !paused.Contains(key)) finished.Add(key);
-        foreach (var key in finished) if (aliases.Remove(key, out var a)) UnloadSoundAlias(a);
+        // While no effect sounds the library need not pull the stream.
+        if (streamSounding && effects.Sounding == 0)
+        {
+            PauseAudioStream(stream);
+            streamSounding = false;
+        }
     }
 
     public void Dispose()
     {
         if (!Available) return;
-        foreach (var a in aliases.Values) UnloadSoundAlias(a);
-        foreach (var s in sounds.Values) UnloadSound(s);
+        if (streamLoaded)
+        {
+            UnloadAudioStream(stream); // under the library's audio lock: no pull runs after this
+            pulled = null;
+        }
         foreach (var m in musics.Values) UnloadMusicStream(m);
         CloseAudioDevice();
     }

@@ -14,7 +14,8 @@ namespace Pelmar.Platform.RaylibBackend;
 public sealed class RaylibWindow : IBackend
 {
     readonly Dictionary<int, Texture2D> textures = new();
-    readonly Dictionary<int, SpriteDef> defs = new();
+    // The nine-slice border of each sprite (its pixels are only in its texture).
+    readonly Dictionary<int, int> sliceBorders = new();
     // Each text face is rasterised at two sizes and drawn from the nearer one, so text is never shrunk
     // by more than half and needs no mipmaps: the small atlas for text up to SmallTextLimit pixels.
     // The large atlas holds only the glyphs large text uses (scores, titles, buttons: ASCII and a few
@@ -125,7 +126,7 @@ public sealed class RaylibWindow : IBackend
             SetTextureWrap(tex, TextureWrap.Clamp);
             textures[id] = tex;
         }
-        defs[id] = def;
+        sliceBorders[id] = def.SliceBorder;
     }
 
     public void Poll(RawInput into)
@@ -178,7 +179,7 @@ public sealed class RaylibWindow : IBackend
         if (frame.Id == 0 || frame.Texture.Width != w || frame.Texture.Height != h)
         {
             if (frame.Id != 0) UnloadRenderTexture(frame);
-            frame = LoadRenderTexture(w, h);
+            frame = LoadColourTarget(w, h);
             frameValid = false;
         }
         if (!frameValid || !list.SameAs(frameCommands))
@@ -196,6 +197,26 @@ public sealed class RaylibWindow : IBackend
         DrawTextureRec(frame.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White); // render textures are stored upside down
         EndBlendMode();
         EndDrawing();
+    }
+
+    // A render texture with a colour attachment only: the library's own render textures also make a
+    // depth buffer of the window's size, which 2D drawing never uses.
+    static unsafe RenderTexture2D LoadColourTarget(int w, int h)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        // A driver that wants a depth attachment gets the library's render texture.
+        UnloadRenderTexture(target);
+        return LoadRenderTexture(w, h);
     }
 
     void DrawAll(DrawList list)
@@ -217,11 +238,16 @@ public sealed class RaylibWindow : IBackend
     }
 
     // Bilinear filtering is enough down to half size; below that a texture is loaded again with its
-    // mipmaps (made on the CPU, once) and trilinear filtering, so small cells and icons do not shimmer.
+    // mipmaps (made on the CPU, once, from the pixels read back from the texture) and trilinear
+    // filtering, so small cells and icons do not shimmer.
     unsafe void MipmapIfShrunk(int id, ref Texture2D tex, float drawnWidth, float drawnHeight)
     {
         if (tex.Mipmaps > 1 || (drawnWidth * 2f >= tex.Width && drawnHeight * 2f >= tex.Height)) return;
-        var image = defs[id].Image;
+        var image = new PixelImage(tex.Width, tex.Height);
+        var read = LoadImageFromTexture(tex);
+        if (read.Data == null) return;
+        new ReadOnlySpan<byte>(read.Data, image.Rgba.Length).CopyTo(image.Rgba);
+        UnloadImage(read);
         var levels = MipChain.Build(image);
         fixed (byte* p = levels)
         {
@@ -250,8 +276,7 @@ public sealed class RaylibWindow : IBackend
     void DrawNineSlice(ref DrawCommand c)
     {
         if (!textures.TryGetValue(c.sprite, out var tex)) return;
-        var def = defs[c.sprite];
-        float sb = def.SliceBorder;
+        float sb = sliceBorders[c.sprite];
         float b = Math.Min(c.border, Math.Min(MathF.Abs(c.size.X), MathF.Abs(c.size.Y)) / 2f);
         if (sb > 0) MipmapIfShrunk(c.sprite, ref tex, tex.Width * b / sb, tex.Height * b / sb);
         float x0 = c.center.X - c.size.X / 2f, y0 = c.center.Y - c.size.Y / 2f;

@@ -32,6 +32,12 @@ public sealed class RaylibWindow : IBackend
     RenderTexture2D frame;
     readonly DrawList frameCommands = new();
     bool frameValid;
+    // A frame that repeats the last is presented again only every so many frames (a quarter of a
+    // second at 60 fps), so a window uncovered by another shows the picture again soon after.
+    const int PresentEveryUnchanged = 15;
+    int unchangedFrames;
+    double lastFrameEnd;
+    bool presentedFocused;
     int fps = -1;
     bool pointerFromTouch;
 
@@ -189,6 +195,15 @@ public sealed class RaylibWindow : IBackend
             EndTextureMode();
             frameCommands.CopyFrom(list);
             frameValid = true;
+            unchangedFrames = 0;
+        }
+        else if (++unchangedFrames % PresentEveryUnchanged != 0 && IsWindowFocused() == presentedFocused)
+        {
+            // The window already shows this frame: keep the frame clock and read input without presenting.
+            if (fps > 0 && lastFrameEnd + 1.0 / fps - GetTime() is var left && left > 0) WaitTime(left);
+            PollInputEvents();
+            lastFrameEnd = GetTime();
+            return;
         }
         BeginDrawing();
         // A plain copy, alpha included, so the window holds what drawing straight to it would hold.
@@ -197,6 +212,9 @@ public sealed class RaylibWindow : IBackend
         DrawTextureRec(frame.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White); // render textures are stored upside down
         EndBlendMode();
         EndDrawing();
+        lastFrameEnd = GetTime();
+        // A window that gains or loses the focus (raised, restored) is presented at once.
+        presentedFocused = IsWindowFocused();
     }
 
     // A render texture with a colour attachment only: the library's own render textures also make a

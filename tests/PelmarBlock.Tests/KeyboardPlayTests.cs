@@ -274,11 +274,21 @@ public class KeyboardPlayTests
         };
         foreach (var (shape, draw, radius) in cases)
         {
-            var o = FocusRing.Measure(draw());
+            var o = SpriteOutline.Measure(draw());
             Assert.True(MathF.Abs(o.Radius - radius) <= 2f, $"{shape}: corner radius {o.Radius}, expected {radius}");
         }
-        var box = FocusRing.Measure(Painted(40, 30, (x, y) => x >= 4 && x < 36 && y >= 2 && y < 28));
+        var box = SpriteOutline.Measure(Painted(40, 30, (x, y) => x >= 4 && x < 36 && y >= 2 && y < 28));
         Assert.Equal((4f, 2f, 4f, 2f), (box.Left, box.Top, box.Right, box.Bottom));
+    }
+
+    [Fact]
+    public void AButtonsOutlineIsKeptWhenAWindowHoldsItsPixels()
+    {
+        using var engine = new Engine(new NullBackend { reportsWindow = true });
+        engine.Sprites.Register(new SpriteDef("round", Painted(60, 60, (x, y) => Sq(x - 30) + Sq(y - 30) <= 25 * 25), 100f));
+        int id = engine.Sprites.Resolve("round");
+        Assert.False(engine.Sprites.Get(id).Image.HasPixels);
+        Assert.InRange(engine.Sprites.OutlineOf(id).Radius, 23f, 27f);
     }
 
     static float Sq(float v) => v * v;

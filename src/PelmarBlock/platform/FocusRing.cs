@@ -4,7 +4,7 @@ namespace Pelmar.Platform;
 
 /// The ring round the button with the keyboard focus, drawn by the UI system after the canvases.
 /// It follows the button's shape: the outline of the button's sprite (its opaque box and the radius of
-/// its corners) is measured once per sprite, and a ring image is drawn nine-sliced round that box with
+/// its corners, kept by the sprite catalogue), and a ring image is drawn nine-sliced round that box with
 /// corners of that radius plus the gap, so a round button gets a circle and any other a rounded
 /// rectangle. The ring is two-toned, a light band between dark edges, so it reads on a light panel,
 /// a dark backdrop and a bright button alike. The ring images are the UI system's own, registered in the
@@ -26,12 +26,8 @@ internal sealed class FocusRing
     readonly Sprites sprites;
     readonly int[] ringIds = new int[Radii.Length];
     bool registered;
-    readonly Dictionary<SpriteDef, Outline> outlines = new(ReferenceEqualityComparer.Instance);
 
     public FocusRing(Sprites sprites) { this.sprites = sprites; }
-
-    /// A sprite's opaque box (insets from each side) and the radius of its top-left corner, in image pixels.
-    internal readonly record struct Outline(float Left, float Top, float Right, float Bottom, float Radius);
 
     /// Adds the ring's command for the focused button laid out in rect.
     public void Draw(DrawList list, UiButton button, UiRect rect, float viewScale)
@@ -43,7 +39,7 @@ internal sealed class FocusRing
         if (button.gameObject.GetComponent<UiImage>() is { spriteId: >= 0 } img)
         {
             var def = sprites.Get(img.spriteId);
-            var o = OutlineOf(def);
+            var o = sprites.OutlineOf(img.spriteId);
             float sx, sy;
             if (def.SliceBorder > 0)
             {
@@ -80,32 +76,6 @@ internal sealed class FocusRing
             if (MathF.Abs(MathF.Log(Radii[i] / radius)) < MathF.Abs(MathF.Log(Radii[best] / radius))) best = i;
         return best;
     }
-
-    Outline OutlineOf(SpriteDef def)
-    {
-        if (!outlines.TryGetValue(def, out var o)) outlines[def] = o = Measure(def.Image);
-        return o;
-    }
-
-    /// Measures where a sprite is opaque: along the middle row and column for its box, and along the
-    /// diagonal from the box's top-left corner for the corner: a corner of radius r is crossed
-    /// r (1 - 1/sqrt 2) in along the diagonal. A shape whose corners meet (a circle) gets half its box.
-    internal static Outline Measure(PixelImage img)
-    {
-        int w = img.Width, h = img.Height, mx = w / 2, my = h / 2;
-        int left = 0, top = 0, right = 0, bottom = 0;
-        while (left < mx && !Opaque(img, left, my)) left++;
-        while (right < mx && !Opaque(img, w - 1 - right, my)) right++;
-        while (top < my && !Opaque(img, mx, top)) top++;
-        while (bottom < my && !Opaque(img, mx, h - 1 - bottom)) bottom++;
-        float half = Math.Min(w - left - right, h - top - bottom) / 2f;
-        int t = 0;
-        while (t < half && !Opaque(img, left + t, top + t)) t++;
-        float radius = Math.Min(half, t / (1f - MathF.Sqrt(0.5f)));
-        return new Outline(left, top, right, bottom, radius);
-    }
-
-    static bool Opaque(PixelImage img, int x, int y) => img.Rgba[(y * img.Width + x) * 4 + 3] >= 128;
 
     void Register()
     {

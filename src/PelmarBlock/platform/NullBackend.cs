@@ -12,7 +12,10 @@ public sealed class NullBackend : IBackend
     public int FramesRendered { get; private set; }
     public int LastCommandCount { get; private set; }
 
-    public bool HasWindow => false;
+    /// Tests: say there is a window, so the sprite catalogue keeps sprites as it does with a real one.
+    public bool reportsWindow;
+
+    public bool HasWindow => reportsWindow;
     public bool CloseRequested => false;
     public Vector2 ScreenSize => screen;
     public double Now => clock.Elapsed.TotalSeconds;

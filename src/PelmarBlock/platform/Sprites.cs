@@ -7,6 +7,8 @@ public sealed class Sprites
     public const string MissingName = "__missing";
     readonly Dictionary<string, int> ids = new();
     readonly List<SpriteDef> defs = new();
+    // Each sprite's outline, measured while its pixels are at hand: a window keeps them only in its texture.
+    readonly List<SpriteOutline?> outlines = new();
     readonly HashSet<string> reportedMissing = new();
     readonly Engine engine;
 
@@ -20,6 +22,9 @@ public sealed class Sprites
     public SpriteDef Get(int id) => defs[id];
     public bool Has(string name) => ids.ContainsKey(name);
 
+    /// Where the sprite is opaque (its box and corner radius), measured once.
+    public SpriteOutline OutlineOf(int id) => outlines[id] ??= SpriteOutline.Measure(defs[id].Image);
+
     /// Uploads the sprite; a window keeps the pixels in its texture, so the catalogue then keeps only
     /// their size.
     public void Register(SpriteDef def)
@@ -29,9 +34,20 @@ public sealed class Sprites
             id = defs.Count;
             ids[def.Name] = id;
             defs.Add(def);
+            outlines.Add(null);
         }
         engine.Backend.UploadSprite(id, def);
-        defs[id] = engine.Backend.HasWindow ? def with { Image = def.Image.SizeOnly() } : def;
+        if (engine.Backend.HasWindow)
+        {
+            outlines[id] = SpriteOutline.Measure(def.Image);
+            defs[id] = def with { Image = def.Image.SizeOnly() };
+        }
+        else
+        {
+            // Without a window the pixels stay (a sprite may not be drawn yet): measured when first asked.
+            defs[id] = def;
+            outlines[id] = null;
+        }
     }
 
     public void RegisterAll(IEnumerable<SpriteDef> all) { foreach (var d in all) Register(d); }

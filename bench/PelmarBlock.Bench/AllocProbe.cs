@@ -29,37 +29,29 @@ static class AllocProbe
 
         MeasureFrames();
         // The phases of Engine.Frame, run by hand in the same order.
-        var names = new[] { "web pump", "input", "ui pointer", "world update", "sequences", "tweens", "audio", "flush destroyed", "scene load", "world draw pass", "ui draw pass", "backend render" };
+        var names = PhasedFrame.Names;
         var bytes = new long[names.Length];
         var ticks = new long[names.Length];
         var raw = new RawInput();
         var pass = new WorldRenderPass();
+        int k = 0;
+        long t = 0, c = 0;
+        // Made once, so the phases' bytes do not count the delegate.
+        Action mark = () =>
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            ticks[k] += System.Diagnostics.Stopwatch.GetTimestamp() - c;
+            bytes[k++] += now - t;
+            t = GC.GetAllocatedBytesForCurrentThread();
+            c = System.Diagnostics.Stopwatch.GetTimestamp();
+        };
         for (int i = 0; i < frames; i++)
         {
             Move();
-            int k = 0;
-            long t = GC.GetAllocatedBytesForCurrentThread();
-            long c = System.Diagnostics.Stopwatch.GetTimestamp();
-            void Mark()
-            {
-                long now = GC.GetAllocatedBytesForCurrentThread();
-                ticks[k] += System.Diagnostics.Stopwatch.GetTimestamp() - c;
-                bytes[k++] += now - t;
-                t = GC.GetAllocatedBytesForCurrentThread();
-                c = System.Diagnostics.Stopwatch.GetTimestamp();
-            }
-            engine.Web.Pump(); Mark();
-            engine.Backend.Poll(raw); engine.Input.Apply(raw); engine.Time.Advance(Engine.FixedStepSeconds); Mark();
-            engine.Ui.HandlePointer(engine.Input); Mark();
-            engine.World.UpdateAll(); Mark();
-            engine.Sequences.ResumeAll(); Mark();
-            engine.Tweens.Advance(); Mark();
-            engine.Audio.Advance(engine.Time.unscaledDeltaTime); Mark();
-            engine.World.FlushDestroyed(); Mark();
-            engine.Scenes.ApplyPending(); Mark();
-            engine.Draw.Clear(); pass.Collect(engine, engine.Draw); Mark();
-            engine.Ui.Collect(engine.Draw); Mark();
-            engine.Backend.Render(engine.Draw); Mark();
+            k = 0;
+            t = GC.GetAllocatedBytesForCurrentThread();
+            c = System.Diagnostics.Stopwatch.GetTimestamp();
+            PhasedFrame.Run(engine, pass, raw, mark);
         }
         for (int i = 0; i < names.Length; i++)
             Console.WriteLine($"  {names[i],-16} {(double)bytes[i] / frames,8:F1} B a frame {ticks[i] * 1e6 / System.Diagnostics.Stopwatch.Frequency / frames,8:F2} us a frame");

@@ -21,29 +21,20 @@ static class DemoProbe
         double startSeconds = total.Elapsed.TotalSeconds;
         var engine = host.Engine;
         engine.collectDrawList = collectDrawList;
-        var names = new[] { "web pump", "input", "ui pointer", "world update", "sequences", "tweens", "audio", "flush destroyed", "scene load", "world draw pass", "ui draw pass", "backend render" };
+        var names = PhasedFrame.Names;
         var ticks = new long[names.Length];
         var raw = new RawInput();
         var pass = new WorldRenderPass();
+        int k = 0;
+        long c = 0;
+        Action mark = () => { long now = Stopwatch.GetTimestamp(); ticks[k++] += now - c; c = now; };
         var loop = Stopwatch.StartNew();
         int frames = 0;
         while (!engine.ShouldQuit && frames < 1_000_000)
         {
-            int k = 0;
-            long c = Stopwatch.GetTimestamp();
-            void Mark() { long now = Stopwatch.GetTimestamp(); ticks[k++] += now - c; c = now; }
-            engine.Web.Pump(); Mark();
-            engine.Backend.Poll(raw); engine.inputDriver!.Drive(raw); engine.Input.Apply(raw); engine.Time.Advance(Engine.FixedStepSeconds); Mark();
-            engine.Ui.HandlePointer(engine.Input); Mark();
-            engine.World.UpdateAll(); Mark();
-            engine.Sequences.ResumeAll(); Mark();
-            engine.Tweens.Advance(); Mark();
-            engine.Audio.Advance(engine.Time.unscaledDeltaTime); Mark();
-            engine.World.FlushDestroyed(); Mark();
-            engine.Scenes.ApplyPending(); Mark();
-            engine.Draw.Clear(); if (engine.collectDrawList) pass.Collect(engine, engine.Draw); Mark();
-            if (engine.collectDrawList) engine.Ui.Collect(engine.Draw); else engine.Ui.SkipLayout(); Mark();
-            engine.Backend.Render(engine.Draw); Mark();
+            k = 0;
+            c = Stopwatch.GetTimestamp();
+            PhasedFrame.Run(engine, pass, raw, mark);
             frames++;
         }
         loop.Stop();

@@ -6,11 +6,24 @@ using ArtPreview;
 // Builds the sprite catalogue, times it, and writes a contact sheet PNG: every sprite at its own size,
 // the stone tinted with the level-number tints, the ghost at 0.6 alpha, and a mock board and dialog
 // at the game's scale on the game's background.
-// With --icon FILE it writes only the game's icon (for the desktop entry) and stops.
+// With --icon FILE it writes only the game's icon (for the desktop entry) and stops; with --icons DIR
+// it writes the icon at every usual menu size, as DIR/pelmar-block-SIZE.png.
 if (args.Length == 2 && args[0] == "--icon")
 {
     Png.Write(args[1], HomeArt.AppIcon());
     Console.WriteLine("Icon written to " + args[1]);
+    return;
+}
+if (args.Length == 2 && args[0] == "--icons")
+{
+    var full = HomeArt.AppIcon();
+    Directory.CreateDirectory(args[1]);
+    foreach (int size in IconSizes.Sizes)
+    {
+        string file = Path.Combine(args[1], $"pelmar-block-{size}.png");
+        Png.Write(file, size == full.Width ? full : IconSizes.Scale(full, size));
+        Console.WriteLine("Icon written to " + file);
+    }
     return;
 }
 string output = args.Length > 0 ? args[0] : "art-sheet.png";

@@ -44,6 +44,8 @@ public sealed class BrivaneExecute : Component
         if (SocialNetwork.IsInitialized) SocialNetwork.ActivateApp();
         else SocialNetwork.Init(InitCallback, OnHideUnity);
         Score = 0;
+        // A file saved before bests were kept per profile: its signed-in profile keeps them.
+        DataManager.TakeSignedOutBests(DataManager.GetFbId());
         Level = LevelUnLock = DataManager.GetLevelUnlock();
         Coin = 0;
         DisplayTutorial = DisplayReward = false;

@@ -91,13 +91,16 @@ public static class LeaderAnswer
         code is { Length: 2 } && char.IsAsciiLetterUpper(code[0]) && char.IsAsciiLetterUpper(code[1]);
 
     /// The name without control and format characters, at most 24 characters (whole letters kept).
-    public static string CleanName(string? name)
+    public static string CleanName(string? name) => CleanText(name, MaxNameLength);
+
+    /// A text from outside without control and format characters, at most max letters.
+    public static string CleanText(string? name, int max)
     {
         if (string.IsNullOrEmpty(name)) return "";
-        var sb = new StringBuilder(Math.Min(name.Length, MaxNameLength * 2));
+        var sb = new StringBuilder(Math.Min(name.Length, max * 2));
         int letters = 0;
         var e = StringInfo.GetTextElementEnumerator(name);
-        while (e.MoveNext() && letters < MaxNameLength)
+        while (e.MoveNext() && letters < max)
         {
             var element = e.GetTextElement();
             var cat = CharUnicodeInfo.GetUnicodeCategory(element, 0);

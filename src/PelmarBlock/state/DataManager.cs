@@ -18,6 +18,7 @@ public static class DataManager
     public const string KEY_LEADER_BEST = "leader_best";
     public const string KEY_LEADER_HARD = "leader_hard";
     public const string KEY_LEADER_LEVEL = "leader_level";
+    public const string KEY_LEADER_PENDING = "leader_pending";
     public const string KEY_DAILY_MONTH = "daily_month";
     public const string KEY_DATA_DAILY = "data_daily";
     /// The year of the stored calendar, so a calendar of the same month of an earlier year is not kept.
@@ -120,6 +121,27 @@ public static class DataManager
     static void SetRecord(string key, LeaderConfig? leader)
     {
         Store.SetString(key, leader == null ? "" : leader.ToJson());
+        Save();
+    }
+
+    /// Records written while the leaderboard could not be reached, one a profile, sent when it answers.
+    public static List<LeaderConfig> GetPendingLeaders()
+    {
+        var text = Store.GetString(KEY_LEADER_PENDING, "");
+        if (text.Length == 0) return new List<LeaderConfig>();
+        var list = JsonUtility.TryFromJson<List<LeaderConfig?>>(text, out var error);
+        if (error != null) Debug.LogError($"Scores waiting for the leaderboard could not be read: {error}");
+        var kept = new List<LeaderConfig>();
+        foreach (var r in list ?? [])
+            if (r != null && FirebaseManager.IsPlainToken(r.FbId))
+                kept.Add(new LeaderConfig { FbId = r.FbId, UserName = r.UserName ?? "", CountryCode = r.CountryCode ?? "",
+                    Score = Math.Max(0, r.Score), ScoreHard = Math.Max(0, r.ScoreHard), ScoreLevel = Math.Max(0, r.ScoreLevel) });
+        return kept;
+    }
+
+    public static void SetPendingLeaders(List<LeaderConfig> records)
+    {
+        Store.SetString(KEY_LEADER_PENDING, records.Count == 0 ? "" : JsonUtility.ToJson(records));
         Save();
     }
 

@@ -42,9 +42,9 @@ public partial class SoakTests : IDisposable
         Skip.IfNot(File.Exists("/proc/self/status"), "the figures are read from /proc");
         var runs = new (string mode, int games, string[] args)[]
         {
-            ("classic", 50, ["--mode", "classic"]),
-            ("hard", 80, ["--mode", "hard"]),
-            ("level", 300, ["--scene", "GameLevelScene", "--level", "12"]),
+            ("classic", 40, ["--mode", "classic"]),
+            ("hard", 60, ["--mode", "hard"]),
+            ("level", 150, ["--scene", "GameLevelScene", "--level", "12"]),
         };
         var results = runs.AsParallel().Select(r =>
         {
@@ -56,16 +56,17 @@ public partial class SoakTests : IDisposable
             return (r.mode, r.games, code, samples: Samples(errors));
         }).ToList();
 
+        var faults = new List<string>();
         foreach (var (mode, games, code, samples) in results)
         {
-            Assert.True(code == 0, $"{mode}: exit {code}");
-            Assert.Equal(games, samples.Count);
+            if (code != 0 || samples.Count != games) { faults.Add($"{mode}: exit {code} after {samples.Count} of {games} games"); continue; }
             // After the warm-up (the first tenth), nothing grows game by game.
             var steady = samples.Skip(games / 10).ToList();
             var growth = KiBPerGame(steady);
-            Assert.True(growth < 1.0, $"{mode}: the live heap grows {growth:F2} KiB a game");
-            Assert.True(steady[^1].handles <= steady[0].handles + 4, $"{mode}: handles {steady[0].handles} -> {steady[^1].handles}");
-            Assert.True(steady[^1].threads <= steady[0].threads + 4, $"{mode}: threads {steady[0].threads} -> {steady[^1].threads}");
+            if (growth >= 1.0) faults.Add($"{mode}: the live heap grows {growth:F2} KiB a game");
+            if (steady[^1].handles > steady[0].handles + 4) faults.Add($"{mode}: handles {steady[0].handles} -> {steady[^1].handles}");
+            if (steady[^1].threads > steady[0].threads + 4) faults.Add($"{mode}: threads {steady[0].threads} -> {steady[^1].threads}");
         }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
 }

@@ -68,6 +68,17 @@ public class LeaderboardOutageTests : IDisposable
     }
 
     [Fact]
+    public void AnUnreadableWaitingRecordIsOneLineAndDropped()
+    {
+        using var host = new TestHost(GameScene.Name, MODE_PLAY.classic, dataDir: dir);
+        host.Engine.Settings.SetString(DataManager.KEY_LEADER_PENDING, "[{\"FbId\":\"\\ud800\"");
+        int before = host.Engine.Log.ErrorCount;
+        Assert.Empty(DataManager.GetPendingLeaders());
+        Assert.Empty(DataManager.GetPendingLeaders());
+        Assert.Equal(1, host.Engine.Log.ErrorCount - before);
+    }
+
+    [Fact]
     public void KilledMidRunTheScoresAreSentWhenItAnswersAgainAndEachOutageIsOneLine()
     {
         var db = new FakeDatabase(port);

@@ -130,7 +130,13 @@ public static class DataManager
         var text = Store.GetString(KEY_LEADER_PENDING, "");
         if (text.Length == 0) return new List<LeaderConfig>();
         var list = JsonUtility.TryFromJson<List<LeaderConfig?>>(text, out var error);
-        if (error != null) Debug.LogError($"Scores waiting for the leaderboard could not be read: {error}");
+        if (error != null)
+        {
+            // Said once: the unreadable text is dropped, so it is not read (and logged) again.
+            Debug.LogError($"Scores waiting for the leaderboard could not be read and are dropped: {error}");
+            Store.SetString(KEY_LEADER_PENDING, "");
+            Save();
+        }
         var kept = new List<LeaderConfig>();
         foreach (var r in list ?? [])
             if (r != null && FirebaseManager.IsPlainToken(r.FbId))

@@ -16,13 +16,18 @@ public class CountryTests
     [InlineData("{\"status\":\"fail\"}", "VN")]
     [InlineData("[\"DE\"]", "VN")]
     [InlineData("<html>", "VN")]
+    [InlineData("{\"countryCode\":\"\\ud800\"}", "VN")]
+    [InlineData("{\"\\udc00\":1,\"countryCode\":\"DE\"}", "VN")]
     public void TheLookupAnswerSetsTheCodeOnlyWhenItNamesATwoLetterCountry(string body, string expected)
     {
         using var host = new TestHost();
         var session = BrivaneExecute.Instance;
         session.CountyCode = "VN";
+        int before = host.Engine.Log.ErrorCount;
         session.ProcessCountry(body);
         Assert.Equal(expected, session.CountyCode);
+        // A refused answer is one error line; a taken one none.
+        Assert.Equal(expected == "VN" ? 1 : 0, host.Engine.Log.ErrorCount - before);
     }
 
     [Fact]

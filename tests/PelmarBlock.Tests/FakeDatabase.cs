@@ -21,10 +21,13 @@ sealed class FakeDatabase : IDisposable
     public readonly ConcurrentQueue<string> Writes = new();
     /// When set, every GET is answered with this status and body.
     public (int status, string body)? Raw;
+    /// When set, every PUT is answered with this status and body and changes nothing.
+    public (int status, string body)? RawWrite;
 
-    public FakeDatabase()
+    /// On a free loopback port, or on the given one (a server started again where it was).
+    public FakeDatabase(int? onPort = null)
     {
-        int port = LoopbackServer.FreePort();
+        int port = onPort ?? LoopbackServer.FreePort();
         BaseUrl = $"http://127.0.0.1:{port}";
         listener.Prefixes.Add(BaseUrl + "/");
         listener.Start();
@@ -68,6 +71,7 @@ sealed class FakeDatabase : IDisposable
         var q = request.QueryString;
         if (request.HttpMethod == "PUT")
         {
+            if (RawWrite is { } refusal) return refusal;
             Writes.Enqueue(request.RawUrl + " " + body);
             var parts = path.Split('/');
             if (parts.Length != 2) return (400, "{\"error\":\"bad path\"}");
@@ -98,8 +102,10 @@ sealed class FakeDatabase : IDisposable
         return (200, result.ToJsonString());
     }
 
+    /// Stops the server (as a server killed mid-run); again does nothing.
     public void Dispose()
     {
+        if (!listener.IsListening) return;
         listener.Stop();
         listener.Close();
         loop.Wait(TimeSpan.FromSeconds(5));

@@ -66,6 +66,27 @@ public class HostileAnswerTests
         Assert.Equal(new[] { "Cy", "Ann" }, list!.Select(r => r.UserName));
     }
 
+    /// A lone surrogate escape as a value or a name: the record holding it is left out (the others
+    /// stay), an answer whose own names hold one is no answer; one error line, and the request's
+    /// callback still comes, so the screens waiting for it go on.
+    [Theory]
+    [InlineData("{\"a\":{\"FbId\":\"a\",\"UserName\":\"An\\ud800\",\"CountryCode\":\"US\",\"Score\":9,\"ScoreHard\":0,\"ScoreLevel\":0},\"c\":@C}", 1, "Cy")]
+    [InlineData("{\"a\":{\"FbId\":\"a\",\"\\udc00\":1,\"UserName\":\"An\",\"CountryCode\":\"US\",\"Score\":9,\"ScoreHard\":0,\"ScoreLevel\":0},\"c\":@C}", 1, "Cy")]
+    [InlineData("{\"\\ud800\":@C,\"b\":{\"FbId\":\"\\ud800\",\"UserName\":\"B\",\"CountryCode\":\"US\",\"Score\":9,\"ScoreHard\":0,\"ScoreLevel\":0}}", 1, "Cy")]
+    [InlineData("{\"c\":@C,\"x\":\"\\ud800", 0, "")]
+    public void ALoneSurrogateLeavesOutItsRecordWithOneLineAndTheCallbackComes(string body, int code, string names)
+    {
+        using var f = new OnlineFixture();
+        f.Db.Raw = (200, body.Replace("@C", Record("c", "Cy", 70)));
+        int before = f.Engine.Log.ErrorCount;
+        var (got, list) = f.Call<List<LeaderConfig>>(cb => GameFirebaseConfig.Instance.GetRankByScore(cb));
+        Assert.Equal(code, got);
+        Assert.Equal(names, string.Join(",", list?.Select(r => r.UserName) ?? []));
+        Assert.Equal(1, f.Engine.Log.ErrorCount - before);
+        var (top, _) = f.Call<LeaderConfig>(cb => GameFirebaseConfig.Instance.GetTopRanking(cb));
+        Assert.Equal(code, top);
+    }
+
     [Fact]
     public void AnAnswerBeyondTheSizeLimitIsAFailedTransfer()
     {

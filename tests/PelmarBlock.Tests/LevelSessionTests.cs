@@ -41,6 +41,15 @@ public class LevelSessionTests
     }
 
     [Fact]
+    public void ALowerLevelWonLaterLeavesTheOwnRecordsValue()
+    {
+        using var f = new LevelFixture(level: 3, beforeStart: () =>
+            DataManager.SetMeLeader(new LeaderConfig("me", "Me", "FR") { ScoreLevel = 12_940 }));
+        Win(f);
+        Assert.Equal(12_940, DataManager.GetMeLeader()!.ScoreLevel);
+    }
+
+    [Fact]
     public void DiamondsAreCreditedOnAWinAndAgainThroughTheVideo()
     {
         using var f = new LevelFixture();

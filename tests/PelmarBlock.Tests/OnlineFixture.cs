@@ -62,10 +62,11 @@ sealed class OnlineFixture : IDisposable
         }
     }
 
-    /// Lets every request in flight finish and delivers the answers.
+    /// Lets every request in flight finish and delivers the answers (a score is written after a
+    /// read of the stored record, so a sign-in takes up to six round trips).
     public void Settle()
     {
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 8; i++)
         {
             Assert.True(Engine.Web.WaitIdle(TimeSpan.FromSeconds(15)), "a request did not finish in time");
             Host.Host.Step();

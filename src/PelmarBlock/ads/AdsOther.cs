@@ -27,15 +27,8 @@ public sealed class AdsOther : Component
     public static BrivaneApp? StoredApp(string? document)
     {
         if (string.IsNullOrEmpty(document)) return null;
-        try
-        {
-            return ConfigGame.Parse(document)?.MoreGame?.FirstOrDefault(a =>
-                a != null && !string.IsNullOrEmpty(a.appPackage) && !string.IsNullOrEmpty(a.appIcon));
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
-        {
-            return null;
-        }
+        return ConfigGame.TryParse(document, out _)?.MoreGame?.FirstOrDefault(a =>
+            a != null && !string.IsNullOrEmpty(a.appPackage) && !string.IsNullOrEmpty(a.appIcon));
     }
 
     public void SetApp(BrivaneApp app) => appCap = app;

@@ -281,7 +281,8 @@ public sealed class GameLevel : BoardController
         if (DataManager.GetMeLeader() is { } me)
         {
             int value = ScoreLevel(level, totalTime);
-            me.ScoreLevel = value;
+            // A lower level won later leaves the record's value as it was.
+            me.ScoreLevel = Math.Max(me.ScoreLevel, value);
             DataManager.SetMeLeader(me);
             if (value > DataManager.GetBest(MODE_PLAY.level))
             {

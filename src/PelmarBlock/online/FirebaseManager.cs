@@ -27,6 +27,12 @@ public sealed class FirebaseManager : Component
     string _url = "";
     string? refused;
 
+    /// The database did not answer the last request (no connection, a timeout, a server error).
+    /// The first such answer of an outage writes one error line naming the address; the first answer
+    /// after it ends the outage and raises answersAgain.
+    public bool Unreachable { get; private set; }
+    public event Action? answersAgain;
+
     public static FirebaseManager Instance => BrivaneSingleton<FirebaseManager>.Instance;
 
     /// The address being built (for tests and the debug log; it never holds a token).
@@ -100,6 +106,7 @@ public sealed class FirebaseManager : Component
         }
         var request = WebRequest.Get(_url.Trim()).Send();
         yield return request;
+        Observe(request);
         if (request.Failed)
         {
             Debug.Log(request.error ?? "request failed");
@@ -112,10 +119,42 @@ public sealed class FirebaseManager : Component
         }
     }
 
+    /// What a write came to: written, refused by the database (it answered, and will answer the
+    /// same again), or not answered (kept to be sent later).
+    public enum Written { Yes, Refused, NotAnswered }
+
+    /// No answer at all, or a server error: the database cannot be reached now, though it may later.
+    static bool NotAnswered(WebRequest r) => r.isNetworkError || r.responseCode >= 500;
+
+    /// Notes whether the database answered, for the outage line, the offline mark and the retry.
+    void Observe(WebRequest r)
+    {
+        if (NotAnswered(r))
+        {
+            if (Unreachable) return;
+            Unreachable = true;
+            // Offline on purpose, or the store of the data folder (which said at start why it is missing): no line.
+            if (!gameObject.engine.Web.offline && !FirebaseUrl.StartsWith(EmbeddedDatabase.BaseUrl, StringComparison.OrdinalIgnoreCase))
+                Debug.LogError($"The leaderboard at {Address(FirebaseUrl)} cannot be reached ({r.error}); scores are kept and sent when it answers");
+            return;
+        }
+        if (!Unreachable) return;
+        Unreachable = false;
+        Debug.Log("The leaderboard answers again");
+        answersAgain?.Invoke();
+    }
+
+    /// The address for a log line: scheme, host, port and path, never a user or a password.
+    static string Address(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) ? u.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped) : "(not an address)";
+
     public void StartBuild(Action<int, string>? callback) => StartSequence(Build(callback));
 
     public void SaveData(object data, string table, string id, Action<int>? callback) =>
-        StartSequence(Save(data, table, id, callback));
+        StartSequence(Save(data, table, id, written => callback?.Invoke(written == Written.Yes ? 1 : 0)));
+
+    /// The same PUT, telling a refusal from no answer.
+    public void SaveData(object data, string table, string id, Action<Written> done) => StartSequence(Save(data, table, id, done));
 
     /// The same PUT, started and not awaited; anything that goes wrong is only logged.
     public void SendData(object data, string table, string id)
@@ -125,28 +164,44 @@ public sealed class FirebaseManager : Component
         request.Send();
     }
 
-    IEnumerator Save(object data, string table, string id, Action<int>? callback)
+    IEnumerator Save(object data, string table, string id, Action<Written> done)
     {
         var request = PutRequest(data, table, id, out var why);
         if (request == null)
         {
             Debug.LogError(why!);
-            callback?.Invoke(0);
+            done(Written.Refused);
             yield break;
         }
         request.Send();
         yield return request;
-        if (request.Failed)
+        Observe(request);
+        if (!request.Failed)
+        {
+            Debug.Log("Upload complete!");
+            done(Written.Yes);
+        }
+        else if (NotAnswered(request))
         {
             Debug.Log(request.error ?? "upload failed");
-            callback?.Invoke(0);
+            done(Written.NotAnswered);
         }
         else
         {
-            Debug.Log("Upload complete!");
-            callback?.Invoke(1);
+            Debug.LogError($"The leaderboard refused the record {id} ({request.responseCode}): {Refusal(request.text)}");
+            done(Written.Refused);
         }
     }
+
+    /// The database's reason for a refusal: the answer's "error" text, cleaned and clipped.
+    static string Refusal(string body)
+    {
+        var answer = JsonUtility.ParseObject(body);
+        var text = answer != null && answer.TryGetValue("error", out var e) && e is string s ? s : "no reason given";
+        return LeaderAnswer.CleanText(text, MaxRefusalLength);
+    }
+
+    const int MaxRefusalLength = 160;
 
     WebRequest? PutRequest(object data, string table, string id, out string? why)
     {

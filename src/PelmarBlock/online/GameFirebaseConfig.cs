@@ -1,3 +1,4 @@
+using System.Collections;
 using Pelmar.Platform;
 
 namespace BrivaneGame;
@@ -6,7 +7,8 @@ namespace BrivaneGame;
 /// records in order (for the leaderboard), the player's own record, and writing it back. Answers are
 /// cached for the rest of the run; the last known top record of each mode is also kept in the store,
 /// so it shows without a connection. All network work goes through `FirebaseManager`; callbacks get
-/// code 1 or 0 and may be missing.
+/// code 1 or 0 and may be missing. The player's record is kept in the store until the database has
+/// taken it, so a score made while it cannot be reached is sent when it answers, in this run or a later one.
 public sealed class GameFirebaseConfig : Component
 {
     public static readonly int NUMBER_PLAYER = 50;
@@ -162,21 +164,135 @@ public sealed class GameFirebaseConfig : Component
         });
     }
 
+    /// Seconds between tries to send kept scores while the leaderboard cannot be reached.
+    public float retrySeconds = 30f;
+    bool retrying;
+    readonly HashSet<string> delivering = new(StringComparer.Ordinal);
+
+    protected override void Start()
+    {
+        Db.answersAgain += SendPending;
+        // Scores a run before could not send.
+        SendPending();
+    }
+
     /// Writes the player's whole record under the stored user id, with a result; nothing happens
-    /// (and no callback comes) when the player never signed in.
+    /// (and no callback comes) when the player never signed in. The record is kept in the store
+    /// until the database has taken it, and the write never lowers a score: it carries the higher
+    /// of the stored record's value and this one's in each mode.
     public void SaveScore(LeaderConfig score, Action<int>? callback)
     {
         var fbId = DataManager.GetFbId();
         if (fbId.Length == 0) return;
-        Db.SaveData(score, Table, fbId, callback);
+        Keep(fbId, score);
+        StartSequence(Deliver(fbId, callback));
     }
 
     /// The same write, not awaited.
-    public void SaveScore(LeaderConfig score)
+    public void SaveScore(LeaderConfig score) => SaveScore(score, null);
+
+    /// Sends every kept record that is not on its way already.
+    public void SendPending()
     {
-        var fbId = DataManager.GetFbId();
-        if (fbId.Length == 0) return;
-        Db.SendData(score, Table, fbId);
+        foreach (var r in DataManager.GetPendingLeaders())
+            if (!delivering.Contains(r.FbId)) StartSequence(Deliver(r.FbId, null));
+    }
+
+    /// Adds a record to those kept for sending: one a profile, each score the higher of the two.
+    static void Keep(string fbId, LeaderConfig record)
+    {
+        var pending = DataManager.GetPendingLeaders();
+        var kept = pending.Find(r => r.FbId == fbId);
+        var fresh = record.Copy();
+        fresh.FbId = fbId;
+        if (kept != null)
+        {
+            RaiseScores(fresh, kept);
+            pending.Remove(kept);
+        }
+        pending.Add(fresh);
+        DataManager.SetPendingLeaders(pending);
+    }
+
+    static void RaiseScores(LeaderConfig to, LeaderConfig from)
+    {
+        to.Score = Math.Max(to.Score, from.Score);
+        to.ScoreHard = Math.Max(to.ScoreHard, from.ScoreHard);
+        to.ScoreLevel = Math.Max(to.ScoreLevel, from.ScoreLevel);
+    }
+
+    static bool Covers(LeaderConfig a, LeaderConfig b) => a.Score >= b.Score && a.ScoreHard >= b.ScoreHard && a.ScoreLevel >= b.ScoreLevel;
+
+    /// Reads the stored record, then writes the kept one raised to it. Taken or refused, the kept
+    /// record goes (a refusal would only come again); not answered, it stays and is tried again later.
+    IEnumerator Deliver(string fbId, Action<int>? callback)
+    {
+        delivering.Add(fbId);
+        bool answered = false, read = false;
+        string body = "";
+        Db.GetAllData(Table).OrderBy(nameof(LeaderConfig.FbId)).EqualTo(fbId).StartBuild((c, b) => { answered = true; read = c > 0; body = b; });
+        yield return new WaitUntil(() => answered);
+        var stored = read ? LeaderAnswer.Read(body, 1) : null;
+        // An answer that cannot be read says nothing of the stored record: keep the scores for later.
+        if (!read || (stored == null && body.Trim() is not ("" or "null")))
+        {
+            delivering.Remove(fbId);
+            RetryLater();
+            callback?.Invoke(0);
+            yield break;
+        }
+        var sending = DataManager.GetPendingLeaders().Find(r => r.FbId == fbId);
+        if (sending == null) { delivering.Remove(fbId); callback?.Invoke(1); yield break; }
+        if (stored is { Count: > 0 }) RaiseScores(sending, stored[0]);
+        var written = FirebaseManager.Written.NotAnswered;
+        bool done = false;
+        Db.SaveData(sending, Table, fbId, (FirebaseManager.Written w) => { written = w; done = true; });
+        yield return new WaitUntil(() => done);
+        delivering.Remove(fbId);
+        if (written == FirebaseManager.Written.NotAnswered) { RetryLater(); callback?.Invoke(0); yield break; }
+        Settle(fbId, sending);
+        if (written == FirebaseManager.Written.Yes) RaiseOwn(fbId, sending);
+        callback?.Invoke(written == FirebaseManager.Written.Yes ? 1 : 0);
+    }
+
+    /// Drops the kept record of a profile once a write covered it (a higher one kept meanwhile stays).
+    static void Settle(string fbId, LeaderConfig sent)
+    {
+        var pending = DataManager.GetPendingLeaders();
+        if (pending.RemoveAll(r => r.FbId == fbId && Covers(sent, r)) > 0) DataManager.SetPendingLeaders(pending);
+    }
+
+    /// The database holds higher scores than this device knew: the own record and the signed-in
+    /// profile's bests rise to them, as at sign-in.
+    static void RaiseOwn(string fbId, LeaderConfig sent)
+    {
+        if (DataManager.GetFbId() != fbId) return;
+        if (DataManager.GetMeLeader() is { } me && !Covers(me, sent))
+        {
+            RaiseScores(me, sent);
+            DataManager.SetMeLeader(me);
+        }
+        DataManager.SetBest(sent.Score, MODE_PLAY.classic);
+        DataManager.SetBest(sent.ScoreHard, MODE_PLAY.hard);
+        DataManager.SetBest(sent.ScoreLevel, MODE_PLAY.level);
+    }
+
+    /// While scores are kept, tries again every retrySeconds (real time); never in offline mode.
+    void RetryLater()
+    {
+        if (retrying || gameObject.engine.Web.offline) return;
+        retrying = true;
+        StartSequence(Retrying());
+    }
+
+    IEnumerator Retrying()
+    {
+        while (DataManager.GetPendingLeaders().Count > 0)
+        {
+            yield return WaitForRealSeconds.Of(retrySeconds);
+            SendPending();
+        }
+        retrying = false;
     }
 
     /// Empties the three rank lists; the top records stay cached.

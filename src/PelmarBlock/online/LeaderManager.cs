@@ -18,6 +18,8 @@ public sealed class LeaderManager : Component
     public SceneObject? buttonLogin;
     public LeaderItem? leaderMe;
     public UiScrollList? scroll;
+    /// Shown while the leaderboard cannot be reached (or the game runs offline).
+    public SceneObject? offlineMark;
     public string fbId = "";
 
     string userName = "";
@@ -26,6 +28,13 @@ public sealed class LeaderManager : Component
     static GameFirebaseConfig Leaders => GameFirebaseConfig.Instance;
 
     void Show(SceneObject? o, bool shown) => o?.SetActive(shown);
+
+    protected internal override void Update()
+    {
+        if (offlineMark == null) return;
+        bool offline = gameObject.engine.Web.offline || FirebaseManager.Instance.Unreachable;
+        if (offlineMark.activeSelfFlag != offline) offlineMark.SetActive(offline);
+    }
 
     public void StartLeader()
     {

@@ -23,17 +23,24 @@ public sealed class Analytics
 
     public readonly record struct Event(string name, string? parameter, int value);
 
-    readonly List<Event> events = new();
+    /// The latest events kept for looking at; older ones are only counted, so a long run stays flat.
+    public const int KeptEvents = 256;
+
+    readonly Queue<Event> events = new();
+    readonly Dictionary<string, int> counts = new(StringComparer.Ordinal);
     public bool collectionEnabled = true;
     public string? userId;
-    public IReadOnlyList<Event> Events => events;
+    public IReadOnlyCollection<Event> Events => events;
 
     public void LogEvent(string name, string? parameter = null, int value = 0)
     {
         if (!collectionEnabled) return;
-        events.Add(new Event(name, parameter, value));
+        if (events.Count == KeptEvents) events.Dequeue();
+        events.Enqueue(new Event(name, parameter, value));
+        counts[name] = Count(name) + 1;
         Engine.Current?.Log.Debug(parameter == null ? $"Analytics: {name}" : $"Analytics: {name} {parameter}={value}");
     }
 
-    public int Count(string name) => events.Count(e => e.name == name);
+    /// Events of that name since the start.
+    public int Count(string name) => counts.TryGetValue(name, out var n) ? n : 0;
 }

@@ -27,18 +27,65 @@ public static class JsonUtility
         error = null;
         if (string.IsNullOrEmpty(text)) return null;
         try { return FromJson<T>(text); }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (IsBadText(e))
         {
             error = e.Message;
             return null;
         }
     }
 
-    /// Reads any JSON text into plain values; throws JsonException when it does not parse.
+    /// What the reader and the serializer throw for text that is not JSON of the asked shape: besides
+    /// JsonException, a lone surrogate (raw or escaped) fails transcoding with ArgumentException or
+    /// InvalidOperationException, and a member of an unsupported type with NotSupportedException.
+    public static bool IsBadText(Exception e) =>
+        e is JsonException or ArgumentException or InvalidOperationException or NotSupportedException;
+
+    /// Reads any JSON text into plain values; throws JsonException when it does not parse (a text
+    /// with a lone surrogate included).
     public static object? Parse(string text)
     {
-        using var doc = JsonDocument.Parse(text);
-        return Convert(doc.RootElement);
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return Convert(doc.RootElement);
+        }
+        catch (Exception e) when (e is not JsonException && IsBadText(e))
+        {
+            throw new JsonException(e.Message, e);
+        }
+    }
+
+    /// Parses a document, or gives null and the reason when the text is not JSON (a lone surrogate,
+    /// nesting deeper than maxDepth).
+    public static JsonDocument? TryParseDocument(string text, int maxDepth, out string? error)
+    {
+        error = null;
+        try { return JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = maxDepth }); }
+        catch (Exception e) when (IsBadText(e))
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    /// A member of an object by name; false when there is none or when a member name holds a lone
+    /// surrogate escape, which makes the names unreadable.
+    public static bool TryGetMember(JsonElement e, string name, out JsonElement value)
+    {
+        value = default;
+        if (e.ValueKind != JsonValueKind.Object) return false;
+        try { return e.TryGetProperty(name, out value); }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    /// The text of a JSON string value; false for another kind of value or a string that holds a
+    /// lone surrogate escape, which no .NET text can take.
+    public static bool TryGetText(JsonElement e, out string text)
+    {
+        text = "";
+        if (e.ValueKind != JsonValueKind.String) return false;
+        try { text = e.GetString() ?? ""; return true; }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// Reads a JSON object into a dictionary; null when the text is not a JSON object.

@@ -10,7 +10,7 @@ namespace BrivaneGame;
 public static class LeaderBoardPanel
 {
     public const string ObjectName = "LeaderBoardPanel", CloseName = "LeaderClose", LoginName = "LeaderLogin",
-        LoadingName = "LeaderLoading", MeName = "LeaderMe", ListName = "LeaderList", RowName = "LeaderRow";
+        LoadingName = "LeaderLoading", MeName = "LeaderMe", ListName = "LeaderList", RowName = "LeaderRow", OfflineName = "LeaderOffline";
     public const float RowHeight = 88;
     static readonly Vector2 BoxSize = new(650, 1120), ListSize = new(600, 792), RowSize = new(600, 80);
     static readonly Color RowColor = new(255, 255, 255, 170), MeColor = new(255, 226, 122);
@@ -26,6 +26,12 @@ public static class LeaderBoardPanel
         Label(title, "Leaderboard", 52, Palette.TextDark);
         var close = Button(box, CloseName, TopRight, new Vector2(-16, 16), new Vector2(72, 72), "button_round_white", Icons.Close, 40,
             Palette.TextDark, manager.CloseLeaderBoard, FontFace.Icons);
+
+        // A quiet mark under the title while the leaderboard cannot be reached.
+        var offline = Node(box, OfflineName, Top, new Vector2(0, 84), new Vector2(300, 30));
+        Label(offline, "offline", 24, Palette.AccentDark, FontFace.TextMedium);
+        offline.SetActive(false);
+        manager.offlineMark = offline;
 
         var list = Node(box, ListName, Top, new Vector2(0, 116), ListSize);
         Image(list, "white", new Color(0, 0, 0, 0));

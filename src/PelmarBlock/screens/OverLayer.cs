@@ -101,7 +101,9 @@ public sealed class OverLayer : Component
         var me = DataManager.GetMeLeader();
         if (me != null)
         {
-            if (BrivaneExecute.Instance.modeGame == MODE_PLAY.hard) me.ScoreHard = score; else me.Score = score;
+            // The record only ever rises: a lower game leaves its field as it was.
+            if (BrivaneExecute.Instance.modeGame == MODE_PLAY.hard) me.ScoreHard = Math.Max(me.ScoreHard, score);
+            else me.Score = Math.Max(me.Score, score);
             if (score >= best) GameFirebaseConfig.Instance.SaveScore(me);
         }
         GPSManager.Instance.PutTotalHighScore(score);

@@ -44,6 +44,8 @@ public sealed class BrivaneExecute : Component
         if (SocialNetwork.IsInitialized) SocialNetwork.ActivateApp();
         else SocialNetwork.Init(InitCallback, OnHideUnity);
         Score = 0;
+        // A file saved before bests were kept per profile: its signed-in profile keeps them.
+        DataManager.TakeSignedOutBests(DataManager.GetFbId());
         Level = LevelUnLock = DataManager.GetLevelUnlock();
         Coin = 0;
         DisplayTutorial = DisplayReward = false;
@@ -102,12 +104,17 @@ public sealed class BrivaneExecute : Component
         ProcessCountry(request.text);
     }
 
-    /// Takes "countryCode" of a lookup answer: an empty code means "US"; a body that is not an object,
-    /// lacks the member or names no two-letter country leaves the code as it was.
+    /// Takes "countryCode" of a lookup answer: an empty code means "US"; a body that is not an object
+    /// (or not JSON at all), lacks the member or names no two-letter country leaves the code as it
+    /// was, with one error line.
     public void ProcessCountry(string? body)
     {
         var answer = JsonUtility.ParseObject(body);
-        if (answer == null || !answer.TryGetValue("countryCode", out var value) || value is not string code) return;
+        if (answer == null || !answer.TryGetValue("countryCode", out var value) || value is not string code)
+        {
+            Debug.LogError("Country lookup answered no JSON object with a \"countryCode\" text; the code stays as it was");
+            return;
+        }
         if (code.Length == 0) { CountyCode = "US"; return; }
         if (!LeaderAnswer.IsCountryCode(code))
         {
@@ -121,11 +128,10 @@ public sealed class BrivaneExecute : Component
     public void ProcessData(int errorData, string? data)
     {
         if (errorData < 1 || string.IsNullOrEmpty(data)) { ApplyDefaults(); return; }
-        ConfigGame? config;
-        try { config = ConfigGame.Parse(data); }
-        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
+        var config = ConfigGame.TryParse(data, out var error);
+        if (error != null)
         {
-            Debug.Log("Remote configuration could not be read: " + e.Message);
+            Debug.LogError("Remote configuration could not be read, the defaults apply: " + error);
             ApplyDefaults();
             return;
         }

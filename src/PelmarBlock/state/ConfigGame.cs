@@ -17,4 +17,8 @@ public sealed class ConfigGame
 
     /// Parses a document; throws JsonException when it is not one; null for the text "null".
     public static ConfigGame? Parse(string text) => Pelmar.Platform.JsonUtility.FromJson<ConfigGame>(text);
+
+    /// Parses a document, or gives null and the reason when the text is not one (not JSON, a lone
+    /// surrogate, a member of the wrong kind, a number beyond an int); null and no reason for "null".
+    public static ConfigGame? TryParse(string? text, out string? error) => Pelmar.Platform.JsonUtility.TryFromJson<ConfigGame>(text, out error);
 }

@@ -18,6 +18,7 @@ public static class DataManager
     public const string KEY_LEADER_BEST = "leader_best";
     public const string KEY_LEADER_HARD = "leader_hard";
     public const string KEY_LEADER_LEVEL = "leader_level";
+    public const string KEY_LEADER_PENDING = "leader_pending";
     public const string KEY_DAILY_MONTH = "daily_month";
     public const string KEY_DATA_DAILY = "data_daily";
     /// The year of the stored calendar, so a calendar of the same month of an earlier year is not kept.
@@ -25,14 +26,38 @@ public static class DataManager
     public const string KEY_DATE_ADS = "date_ads";
     public const string KEY_OTHER_APP = "other_app";
     public const string KEY_TUTORIAL_CHANGE = "tutorial_change";
+    /// The profile that took the bests played before anyone signed in on this machine.
+    public const string KEY_BEST_OWNER = "best_owner";
     public const int DEFAULT_COIN = 100;
 
     static SettingsStore Store => Engine.Current!.Settings;
     static void Save() => Store.Flush();
     static string PerMode(string pattern, int mode) => string.Format(CultureInfo.InvariantCulture, pattern, mode);
 
-    static string BestKey(int mode) => mode switch { 0 => KEY_BEST, 1 => KEY_BEST + "1", _ => KEY_BEST + "2" };
+    /// The signed-out player's key of a mode's best, as it always was.
+    static string SignedOutBestKey(int mode) => mode switch { 0 => KEY_BEST, 1 => KEY_BEST + "1", _ => KEY_BEST + "2" };
 
+    /// A signed-in profile keeps its bests under keys of its own ("bestscore1_" + its id), so a
+    /// profile that signs in on a shared machine never takes another one's scores.
+    static string BestKey(int mode) => ProfileBestKey(mode, GetFbId());
+
+    static string ProfileBestKey(int mode, string fbId) =>
+        fbId.Length == 0 ? SignedOutBestKey(mode) : SignedOutBestKey(mode) + "_" + fbId;
+
+    /// The first profile to sign in on this machine takes the bests played before anyone signed in
+    /// (they were its player's); a stored file from before bests were kept per profile keeps them for
+    /// the profile signed in there. Every later profile starts from its own. The signed-out keys stay.
+    public static void TakeSignedOutBests(string fbId)
+    {
+        if (fbId.Length == 0 || Store.HasKey(KEY_BEST_OWNER)) return;
+        for (int mode = 0; mode <= 2; mode++)
+            if (!Store.HasKey(ProfileBestKey(mode, fbId)) && Store.HasKey(SignedOutBestKey(mode)))
+                Store.SetInt(ProfileBestKey(mode, fbId), Store.GetInt(SignedOutBestKey(mode), 0));
+        Store.SetString(KEY_BEST_OWNER, fbId);
+        Save();
+    }
+
+    /// The best of the signed-in profile, or of the signed-out player.
     public static int GetBest(int mode) => Store.GetInt(BestKey(mode), 0);
     public static int GetBest(MODE_PLAY mode) => GetBest((int)mode);
 
@@ -75,7 +100,13 @@ public static class DataManager
     }
 
     public static string GetFbId() => Store.GetString(KEY_FBID, "");
-    public static void SetFbId(string value) { Store.SetString(KEY_FBID, value ?? ""); Save(); }
+    /// Signs a profile in (or out with the empty text); from then on bests are the profile's own.
+    public static void SetFbId(string value)
+    {
+        Store.SetString(KEY_FBID, value ?? "");
+        Save();
+        TakeSignedOutBests(value ?? "");
+    }
 
     public static LeaderConfig? GetMeLeader() => LeaderConfig.FromJson(Store.GetString(KEY_LEADER_ME, ""));
     public static void SetMeLeader(LeaderConfig leader) => SetRecord(KEY_LEADER_ME, leader);
@@ -90,6 +121,33 @@ public static class DataManager
     static void SetRecord(string key, LeaderConfig? leader)
     {
         Store.SetString(key, leader == null ? "" : leader.ToJson());
+        Save();
+    }
+
+    /// Records written while the leaderboard could not be reached, one a profile, sent when it answers.
+    public static List<LeaderConfig> GetPendingLeaders()
+    {
+        var text = Store.GetString(KEY_LEADER_PENDING, "");
+        if (text.Length == 0) return new List<LeaderConfig>();
+        var list = JsonUtility.TryFromJson<List<LeaderConfig?>>(text, out var error);
+        if (error != null)
+        {
+            // Said once: the unreadable text is dropped, so it is not read (and logged) again.
+            Debug.LogError($"Scores waiting for the leaderboard could not be read and are dropped: {error}");
+            Store.SetString(KEY_LEADER_PENDING, "");
+            Save();
+        }
+        var kept = new List<LeaderConfig>();
+        foreach (var r in list ?? [])
+            if (r != null && FirebaseManager.IsPlainToken(r.FbId))
+                kept.Add(new LeaderConfig { FbId = r.FbId, UserName = r.UserName ?? "", CountryCode = r.CountryCode ?? "",
+                    Score = Math.Max(0, r.Score), ScoreHard = Math.Max(0, r.ScoreHard), ScoreLevel = Math.Max(0, r.ScoreLevel) });
+        return kept;
+    }
+
+    public static void SetPendingLeaders(List<LeaderConfig> records)
+    {
+        Store.SetString(KEY_LEADER_PENDING, records.Count == 0 ? "" : JsonUtility.ToJson(records));
         Save();
     }
 

@@ -183,6 +183,8 @@ public sealed class DemoPlayer : IInputDriver
     void CountGame(Attempt attempt)
     {
         GamesFinished++;
+        // One line a game in the verbose log, so a long run shows whether anything piles up.
+        MemoryProbe.Report(engine.Log, $"after game {GamesFinished}", collect: true);
         if (!attempt.won) return;
         Wins++;
         WinPlacements.Add(attempt.placements);

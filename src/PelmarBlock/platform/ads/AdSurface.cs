@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Pelmar.Platform;
 
@@ -22,17 +23,25 @@ internal sealed class AdSurface
         content = new SceneObject(name + "Content", root.transform);
         content.AddComponent<UiRect>(r => r.Fill());
         content.SetActive(false);
-        if (order == FullScreenOrder) fullScreens.Add(this);
+        if (order == FullScreenOrder)
+        {
+            // Ads are made afresh for every show: the list lets go of those already taken away.
+            var list = FullScreens(root.engine);
+            list.RemoveAll(static s => s.IsDestroyed);
+            list.Add(this);
+        }
     }
 
-    static readonly List<AdSurface> fullScreens = new();
+    /// Each engine's full-screen surfaces not yet taken away; an engine's list goes with it.
+    static readonly ConditionalWeakTable<Engine, List<AdSurface>> fullScreens = new();
+
+    static List<AdSurface> FullScreens(Engine engine) => fullScreens.GetValue(engine, static _ => new List<AdSurface>());
 
     /// A full-screen ad of the running engine is on screen (it owns the keyboard's Escape then).
     internal static bool AnyFullScreenShowing(Engine engine)
     {
-        fullScreens.RemoveAll(static s => s.IsDestroyed);
-        foreach (var s in fullScreens)
-            if (s.root.engine == engine && s.Visible) return true;
+        foreach (var s in FullScreens(engine))
+            if (!s.IsDestroyed && s.Visible) return true;
         return false;
     }
 
@@ -46,7 +55,11 @@ internal sealed class AdSurface
 
     public Sequence? Run(IEnumerator routine) => IsDestroyed ? null : runner.StartSequence(routine);
     public void Stop(ref Sequence? s) { if (s != null) runner.StopSequence(s); s = null; }
-    public void Destroy() => SceneObject.Destroy(root);
+    public void Destroy()
+    {
+        FullScreens(root.engine).Remove(this);
+        SceneObject.Destroy(root);
+    }
 
     /// Waits the options' load time in real seconds, then reports whether the ad filled.
     public static IEnumerator LoadAfterDelay(AdNetworkOptions options, Func<AdNetworkOptions, bool> fills, Action<bool> done)

@@ -174,14 +174,17 @@ public abstract class BoardController : Component
         if (n < BoardRules.QueueSize) EndGame();
     }
 
+    /// How far to the right a new queue starts, in world units, and how long it takes to slide home.
+    public const float QueueSlideDistance = 4.8f, QueueSlideSeconds = 0.2f;
+
     /// The queue slides in from the right to where its container rests.
     public void MoveBlockQueueToScreen()
     {
         if (!queueHomeKnown) { queueHome = parentsBlockQueue!.position; queueHomeKnown = true; }
         var p = queueHome;
         Engine.Current!.Tweens.KillTarget(parentsBlockQueue!);
-        parentsBlockQueue!.position = p + new Vector3(4.8f, 0f, 0f);
-        Engine.Current!.Tweens.MoveX(parentsBlockQueue, p.X, 0.2f).SetEase(Ease.InSine);
+        parentsBlockQueue!.position = p + new Vector3(QueueSlideDistance, 0f, 0f);
+        Engine.Current!.Tweens.MoveX(parentsBlockQueue, p.X, QueueSlideSeconds).SetEase(Ease.InSine);
     }
 
     // ---- pointer play ----

@@ -136,7 +136,7 @@ public sealed class Game : BoardController
         Hud.SetScore(0);
         Hud.SetBestScore(bestScore);
         Hud.SetUpdateDiamond();
-        Hud.SetDiamondChange(Config.DIAMOND_CHANGE);
+        Hud.SetDiamondChange(Config.ExchangePrice(0));
         DataManager.SaveGame("", 0, Mode);
     }
 
@@ -144,7 +144,7 @@ public sealed class Game : BoardController
     protected override void ShowValue(CellModel cell, int x, int y)
     {
         int value = boardData[x, y];
-        cell.SetSpriteCell(value < 0 ? "Empty" : value >= STONE ? "brick_1" : "brick");
+        cell.SetSpriteCell(value < 0 ? "Empty" : BoardRules.IsStone(value) ? "brick_1" : "brick");
         cell.gameObject.SetActive(value >= 0);
     }
 
@@ -155,7 +155,7 @@ public sealed class Game : BoardController
         Hud.SetUpdateDiamond();
         Hud.SetScore(score);
         Hud.SetBestScore(bestScore);
-        Hud.SetDiamondChange(Config.DIAMOND_CHANGE << (numberChangeBlock & 31));
+        Hud.SetDiamondChange(Config.ExchangePrice(numberChangeBlock));
         var text = DataManager.GetGame(Mode);
         if (text.Length == 0) { ResetBoard(); return; }
         BoardText.Parse(text, boardData);
@@ -170,7 +170,7 @@ public sealed class Game : BoardController
             for (int y = 0; y < N; y++)
             {
                 int v = board[x, y];
-                board[x, y] = v < 0 ? EMPTY : v >= STONE ? STONE : FILLED;
+                board[x, y] = v < 0 ? EMPTY : BoardRules.IsStone(v) ? STONE : FILLED;
             }
     }
 
@@ -181,7 +181,7 @@ public sealed class Game : BoardController
             {
                 var cell = spriteBoard[x, y];
                 if (cell == null) continue;
-                bool stone = boardData[x, y] > 99;
+                bool stone = BoardRules.IsStone(boardData[x, y]);
                 cell.SetDiamond(false);
                 cell.SetGhost(false);
                 cell.transform.localScale = Vector3.One;
@@ -220,7 +220,7 @@ public sealed class Game : BoardController
         resetBlockQueue();
         createNewBlockQueue();
         numberChangeBlock += 1;
-        Hud.SetDiamondChange(Config.DIAMOND_CHANGE << (numberChangeBlock & 31));
+        Hud.SetDiamondChange(Config.ExchangePrice(numberChangeBlock));
         SaveGame();
     }
 
@@ -231,17 +231,18 @@ public sealed class Game : BoardController
     protected override int PlacedValue => FILLED;
     public override bool IsOver => isGameOver;
 
-    /// The piece's points at release; the best follows the score up and hides the first-game hint.
+    /// The piece's points at release; the best follows the score up (counting with it) and hides the
+    /// first-game hint.
     protected override void OnPieceDropped(Block b)
     {
         score += Config.getScoreWithType(b.type);
+        Hud.CountScoreTo(score);
         if (score > bestScore)
         {
             bestScore = score;
             tutorial?.SetActive(false);
             Hud.SetBestScore(bestScore);
         }
-        Hud.CountScoreTo(score);
     }
 
     protected override void FindLines(List<int> listCol, List<int> listRow) =>
@@ -258,11 +259,11 @@ public sealed class Game : BoardController
         foreach (var (x, y) in cells)
             if (spriteBoard[x, y]!.GetHasDiamond()) earned++;
         unpaidDiamonds += earned;
-        int n = rows + cols;
-        score += 10 * n;
-        if (score > bestScore) { bestScore = score; Hud.SetBestScore(bestScore); }
+        int points = BoardRules.LinePoints(rows + cols);
+        score += points;
         Hud.CountScoreTo(score);
-        Hud.ShowAddScore(string.Format(CultureInfo.InvariantCulture, "+{0}", 10 * n));
+        if (score > bestScore) { bestScore = score; Hud.SetBestScore(bestScore); }
+        Hud.ShowAddScore(string.Format(CultureInfo.InvariantCulture, "+{0}", points));
         return earned;
     }
 

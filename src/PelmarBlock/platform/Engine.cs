@@ -6,7 +6,8 @@ namespace Pelmar.Platform;
 ///      change of the window's focus is told to components (a focus loss cancels a held press and
 ///      pauses scaled time until the focus is back)
 ///   3. the UI takes the press if one of its graphics is hit (and fires clicks on release); Tab and
-///      Enter move and press the keyboard focus
+///      Enter move and press the keyboard focus; Enter and Escape answer the open panel in front, or
+///      Escape runs the screen's back action (so no component sees those keys afterwards)
 ///   4. components start and update
 ///   5. timed sequences resume
 ///   6. tweens advance

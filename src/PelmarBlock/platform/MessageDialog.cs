@@ -4,8 +4,8 @@ namespace Pelmar.Platform;
 
 /// The in-window message dialog: a modal panel with a title, a message and either one confirm button
 /// or OK and Cancel, each with an optional handler. It dims everything under it and takes every press.
-/// It lives on its own canvas above all others and survives scene loads while open.
-/// Enter answers OK and Escape answers Cancel (or the single button of a message).
+/// It lives on its own canvas above all others and survives scene loads while open. It is a panel:
+/// it pops in, and Enter answers OK and Escape answers Cancel (or the single button of a message).
 public static class MessageDialog
 {
     public const int CanvasOrder = 10_000;
@@ -58,7 +58,7 @@ public static class MessageDialog
         }
         else cancelButton = okButton = AddButton(panel, OkButtonName, ok.text, ok.color, new Vector2(0, -40), () => { Close(); ok.handler?.Invoke(); });
         // Enter is OK; Escape is Cancel, or the one button of a message.
-        root.AddComponent<DialogKeys>(k => { k.ok = okButton; k.cancel = cancelButton; });
+        root.AddComponent<Panel>(p => { p.ok = okButton; p.cancel = cancelButton; p.box = panel.transform; });
     }
 
     static UiButton AddButton(SceneObject panel, string name, string text, Color color, Vector2 pos, Action onClick)

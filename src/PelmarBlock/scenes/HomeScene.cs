@@ -227,7 +227,6 @@ public static class HomeScene
         var layer = Layer(canvas, "ModeLayer");
         var panel = Node(layer, "ModePanel", Center, new Vector2(0, -20), new Vector2(600, 720));
         Image(panel, "panel");
-        panel.AddComponent<PanelPop>();
         var mode = panel.AddComponent<PanelMode>(p => p.modePanel = panel);
         home.panelMode = panel;
 
@@ -253,14 +252,19 @@ public static class HomeScene
         Label(playIcon, Icons.Play, 60, Palette.TextLight, FontFace.Icons);
         var playText = Node(play.gameObject, "ModePlayText", Center, new Vector2(20, -5), new Vector2(260, 80));
         Label(playText, "Play", 54, Palette.TextLight);
-        panel.AddComponent<DialogKeys>(k => k.ok = play);
 
         var levels = Button(panel, ModeLevels, Top, new Vector2(0, 500), new Vector2(420, 90), "button_blue", "Choose a level", 38,
             Palette.TextLight, mode.LevelsClick);
         mode.buttonLevels = levels.gameObject;
 
-        Button(panel, ModeBack, Top, new Vector2(-80, 600), new Vector2(100, 100), "button_round_orange", Icons.Back, 50,
+        var back = Button(panel, ModeBack, Top, new Vector2(-80, 600), new Vector2(100, 100), "button_round_orange", Icons.Back, 50,
             Palette.TextLight, mode.HomeClick, FontFace.Icons);
+        // It grows from nothing and shrinks back; Enter plays, Escape goes back.
+        panel.AddComponent<Panel>(p =>
+        {
+            p.motion = PanelMotion.Grow; p.openSeconds = p.closeSeconds = HomeManager.ModeSeconds; p.layer = layer;
+            p.ok = play; p.cancel = back;
+        });
         ExtendModePanel?.Invoke(mode);
     }
 
@@ -293,8 +297,12 @@ public static class HomeScene
         daily.buttonReward = claim.gameObject;
         var close = Button(board, RewardClose, TopRight, new Vector2(-8, 8), new Vector2(72, 72), "button_round_white",
             Icons.Close, 40, Palette.TextDark, home.ClosePanelReward, FontFace.Icons);
-        board.AddComponent<DialogKeys>(k => { k.ok = claim; });
-        _ = close;
+        // It grows in quickly and shrinks back slowly; Enter claims, Escape closes.
+        root.AddComponent<Panel>(p =>
+        {
+            p.motion = PanelMotion.Grow; p.openSeconds = HomeManager.RewardOpenSeconds; p.closeSeconds = HomeManager.RewardCloseSeconds;
+            p.layer = layer; p.ok = claim; p.cancel = close;
+        });
     }
 
     /// One day of the calendar: the tile that takes the coin tint, the date, the gem and its amount,
@@ -325,7 +333,6 @@ public static class HomeScene
         var layer = Layer(canvas, "InfoLayer");
         var panel = Node(layer, "InfoPanel", Center, new Vector2(0, -20), new Vector2(600, 700));
         Image(panel, "panel");
-        panel.AddComponent<PanelPop>();
         panel.AddComponent<PanelInfo>();
         home.panelInfo = panel;
         panel.SetActive(false);
@@ -339,13 +346,17 @@ public static class HomeScene
         var folder = Node(panel, "InfoDataFolder", Top, new Vector2(0, 345), new Vector2(560, 60));
         home.txtDataFolder = Label(folder, "", 20, Palette.TextDark, FontFace.TextMedium);
 
-        var terms = Button(panel, InfoTerms, Top, new Vector2(0, 450), new Vector2(420, 90), "button_blue", "Terms of use", 38,
+        Button(panel, InfoTerms, Top, new Vector2(0, 450), new Vector2(420, 90), "button_blue", "Terms of use", 38,
             Palette.TextLight, home.TermsClick);
         Button(panel, InfoPrivacy, Top, new Vector2(0, 560), new Vector2(420, 90), "button_blue", "Privacy policy", 38,
             Palette.TextLight, home.PrivacyPolicyClick);
         var close = Button(panel, InfoClose, TopRight, new Vector2(-8, 8), new Vector2(72, 72), "button_round_white",
             Icons.Close, 40, Palette.TextDark, home.ClosePanelInfo, FontFace.Icons);
-        panel.AddComponent<DialogKeys>(k => k.ok = close);
-        _ = terms;
+        // It grows from nothing and shrinks back; Enter and Escape close it.
+        panel.AddComponent<Panel>(p =>
+        {
+            p.motion = PanelMotion.Grow; p.openSeconds = p.closeSeconds = HomeManager.InfoSeconds; p.layer = layer;
+            p.ok = p.cancel = close;
+        });
     }
 }

@@ -22,22 +22,21 @@ internal sealed class AdSurface
         content = new SceneObject(name + "Content", root.transform);
         content.AddComponent<UiRect>(r => r.Fill());
         content.SetActive(false);
-        if (order == FullScreenOrder) fullScreens.Add(this);
+        // A full-screen ad is a panel while it shows: the keys answer it and nothing under it.
+        if (order == FullScreenOrder) panel = content.AddComponent<Panel>(p => p.motion = PanelMotion.None);
     }
 
-    static readonly List<AdSurface> fullScreens = new();
+    readonly Panel? panel;
 
-    /// A full-screen ad of the running engine is on screen (it owns the keyboard's Escape then).
-    internal static bool AnyFullScreenShowing(Engine engine)
+    /// The buttons Enter and Escape press while a full-screen ad shows (none for a key the ad does not
+    /// answer yet); the first Tab goes to the Escape one.
+    public void AnswerKeys(UiButton? enter, UiButton? escape)
     {
-        fullScreens.RemoveAll(static s => s.IsDestroyed);
-        foreach (var s in fullScreens)
-            if (s.root.engine == engine && s.Visible) return true;
-        return false;
+        if (panel == null) return;
+        panel.ok = enter;
+        panel.cancel = escape;
+        panel.firstFocus = escape ?? enter;
     }
-
-    /// Escape presses the given button while it can be reached (a close or skip button).
-    public void CancelWithEscape(UiButton button) => root.AddComponent<DialogKeys>(k => k.cancel = button);
 
     public Engine Engine => root.engine;
     public bool IsDestroyed => root.IsDestroyed;

@@ -96,6 +96,7 @@ public abstract class BoardController : Component
     {
         cell.transform.localScale = Vector3.One;
         cell.SetSpriteCell("Empty");
+        cell.colour = 0;
         cell.SetDiamond(false);
         cell.gameObject.SetActive(false);
     }
@@ -434,6 +435,7 @@ public abstract class BoardController : Component
                 var cell = spriteBoard[x, y]!;
                 if (clearOwner[x, y] != 0) TakeOverCell(x, y, cell);
                 cell.SetSpriteCell(b.CellSprite);
+                cell.colour = b.CellColour;
                 cell.SetDiamond(b.listCellModel[dx + dy * b.w]?.GetHasDiamond() ?? false);
                 cell.gameObject.SetActive(true);
                 cell.SetOverLayer();

@@ -120,6 +120,7 @@ public sealed class Game : BoardController
     public void ResetBoard()
     {
         Debug.Log("Reload Game");
+        Array.Clear(loadedLooks);
         for (int x = 0; x < N; x++)
             for (int y = 0; y < N; y++)
                 boardData[x, y] = EMPTY;
@@ -140,11 +141,21 @@ public sealed class Game : BoardController
         DataManager.SaveGame("", 0, Mode);
     }
 
-    /// Draws a board value: below 0 empty and hidden, 0 to 99 a brick, 100 or more a stone.
+    // The looks of a resumed board's cells (their pieces' colours and their diamonds), read with it
+    // and drawn when its views are built.
+    readonly int[,] loadedLooks = new int[N, N];
+
+    /// Draws a board value: below 0 empty and hidden, 0 to 99 a brick (in the colour and with the
+    /// diamond it was saved with), 100 or more a stone.
     protected override void ShowValue(CellModel cell, int x, int y)
     {
         int value = boardData[x, y];
-        cell.SetSpriteCell(value < 0 ? "Empty" : BoardRules.IsStone(value) ? "brick_1" : "brick");
+        bool placed = value >= 0 && !BoardRules.IsStone(value);
+        int look = placed ? loadedLooks[x, y] : 0;
+        cell.colour = CellLooks.ColourOf(look);
+        cell.SetSpriteCell(value < 0 ? "Empty" : BoardRules.IsStone(value) ? "brick_1" : Block.SpriteOfColour(cell.colour));
+        if (placed && cell.spriteCell != null) cell.spriteCell.color = Block.TintOfColour(cell.colour);
+        cell.SetDiamond(CellLooks.HasDiamond(look));
         cell.gameObject.SetActive(value >= 0);
     }
 
@@ -160,6 +171,7 @@ public sealed class Game : BoardController
         if (text.Length == 0) { ResetBoard(); return; }
         BoardText.Parse(text, boardData);
         NormaliseLoaded(boardData);
+        CellLooks.Parse(DataManager.GetGameLooks(Mode), loadedLooks);
     }
 
     /// A damaged or hand-edited board plays as it is drawn: below 0 empty, 0 to 99 filled, 100 and
@@ -183,6 +195,7 @@ public sealed class Game : BoardController
                 if (cell == null) continue;
                 bool stone = BoardRules.IsStone(boardData[x, y]);
                 cell.SetDiamond(false);
+                cell.colour = 0;
                 cell.SetGhost(false);
                 cell.transform.localScale = Vector3.One;
                 cell.SetSpriteCell(stone ? "brick_1" : "Empty");
@@ -190,8 +203,8 @@ public sealed class Game : BoardController
             }
     }
 
-    /// Stores the board with the current score beside it, in one write.
-    public void SaveGame() => DataManager.SaveGame(BoardText.Format(boardData), score, Mode);
+    /// Stores the board, its cells' looks and the current score, in one write.
+    public void SaveGame() => DataManager.SaveGame(BoardText.Format(boardData), CellLooks.Format(boardData, spriteBoard), score, Mode);
 
     /// Greys the board when the game is finally over; the values do not change.
     public void DisableAllBrick()

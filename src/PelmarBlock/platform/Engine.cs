@@ -1,7 +1,7 @@
 namespace Pelmar.Platform;
 
 /// The running engine: owns every manager and runs one frame at a time, in this order:
-///   1. finished web requests deliver their results
+///   1. finished web requests deliver their results, and address openers that failed report it
 ///   2. input is polled (or driven, and recorded when asked) and the frame's time step taken; a
 ///      change of the window's focus is told to components (a focus loss cancels a held press and
 ///      pauses scaled time until the focus is back)
@@ -96,6 +96,7 @@ public sealed class Engine : IDisposable
         Current = this;
         // 1
         Web.Pump();
+        Sys.Pump();
         // 2
         Backend.Poll(raw);
         var size = Backend.ScreenSize;

@@ -17,7 +17,7 @@ public static class HomeScene
     public const string ClassicButton = "HomeClassic", HardButton = "HomeHard", LevelButton = "HomeLevel",
         DailyButton = "HomeDaily", GiftButton = "HomeGift", InfoButton = "HomeInfo", SettingsButton = "HomeSettings", RateButton = "HomeRate",
         MoreButton = "HomeMore", MusicButton = "HomeMusic", SoundButton = "HomeSound", ExitButton = "HomeExit",
-        PromoTile = "HomePromo", DiamondLabel = "HomeDiamonds",
+        PromoTile = "HomePromo", PromoCaption = "PromoCaption", DiamondLabel = "HomeDiamonds", MoreGamesCaption = "More games",
         ModePlay = "ModePlay", ModeBack = "ModeBack", ModeLeaderboard = "ModeLeaderboard", ModeLevels = "ModeLevels",
         RewardClaim = "RewardClaim", RewardClose = "RewardClose", RewardGrid = "RewardGrid",
         InfoTerms = "InfoTerms", InfoPrivacy = "InfoPrivacy", InfoClose = "InfoClose",
@@ -38,8 +38,9 @@ public static class HomeScene
 
     const float ModeButtonsY = 500f, ModeButtonGap = 128f;
     static readonly Vector2 ModeButtonSize = new(460, 120);
-    // Tops of the rows (nodes anchored to the top of the canvas are placed by their top edge).
-    const float FeatureRowY = 900f, ToggleRowY = 1078f;
+    // Tops of the rows (nodes anchored to the top of the canvas are placed by their top edge); the
+    // toggle row's captions end above the banner at the bottom.
+    const float FeatureRowY = 900f, ToggleRowY = 1072f, ToggleSize = 88f, ToggleGap = 118f;
 
     public static void Build()
     {
@@ -179,30 +180,37 @@ public static class HomeScene
         var picture = Image(promoIcon, "white", Color.White.WithAlpha(0f), hit: false);
         var glyph = Node(promo, "PromoGlyph", Center, new Vector2(0, -4), new Vector2(80, 80));
         Label(glyph, Icons.Gamepad, 70, Palette.ButtonBlueBottom, FontFace.Icons);
-        var ads = promo.AddComponent<AdsOther>(a => { a.appCap = PromotedApp; a.image = picture; a.placeholder = glyph; });
+        // Named after the app it shows, so it does not read as the row's "More games" button.
+        var caption = Caption(canvas, PromoCaption, 220, PromotedApp.appName!);
+        var ads = promo.AddComponent<AdsOther>(a => { a.appCap = PromotedApp; a.image = picture; a.placeholder = glyph; a.caption = caption; });
         promo.AddComponent<UiButton>(b => b.AddListener(ads.OnClickAds));
-        Caption(canvas, "PromoCaption", 220, "More games");
     }
 
-    static void Caption(SceneObject canvas, string name, float x, string text)
+    static UiLabel Caption(SceneObject canvas, string name, float x, string text)
     {
         var node = Node(canvas, name, Top, new Vector2(x, FeatureRowY + 128), new Vector2(200, 36));
-        Label(node, text, 26, Palette.TextMuted, FontFace.TextMedium);
+        return Label(node, text, 26, Palette.TextMuted, FontFace.TextMedium);
     }
 
+    /// Music, sound, rating, the maker's other games and quit, each captioned under its symbol.
     static void BuildToggleRow(SceneObject canvas, HomeManager home)
     {
-        const float gap = 118f, size = 92f;
-        UiButton Round(string name, int i, string icon, Action onClick) =>
-            Button(canvas, name, Top, new Vector2((i - 2) * gap, ToggleRowY), new Vector2(size, size), "button_round_white",
-                icon, 46, Palette.TextDark, onClick, FontFace.Icons);
-        home.btnMusic = Round(MusicButton, 0, Icons.Music, home.onMusicClick);
+        UiButton Round(string name, int i, string icon, string caption, Action onClick)
+        {
+            float x = (i - 2) * ToggleGap;
+            var b = Button(canvas, name, Top, new Vector2(x, ToggleRowY), new Vector2(ToggleSize, ToggleSize), "button_round_white",
+                icon, 44, Palette.TextDark, onClick, FontFace.Icons);
+            var under = Node(canvas, name + "Caption", Top, new Vector2(x, ToggleRowY + ToggleSize + 2), new Vector2(ToggleGap, 28));
+            Label(under, caption, 21, Palette.TextMuted, FontFace.TextMedium);
+            return b;
+        }
+        home.btnMusic = Round(MusicButton, 0, Icons.Music, "Music", home.onMusicClick);
         home.imageMusic = home.btnMusic.gameObject.GetComponentInChildren<UiLabel>();
-        home.btnSound = Round(SoundButton, 1, Icons.Sound, home.onSoundClick);
+        home.btnSound = Round(SoundButton, 1, Icons.Sound, "Sound", home.onSoundClick);
         home.imageSound = home.btnSound.gameObject.GetComponentInChildren<UiLabel>();
-        Round(RateButton, 2, Icons.Star, home.onRateClick);
-        Round(MoreButton, 3, Icons.Gamepad, home.onMoreClick);
-        Round(ExitButton, 4, Icons.Power, home.onExitClick);
+        Round(RateButton, 2, Icons.Star, "Rate us", home.onRateClick);
+        Round(MoreButton, 3, Icons.Gamepad, MoreGamesCaption, home.onMoreClick);
+        Round(ExitButton, 4, Icons.Power, "Quit", home.onExitClick);
     }
 
     // ---- panels ----

@@ -13,8 +13,10 @@ public static class SessionObject
 
     public static BrivaneExecute Create()
     {
-        // Panels move only while the player allows decorative motion.
-        Engine.Current!.Ui.motionAllowed = static () => ComfortSettings.Motion;
+        // Panels move only while the player allows decorative motion; a link that cannot open says so.
+        var engine = Engine.Current!;
+        engine.Ui.motionAllowed = static () => ComfortSettings.Motion;
+        engine.Sys.OpenFailed += LinkNotice.Show;
         var obj = new SceneObject(BrivaneExecute.ObjectName);
         var canvas = new SceneObject(BrivaneExecute.CanvasName, obj.transform);
         canvas.AddComponent<Canvas>(c => c.sortingOrder = OverlayOrder);

@@ -376,6 +376,8 @@ public sealed class RaylibWindow : IBackend
 
     static RColor ToR(Color c) => new(c.R, c.G, c.B, c.A);
 
+    public void SetClipboard(string text) => SetClipboardText(text);
+
     public void Dispose()
     {
         audio.Dispose();

@@ -73,6 +73,6 @@ public sealed class AdsOther : Component
     public void OnClickAds()
     {
         SoundManager.Instance.PlaySound("click");
-        if (!string.IsNullOrEmpty(appCap?.appPackage)) Application.OpenURL("market://details?id=" + appCap.appPackage);
+        if (!string.IsNullOrEmpty(appCap?.appPackage)) Application.OpenURL(BrivaneConfigs.STORE_DETAILS + appCap.appPackage);
     }
 }

@@ -138,7 +138,7 @@ public static class GamePanels
         var watchIcon = Node(watch.gameObject, "OverWatchIcon", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(60, 60), new Vector2(0, 0.5f));
         Label(watchIcon, Icons.WatchVideo, 52, Palette.TextLight, FontFace.Icons);
         var watchText = Node(watch.gameObject, "OverWatchText", new Vector2(0, 0.5f), new Vector2(108, 0), new Vector2(300, 60), new Vector2(0, 0.5f));
-        Label(watchText, "Watch  +20", 38, Palette.TextLight, FontFace.Text, TextAlign.Left);
+        Label(watchText, "Watch  +" + BrivaneConstant.COIN_REWARD, 38, Palette.TextLight, FontFace.Text, TextAlign.Left);
         var gem = Node(watch.gameObject, "OverWatchGem", new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(48, 48), new Vector2(1, 0.5f));
         Image(gem, "icon_diamond", hit: false);
 
@@ -156,7 +156,7 @@ public static class GamePanels
     static SaveMe BuildSaveMe(SceneObject root)
     {
         var panel = Box(root, "SaveMePanel", new Vector2(560, 640));
-        var saveMe = panel.AddComponent<SaveMe>(s => s.coinCost = 40);
+        var saveMe = panel.AddComponent<SaveMe>();
         Title(panel, "Continue?");
         var ring = Node(panel, "CountdownRing", Top, new Vector2(0, 125), new Vector2(200, 200));
         Image(ring, "button_round_white");
@@ -166,7 +166,7 @@ public static class GamePanels
 
         var pay = Button(panel, "SaveMePay", Top, new Vector2(0, 360), new Vector2(420, 110), "button_green", "", 0, Palette.TextLight, saveMe.buyByCoin);
         var payText = Node(pay.gameObject, "SaveMePayText", Center, new Vector2(-30, 0), new Vector2(260, 70));
-        Label(payText, "Continue  40", 42, Palette.TextLight);
+        Label(payText, "Continue  " + saveMe.coinCost, 42, Palette.TextLight);
         var gem = Node(pay.gameObject, "SaveMePayGem", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(52, 52), new Vector2(1, 0.5f));
         Image(gem, "icon_diamond", hit: false);
         var payHint = Node(panel, "SaveMeHint", Top, new Vector2(0, 460), new Vector2(460, 44));

@@ -13,8 +13,7 @@ public sealed class HomeManager : Component
 {
     public const float ModeSeconds = 0.5f, RewardOpenSeconds = 0.1f, RewardCloseSeconds = 0.5f, InfoSeconds = 0.5f;
     public const string PublisherSearch = "market://search?q=pub:Morskvale";
-    public const string StoreDetails = "market://details?id=";
-    public const int GiftDiamonds = 20;
+    public const int GiftDiamonds = BrivaneConstant.COIN_REWARD;
     public const string QuitTitle = "Leave the game?", QuitText = "Your progress is saved.\nCome back soon!";
 
     /// The toggles' images: the glyph each button shows for on and off.
@@ -155,7 +154,7 @@ public sealed class HomeManager : Component
 
     // ---- toggles and links ----
 
-    public void onRateClick() { Click(); Application.OpenURL(StoreDetails + BrivaneConfigs.APP_ID); }
+    public void onRateClick() { Click(); Application.OpenURL(BrivaneConfigs.StorePage); }
     public void onMoreClick() { Click(); Application.OpenURL(PublisherSearch); }
 
     public void onMusicClick()

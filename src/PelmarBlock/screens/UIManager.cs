@@ -440,7 +440,7 @@ public sealed class UIManager : Component
     public void OnRateButton()
     {
         Click();
-        Application.OpenURL(HomeManager.StoreDetails + BrivaneConfigs.APP_ID);
+        Application.OpenURL(BrivaneConfigs.StorePage);
     }
 
     /// The paid queue change: 20 coins, doubling with each change in a game. The balance is charged

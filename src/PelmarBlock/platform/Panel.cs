@@ -9,9 +9,9 @@ namespace Pelmar.Platform;
 /// panels. Becoming active plays the opening motion; Open activates it (and its layer) the same way and
 /// calls back when the motion is done. Close plays the closing motion (a popped panel goes at once),
 /// then deactivates the root and its layer and calls back; while it closes, its buttons and keys do
-/// nothing. Deactivating the root
-/// by other means takes the panel away at once, calling nothing. Under reduced motion (the UI system's
-/// motionAllowed) both motions take no time and their callbacks run at once.
+/// nothing. Deactivating the root by other means takes the panel away at once, calling nothing.
+/// Under reduced motion (the UI system's motionAllowed) both motions take no time and their
+/// callbacks run at once. Motions run in real time, so a panel over a paused game moves too.
 ///
 /// Keys. Once a frame, before any component updates, the UI system gives Enter and Escape to the
 /// topmost open panel (highest canvas, then the latest opened): Enter presses its `ok`, Escape its

@@ -34,7 +34,7 @@ public class ExchangeTests : IDisposable
     {
         f.Press("ChangeBlocks");
         Assert.True(MessageDialog.IsOpen, "no confirmation dialog");
-        Assert.Equal("Tanrex", f.Text("DialogTitle"));
+        Assert.Equal(App.Title, f.Text("DialogTitle")); // the game's name, as on every other dialog
     }
 
     /// Confirms and lets the coin label catch up and the new queue slide in.

@@ -35,7 +35,7 @@ public sealed class HomeScreenTests
 
         f.Press(HomeScene.RewardClaim);
         Assert.Equal(190, DataManager.GetCoin());
-        Assert.Contains("You rewared +90 golds", f.DialogTexts());
+        Assert.Contains("You received +90 diamonds", f.DialogTexts());
         Assert.Contains(DailyPanelManager.DialogTitle, f.DialogTexts());
         var stored = StoredCalendar();
         Assert.Equal(STATUS_DAILY.REWARDED, stored[6]);

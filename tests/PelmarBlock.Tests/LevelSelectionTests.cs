@@ -95,19 +95,8 @@ public class LevelSelectionTests
         t.Host.Step(3);
         Assert.Equal(5, BrivaneExecute.Instance.Level);
         Assert.Equal(MODE_PLAY.level, BrivaneExecute.Instance.modeGame);
-        Assert.Equal(GameLevel.SceneName, t.Engine.Scenes.ActiveScene);
+        Assert.Equal(GameLevelScene.Name, t.Engine.Scenes.ActiveScene);
         Assert.Equal(5, t.Engine.World.FindFirst<GameLevel>()!.level);
-    }
-
-    [Fact]
-    public void OpenLevelLoadsTheLevelBoardWhenItExists()
-    {
-        using var t = Open(7);
-        t.Engine.Scenes.Register(LevelItem.LevelSceneName, () => { });
-        Assert.True(t.Host.Click("LevelItem7"));
-        t.Host.Step();
-        Assert.Equal(LevelItem.LevelSceneName, t.Engine.Scenes.ActiveScene);
-        Assert.Equal(7, BrivaneExecute.Instance.Level);
     }
 
     [Fact]

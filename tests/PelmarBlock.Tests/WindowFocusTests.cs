@@ -126,10 +126,13 @@ public class WindowFocusBoardTests : IDisposable
         if (minimise) f.Host.SetMinimised(false); else f.Host.SetFocus(true);
     }
 
+    /// The release comes after the window went, or in the same frame: a window is minimised while its
+    /// frame is being shown, and the minimise and the release are read in one poll once it is back.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void DragCutByTheBackgroundPutsThePieceBackAndPausesTheGame(bool minimise)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void DragCutByTheBackgroundPutsThePieceBackAndPausesTheGame(bool minimise, bool releaseInTheSameFrame)
     {
         var block = f.Prepare(0, Config.TYPE_BLOCK_O_VUONG_1X1);
         var home = block.transform.position;
@@ -138,6 +141,7 @@ public class WindowFocusBoardTests : IDisposable
         f.Host.MoveWorld(touch, frames: 6);
         Assert.Same(block, G.currSelectionBlock);
 
+        if (releaseInTheSameFrame) f.Host.SetPointer(f.Host.WorldToScreen(touch), held: false);
         GoToBackground(minimise);
         f.Host.Step(30);
         f.Host.ReleaseWorld(touch); // the window system's release, still over a spot that fits

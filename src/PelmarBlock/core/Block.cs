@@ -164,9 +164,14 @@ public sealed class Block : Component
 
     /// The look of this piece's cells, on the piece and once placed: the one brick sprite, or with
     /// colourful pieces a neutral tile in the colour its colour index names.
-    public string CellSprite => ComfortSettings.ColourfulPieces ? "brick_tint" : "brick";
-    public Pelmar.Platform.Color CellTint =>
-        ComfortSettings.ColourfulPieces ? Palette.PieceColour(Config.GetColorBlockFromType(type)) : Pelmar.Platform.Color.White;
+    public string CellSprite => SpriteOfColour(CellColour);
+    public Pelmar.Platform.Color CellTint => TintOfColour(CellColour);
+    /// The colour index the piece's cells keep once placed: 0 (the plain brick) unless pieces are colourful.
+    public int CellColour => ComfortSettings.ColourfulPieces ? Config.GetColorBlockFromType(type) : 0;
+
+    /// The sprite and tint of a placed cell of a colour index (0 the plain brick).
+    public static string SpriteOfColour(int colour) => colour > 0 ? "brick_tint" : "brick";
+    public static Pelmar.Platform.Color TintOfColour(int colour) => colour > 0 ? Palette.PieceColour(colour) : Pelmar.Platform.Color.White;
 
     public bool CheckPointIn(Vector3 point)
     {

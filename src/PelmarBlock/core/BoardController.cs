@@ -96,6 +96,7 @@ public abstract class BoardController : Component
     {
         cell.transform.localScale = Vector3.One;
         cell.SetSpriteCell("Empty");
+        cell.colour = 0;
         cell.SetDiamond(false);
         cell.gameObject.SetActive(false);
     }
@@ -174,14 +175,17 @@ public abstract class BoardController : Component
         if (n < BoardRules.QueueSize) EndGame();
     }
 
+    /// How far to the right a new queue starts, in world units, and how long it takes to slide home.
+    public const float QueueSlideDistance = 4.8f, QueueSlideSeconds = 0.2f;
+
     /// The queue slides in from the right to where its container rests.
     public void MoveBlockQueueToScreen()
     {
         if (!queueHomeKnown) { queueHome = parentsBlockQueue!.position; queueHomeKnown = true; }
         var p = queueHome;
         Engine.Current!.Tweens.KillTarget(parentsBlockQueue!);
-        parentsBlockQueue!.position = p + new Vector3(4.8f, 0f, 0f);
-        Engine.Current!.Tweens.MoveX(parentsBlockQueue, p.X, 0.2f).SetEase(Ease.InSine);
+        parentsBlockQueue!.position = p + new Vector3(QueueSlideDistance, 0f, 0f);
+        Engine.Current!.Tweens.MoveX(parentsBlockQueue, p.X, QueueSlideSeconds).SetEase(Ease.InSine);
     }
 
     // ---- pointer play ----
@@ -431,6 +435,7 @@ public abstract class BoardController : Component
                 var cell = spriteBoard[x, y]!;
                 if (clearOwner[x, y] != 0) TakeOverCell(x, y, cell);
                 cell.SetSpriteCell(b.CellSprite);
+                cell.colour = b.CellColour;
                 cell.SetDiamond(b.listCellModel[dx + dy * b.w]?.GetHasDiamond() ?? false);
                 cell.gameObject.SetActive(true);
                 cell.SetOverLayer();

@@ -4,8 +4,8 @@ using Pelmar.Platform;
 
 /// The input layer over the game screen. World presses (those the UI did not take) go to the board.
 /// Keys play the board too: arrows or WASD move a cursor over it, 1, 2 and 3 pick a queued piece,
-/// Enter or Space drops it at the cursor, Escape puts a piece picked with them back (and only then;
-/// otherwise Escape is left to the HUD, which pauses). The cursor is drawn from the first key on and hidden
+/// Enter or Space drops it at the cursor (Escape, which puts such a piece back, is the screen's back
+/// action, resolved by the UI system with the panels' keys). The cursor is drawn from the first key on and hidden
 /// again as soon as the pointer moves or presses: one outlined cell, or, while a piece picked with the
 /// keys is held, an outline on every cell that piece would cover at the cursor (also where it does not
 /// fit, so the player sees where it is).
@@ -103,11 +103,6 @@ public sealed class BoardInput : Component
             Input.UseKey(Key.Enter);
             Input.UseKey(Key.Space);
             g.DropAtCursor();
-        }
-        if (g.HasKeyboardPick && Down(Key.Escape))
-        {
-            Input.UseKey(Key.Escape);
-            g.CancelDrag();
         }
     }
 

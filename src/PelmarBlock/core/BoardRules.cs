@@ -9,11 +9,21 @@ public static class BoardRules
 {
     public const int EMPTY = -1, STONE = 100;
     const int N = BoardGeometry.Size;
+    /// Points for each cleared line, on both boards.
+    public const int PointsPerLine = 10;
+
+    public static int LinePoints(int lines) => PointsPerLine * lines;
+
+    /// A stone (hard mode) as drawn: a value from 100 up (a loaded board is brought to exactly 100).
+    public static bool IsStone(int value) => value >= STONE;
+
+    /// A classic cell that counts toward a complete line: anything but empty and the stone value itself.
+    public static bool Lineable(int value) => value != EMPTY && value != STONE;
 
     /// Pieces in a queue.
     public const int QueueSize = 3;
 
-    /// Classic and hard: a column is complete when none of its values is 100 or -1; then rows,
+    /// Classic and hard: a column is complete when all its values are Lineable; then rows,
     /// ignoring the columns just emptied. Complete lines are set to -1 and their indices appended
     /// in increasing order.
     public static void FindAndEmpty(int[,] board, List<int> listCol, List<int> listRow)
@@ -21,7 +31,7 @@ public static class BoardRules
         for (int x = 0; x < N; x++)
         {
             bool full = true;
-            for (int y = 0; y < N && full; y++) full = board[x, y] != STONE && board[x, y] != EMPTY;
+            for (int y = 0; y < N && full; y++) full = Lineable(board[x, y]);
             if (!full) continue;
             for (int y = 0; y < N; y++) board[x, y] = EMPTY;
             listCol.Add(x);
@@ -30,7 +40,7 @@ public static class BoardRules
         {
             bool full = true;
             for (int x = 0; x < N && full; x++)
-                if (!listCol.Contains(x)) full = board[x, y] != STONE && board[x, y] != EMPTY;
+                if (!listCol.Contains(x)) full = Lineable(board[x, y]);
             if (!full) continue;
             for (int x = 0; x < N; x++) board[x, y] = EMPTY;
             listRow.Add(y);

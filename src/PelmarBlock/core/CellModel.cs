@@ -11,6 +11,8 @@ public sealed class CellModel : Component
     public SpriteRenderer? spriteCell;
     public bool isDiamond;
     public int number;
+    /// The colour index of the colourful piece a placed cell came from; 0 for the plain brick.
+    public int colour;
 
     static readonly Color Ghost = Color.White.WithAlpha(0.6f);
 

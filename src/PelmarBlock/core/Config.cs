@@ -6,6 +6,10 @@ namespace BrivaneGame;
 public static class Config
 {
     public const int DIAMOND_CHANGE = 20;
+
+    /// The price of the next queue exchange after `changes` exchanges in this game: 20, doubling with
+    /// each (the shift count taken modulo 32).
+    public static int ExchangePrice(int changes) => DIAMOND_CHANGE << (changes & 31);
     public const float CELL_SIZE = 0.6f;
     public const float CELL_SCALE_SMALL = 0.5f;
     public const float CELL_SCALE_SELECTION = 0.95f;

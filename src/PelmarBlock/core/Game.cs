@@ -120,6 +120,7 @@ public sealed class Game : BoardController
     public void ResetBoard()
     {
         Debug.Log("Reload Game");
+        Array.Clear(loadedLooks);
         for (int x = 0; x < N; x++)
             for (int y = 0; y < N; y++)
                 boardData[x, y] = EMPTY;
@@ -136,15 +137,25 @@ public sealed class Game : BoardController
         Hud.SetScore(0);
         Hud.SetBestScore(bestScore);
         Hud.SetUpdateDiamond();
-        Hud.SetDiamondChange(Config.DIAMOND_CHANGE);
+        Hud.SetDiamondChange(Config.ExchangePrice(0));
         DataManager.SaveGame("", 0, Mode);
     }
 
-    /// Draws a board value: below 0 empty and hidden, 0 to 99 a brick, 100 or more a stone.
+    // The looks of a resumed board's cells (their pieces' colours and their diamonds), read with it
+    // and drawn when its views are built.
+    readonly int[,] loadedLooks = new int[N, N];
+
+    /// Draws a board value: below 0 empty and hidden, 0 to 99 a brick (in the colour and with the
+    /// diamond it was saved with), 100 or more a stone.
     protected override void ShowValue(CellModel cell, int x, int y)
     {
         int value = boardData[x, y];
-        cell.SetSpriteCell(value < 0 ? "Empty" : value >= STONE ? "brick_1" : "brick");
+        bool placed = value >= 0 && !BoardRules.IsStone(value);
+        int look = placed ? loadedLooks[x, y] : 0;
+        cell.colour = CellLooks.ColourOf(look);
+        cell.SetSpriteCell(value < 0 ? "Empty" : BoardRules.IsStone(value) ? "brick_1" : Block.SpriteOfColour(cell.colour));
+        if (placed && cell.spriteCell != null) cell.spriteCell.color = Block.TintOfColour(cell.colour);
+        cell.SetDiamond(CellLooks.HasDiamond(look));
         cell.gameObject.SetActive(value >= 0);
     }
 
@@ -155,11 +166,12 @@ public sealed class Game : BoardController
         Hud.SetUpdateDiamond();
         Hud.SetScore(score);
         Hud.SetBestScore(bestScore);
-        Hud.SetDiamondChange(Config.DIAMOND_CHANGE << (numberChangeBlock & 31));
+        Hud.SetDiamondChange(Config.ExchangePrice(numberChangeBlock));
         var text = DataManager.GetGame(Mode);
         if (text.Length == 0) { ResetBoard(); return; }
         BoardText.Parse(text, boardData);
         NormaliseLoaded(boardData);
+        CellLooks.Parse(DataManager.GetGameLooks(Mode), loadedLooks);
     }
 
     /// A damaged or hand-edited board plays as it is drawn: below 0 empty, 0 to 99 filled, 100 and
@@ -170,7 +182,7 @@ public sealed class Game : BoardController
             for (int y = 0; y < N; y++)
             {
                 int v = board[x, y];
-                board[x, y] = v < 0 ? EMPTY : v >= STONE ? STONE : FILLED;
+                board[x, y] = v < 0 ? EMPTY : BoardRules.IsStone(v) ? STONE : FILLED;
             }
     }
 
@@ -181,8 +193,9 @@ public sealed class Game : BoardController
             {
                 var cell = spriteBoard[x, y];
                 if (cell == null) continue;
-                bool stone = boardData[x, y] > 99;
+                bool stone = BoardRules.IsStone(boardData[x, y]);
                 cell.SetDiamond(false);
+                cell.colour = 0;
                 cell.SetGhost(false);
                 cell.transform.localScale = Vector3.One;
                 cell.SetSpriteCell(stone ? "brick_1" : "Empty");
@@ -190,8 +203,8 @@ public sealed class Game : BoardController
             }
     }
 
-    /// Stores the board with the current score beside it, in one write.
-    public void SaveGame() => DataManager.SaveGame(BoardText.Format(boardData), score, Mode);
+    /// Stores the board, its cells' looks and the current score, in one write.
+    public void SaveGame() => DataManager.SaveGame(BoardText.Format(boardData), CellLooks.Format(boardData, spriteBoard), score, Mode);
 
     /// Greys the board when the game is finally over; the values do not change.
     public void DisableAllBrick()
@@ -220,7 +233,7 @@ public sealed class Game : BoardController
         resetBlockQueue();
         createNewBlockQueue();
         numberChangeBlock += 1;
-        Hud.SetDiamondChange(Config.DIAMOND_CHANGE << (numberChangeBlock & 31));
+        Hud.SetDiamondChange(Config.ExchangePrice(numberChangeBlock));
         SaveGame();
     }
 
@@ -231,17 +244,18 @@ public sealed class Game : BoardController
     protected override int PlacedValue => FILLED;
     public override bool IsOver => isGameOver;
 
-    /// The piece's points at release; the best follows the score up and hides the first-game hint.
+    /// The piece's points at release; the best follows the score up (counting with it) and hides the
+    /// first-game hint.
     protected override void OnPieceDropped(Block b)
     {
         score += Config.getScoreWithType(b.type);
+        Hud.CountScoreTo(score);
         if (score > bestScore)
         {
             bestScore = score;
             tutorial?.SetActive(false);
             Hud.SetBestScore(bestScore);
         }
-        Hud.CountScoreTo(score);
     }
 
     protected override void FindLines(List<int> listCol, List<int> listRow) =>
@@ -258,11 +272,11 @@ public sealed class Game : BoardController
         foreach (var (x, y) in cells)
             if (spriteBoard[x, y]!.GetHasDiamond()) earned++;
         unpaidDiamonds += earned;
-        int n = rows + cols;
-        score += 10 * n;
-        if (score > bestScore) { bestScore = score; Hud.SetBestScore(bestScore); }
+        int points = BoardRules.LinePoints(rows + cols);
+        score += points;
         Hud.CountScoreTo(score);
-        Hud.ShowAddScore(string.Format(CultureInfo.InvariantCulture, "+{0}", 10 * n));
+        if (score > bestScore) { bestScore = score; Hud.SetBestScore(bestScore); }
+        Hud.ShowAddScore(string.Format(CultureInfo.InvariantCulture, "+{0}", points));
         return earned;
     }
 

@@ -8,12 +8,11 @@ using Pelmar.Platform;
 /// session's level onto the board (number cells that need that many line hits), deals, and starts
 /// the timer; play runs on the shared board mechanic. The level is won when the last number is
 /// gone (diamonds credited, the next level unlocked) and lost when nothing fits; the win and lose
-/// panels' buttons then load another scene. Nothing of an attempt is saved.
+/// panels' buttons then load another scene. Its back action (Escape with no panel open) puts a piece
+/// picked with the keys back, else returns to the level selection. Nothing of an attempt is saved.
 /// Board values: -1 empty; v >= 0 an occupied cell that needs v + 1 more hits (a placed cell 0).
 public sealed class GameLevel : BoardController
 {
-    public const string SceneName = "GameLevelScene";
-    public const string LevelSelectionScene = LevelCreateScene.Name;
     const int MAX_LEVEL = LevelManager.MAX_LEVEL;
 
     public int diamond;
@@ -82,6 +81,7 @@ public sealed class GameLevel : BoardController
         objWin?.SetActive(false);
         objLost?.SetActive(false);
         StartSequence(Timer());
+        gameObject.engine.Ui.SetBackAction(this, Back);
         var analytics = Engine.Current!.Analytics;
         analytics.LogEvent("PLAYGAME", "Mode", (int)Session.modeGame);
         analytics.LogEvent("LevelStart", "level", level);
@@ -174,7 +174,8 @@ public sealed class GameLevel : BoardController
 
     // ---- what this board does differently ----
 
-    bool PanelOpen => (objWin?.activeSelfFlag ?? false) || (objLost?.activeSelfFlag ?? false) || MessageDialog.IsOpen;
+    // A panel over the board (the win or lose panel, a dialog, an ad) stops play.
+    bool PanelOpen => gameObject.engine.Ui.PanelOpen;
 
     protected override bool CanPickUp => gameRunning && !PanelOpen;
     protected override bool PlacementBlocked => !gameRunning || PanelOpen;
@@ -205,7 +206,7 @@ public sealed class GameLevel : BoardController
             if (cell.number == 0 && cell.GetHasDiamond()) earned++;
         }
         diamond += earned;
-        score += 10 * (rows + cols);
+        score += BoardRules.LinePoints(rows + cols);
         SetText(txtScore, UIManager.Format(score));
         SetText(txtDiamond, UIManager.Format(diamond));
         return earned;
@@ -307,11 +308,11 @@ public sealed class GameLevel : BoardController
         Ads.ShowInter();
     }
 
-    // Escape goes back to the level selection, from the board and from its panels alike.
-    protected internal override void Update()
+    // Escape with no panel open: a piece picked with the keys goes back, else back to the level
+    // selection (on the win and lose panels Escape is theirs, and leads there too).
+    void Back()
     {
-        if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen || AdScreens.FullScreenShowing) return;
-        Input.UseKey(Key.Escape);
+        if (HasKeyboardPick) { CancelDrag(); return; }
         Click();
         BackToCreateLevel();
     }
@@ -339,7 +340,7 @@ public sealed class GameLevel : BoardController
         {
             Leave();
             Session.Level += 1;
-            Load(SceneName);
+            Load(GameLevelScene.Name);
         }
         else MessageDialog.ShowConfirm(App.Title, "Thank you for play game, Coming soon to up level");
     }
@@ -349,25 +350,22 @@ public sealed class GameLevel : BoardController
         if (!Leave()) return;
         Click();
         Ads.DisableAds();
-        Load(SceneName);
+        Load(GameLevelScene.Name);
     }
 
-    /// Home; until the home screen is in the game, the level selection (or the classic board).
     public void HomeLevel()
     {
         if (!Leave()) return;
         Click();
         Ads.DisableAds();
-        var scenes = Engine.Current!.Scenes;
-        Load(scenes.Has(UIManager.HomeSceneName) ? UIManager.HomeSceneName
-            : scenes.Has(LevelSelectionScene) ? LevelSelectionScene : GameScene.Name);
+        Load(HomeScene.Name);
     }
 
     public void BackToCreateLevel()
     {
-        if (!Engine.Current!.Scenes.Has(LevelSelectionScene) || !Leave()) return;
+        if (!Leave()) return;
         Ads.DisableAds();
-        Load(LevelSelectionScene);
+        Load(LevelCreateScene.Name);
     }
 
     /// A rewarded video credits the attempt's diamonds once more each time one is watched to the end.

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using BrivaneGame;
 using Pelmar.Platform;
 
@@ -180,8 +179,6 @@ public sealed class LeaderManager : Component
     public void CloseLeaderBoard()
     {
         BrivaneAdsManager.Instance.EnableAds();
-        var tweens = gameObject.engine.Tweens;
-        tweens.KillTarget(transform);
-        tweens.Scale(transform, new Vector3(0.5f, 0.5f, 1f), OpenSeconds).OnComplete(() => gameObject.SetActive(false));
+        gameObject.GetComponent<Panel>()?.Close();
     }
 }

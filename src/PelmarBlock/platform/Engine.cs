@@ -1,12 +1,13 @@
 namespace Pelmar.Platform;
 
 /// The running engine: owns every manager and runs one frame at a time, in this order:
-///   1. finished web requests deliver their results
+///   1. finished web requests deliver their results, and address openers that failed report it
 ///   2. input is polled (or driven, and recorded when asked) and the frame's time step taken; a
 ///      change of the window's focus is told to components (a focus loss cancels a held press and
 ///      pauses scaled time until the focus is back)
 ///   3. the UI takes the press if one of its graphics is hit (and fires clicks on release); Tab and
-///      Enter move and press the keyboard focus
+///      Enter move and press the keyboard focus; Enter and Escape answer the open panel in front, or
+///      Escape runs the screen's back action (so no component sees those keys afterwards)
 ///   4. components start and update
 ///   5. timed sequences resume
 ///   6. tweens advance
@@ -95,6 +96,7 @@ public sealed class Engine : IDisposable
         Current = this;
         // 1
         Web.Pump();
+        Sys.Pump();
         // 2
         Backend.Poll(raw);
         var size = Backend.ScreenSize;

@@ -22,4 +22,6 @@ public interface IBackend : IDisposable
     /// Writes the last drawn frame as a PNG; false when there is none.
     bool SaveScreenshot(string path);
     float MeasureText(string text, float fontSize, FontFace font);
+    /// Puts text on the system's clipboard (where there is one).
+    void SetClipboard(string text);
 }

@@ -4,8 +4,8 @@ namespace Pelmar.Platform;
 
 /// The in-window message dialog: a modal panel with a title, a message and either one confirm button
 /// or OK and Cancel, each with an optional handler. It dims everything under it and takes every press.
-/// It lives on its own canvas above all others and survives scene loads while open.
-/// Enter answers OK and Escape answers Cancel (or the single button of a message).
+/// It lives on its own canvas above all others and survives scene loads while open. It is a panel:
+/// it pops in, and Enter answers OK and Escape answers Cancel (or the single button of a message).
 public static class MessageDialog
 {
     public const int CanvasOrder = 10_000;
@@ -40,14 +40,18 @@ public static class MessageDialog
         var dim = Ui(root, "DialogDim", r => r.Fill());
         dim.AddComponent<UiImage>(i => { i.sprite = dimSprite; i.color = dimColor; });
 
-        var panel = Ui(root, "DialogPanel", r => { r.size = new Vector2(600, 380); });
+        // The box grows with the message, up to MaxLines of it.
+        var text = Clip(Wrap(message, LineWidth), MaxLines);
+        int lines = text.Split('\n').Length;
+        float messageHeight = Math.Max(MessageHeight, lines * LineHeight);
+        var panel = Ui(root, "DialogPanel", r => { r.size = new Vector2(600, 380 - MessageHeight + messageHeight); });
         panel.AddComponent<UiImage>(i => i.sprite = panelSprite);
 
         var t = Ui(panel, "DialogTitle", r => { r.anchor = new Vector2(0.5f, 0f); r.pivot = new Vector2(0.5f, 0f); r.position = new Vector2(0, 34); r.size = new Vector2(540, 60); });
         t.AddComponent<UiLabel>(l => { l.text = title; l.fontSize = 44; l.color = titleColor; });
 
-        var m = Ui(panel, "DialogMessage", r => { r.anchor = new Vector2(0.5f, 0f); r.pivot = new Vector2(0.5f, 0f); r.position = new Vector2(0, 110); r.size = new Vector2(540, 120); });
-        m.AddComponent<UiLabel>(l => { l.text = Wrap(message, 30); l.fontSize = 30; l.color = messageColor; l.font = FontFace.TextMedium; });
+        var m = Ui(panel, "DialogMessage", r => { r.anchor = new Vector2(0.5f, 0f); r.pivot = new Vector2(0.5f, 0f); r.position = new Vector2(0, 110); r.size = new Vector2(540, messageHeight); });
+        m.AddComponent<UiLabel>(l => { l.text = text; l.fontSize = 30; l.color = messageColor; l.font = FontFace.TextMedium; });
 
         void Close() => SceneObject.Destroy(root);
         UiButton okButton, cancelButton;
@@ -58,7 +62,7 @@ public static class MessageDialog
         }
         else cancelButton = okButton = AddButton(panel, OkButtonName, ok.text, ok.color, new Vector2(0, -40), () => { Close(); ok.handler?.Invoke(); });
         // Enter is OK; Escape is Cancel, or the one button of a message.
-        root.AddComponent<DialogKeys>(k => { k.ok = okButton; k.cancel = cancelButton; });
+        root.AddComponent<Panel>(p => { p.ok = okButton; p.cancel = cancelButton; p.box = panel.transform; });
     }
 
     static UiButton AddButton(SceneObject panel, string name, string text, Color color, Vector2 pos, Action onClick)
@@ -78,8 +82,12 @@ public static class MessageDialog
         return o;
     }
 
+    const int LineWidth = 30, MaxLines = 8;
+    const float LineHeight = 38f, MessageHeight = 120f;
+
     /// Breaks a message into lines of about width characters at spaces; line breaks already in the
-    /// message stay, and each of its lines is wrapped on its own.
+    /// message stay, and each of its lines is wrapped on its own. A word longer than a line (an
+    /// address) is broken where the line ends.
     public static string Wrap(string text, int width)
     {
         var sb = new System.Text.StringBuilder();
@@ -88,14 +96,28 @@ public static class MessageDialog
         {
             if (i > 0) sb.Append('\n');
             int line = 0;
-            foreach (var w in lines[i].Split(' '))
+            foreach (var word in lines[i].Split(' '))
             {
+                var w = word;
                 if (line > 0 && line + 1 + w.Length > width) { sb.Append('\n'); line = 0; }
                 else if (line > 0) { sb.Append(' '); line++; }
+                while (w.Length > width)
+                {
+                    sb.Append(w, 0, width).Append('\n');
+                    w = w[width..];
+                }
                 sb.Append(w);
                 line += w.Length;
             }
         }
         return sb.ToString();
+    }
+
+    // At most the given number of lines, the last one ending in "…" when some were left out.
+    static string Clip(string text, int maxLines)
+    {
+        var lines = text.Split('\n');
+        if (lines.Length <= maxLines) return text;
+        return string.Join('\n', lines, 0, maxLines) + "…";
     }
 }

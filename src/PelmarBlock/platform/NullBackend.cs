@@ -51,6 +51,9 @@ public sealed class NullBackend : IBackend
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
     public bool SaveScreenshot(string path) => false;
+    /// What the game last put on the clipboard.
+    public string? clipboard;
+    public void SetClipboard(string text) => clipboard = text;
     public float MeasureText(string text, float fontSize, FontFace font) => text.Length * fontSize * 0.55f;
     public void Dispose() { }
 

@@ -67,7 +67,7 @@ public sealed class SignInPanel : Component
         var cancel = Button(panel, CancelName, new Vector2(-135, -40), new Vector2(230, 90), "Cancel", MessageDialog.cancelColor, () => self.Answer(null), bottom: true);
         self.create = Button(panel, CreateName, new Vector2(135, -40), new Vector2(230, 90), "Create", MessageDialog.okColor, self.CreateClick, bottom: true);
         self.createImage = self.create.gameObject.GetComponent<UiImage>();
-        root.AddComponent<DialogKeys>(k => { k.ok = self.create; k.cancel = cancel; });
+        root.AddComponent<Panel>(k => { k.ok = self.create; k.cancel = cancel; k.box = panel.transform; });
         self.Refresh();
     }
 

@@ -2,12 +2,16 @@ using System.Numerics;
 
 namespace Pelmar.Platform;
 
-/// Lays out, hit-tests and draws the UI canvases.
+/// Lays out, hit-tests and draws the UI canvases, and owns the keys that answer panels.
 /// Canvases draw in sorting order after the world; inside a canvas, children draw after (over) their
 /// parents and later siblings over earlier ones. The topmost hit graphic takes a press.
 /// Keyboard focus: Tab (Shift+Tab back) moves it through the buttons a click could reach now, in
-/// reading order; Enter presses the focused one as a click would. The focused button has a ring
-/// drawn round it in its own shape (FocusRing); a pointer press takes the focus away.
+/// reading order, starting on the front panel's first button; Enter presses the focused one as a
+/// click would. The focused button has a ring drawn round it in its own shape (FocusRing); a pointer
+/// press takes the focus away.
+/// Panels and Back: open panels (Panel) form a stack. Once a frame, before components update, Enter
+/// (with no focus) goes to the front panel's OK and Escape to its Cancel; with no panel open, Escape
+/// runs the screen's back action (SetBackAction). Either key is then used up for the frame.
 public sealed class UiSystem
 {
     readonly Engine engine;
@@ -23,8 +27,73 @@ public sealed class UiSystem
     readonly List<UiButton> focusable = new();
 
     readonly FocusRing focusRing;
+    readonly List<Panel> openPanels = new();
+    long panelsOpened;
+    readonly List<(Component owner, Action back)> backActions = new();
+
+    /// Whether panels (and other UI motion) may move now; the game ties it to its reduced-motion setting.
+    public Func<bool> motionAllowed = static () => true;
 
     internal UiSystem(Engine engine) { this.engine = engine; focusRing = new FocusRing(engine.Sprites); }
+
+    // ---- panels and Back ----
+
+    internal void PanelOpened(Panel panel)
+    {
+        panel.openOrder = ++panelsOpened;
+        panel.canvasOrder = 0;
+        for (var t = panel.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { } c) { panel.canvasOrder = c.sortingOrder; break; }
+        if (!openPanels.Contains(panel)) openPanels.Add(panel);
+    }
+
+    internal void PanelClosed(Panel panel) => openPanels.Remove(panel);
+
+    /// The panel in front: of the open panels, the one on the highest canvas, and of those on one
+    /// canvas the latest opened. A panel that is closing still counts (it is still on screen).
+    public Panel? TopPanel
+    {
+        get
+        {
+            Panel? top = null;
+            for (int i = 0; i < openPanels.Count; i++)
+            {
+                var p = openPanels[i];
+                if (p.IsDestroyed || !p.isActiveAndEnabled) continue;
+                if (top == null || p.canvasOrder > top.canvasOrder || (p.canvasOrder == top.canvasOrder && p.openOrder > top.openOrder)) top = p;
+            }
+            return top;
+        }
+    }
+
+    /// A panel is on screen over the screen: the board under it takes no play.
+    public bool PanelOpen => TopPanel != null;
+
+    /// Registers what Escape does on a screen when no panel is open. The latest registration whose
+    /// owner is alive and enabled counts; a registration goes with its owner.
+    public void SetBackAction(Component owner, Action back)
+    {
+        // Registrations of owners already gone are let go here too, not only when Escape asks: a run
+        // that never presses Escape (the demo player) would otherwise keep every scene's controller.
+        backActions.RemoveAll(b => b.owner == owner || b.owner.IsDestroyed);
+        backActions.Add((owner, back));
+    }
+
+    Action? BackAction()
+    {
+        backActions.RemoveAll(static b => b.owner.IsDestroyed);
+        for (int i = backActions.Count - 1; i >= 0; i--)
+            if (backActions[i].owner.isActiveAndEnabled) return backActions[i].back;
+        return null;
+    }
+
+    // A button inside a panel that is closing cannot be pressed.
+    static bool InClosingPanel(UiButton button)
+    {
+        for (var t = button.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Panel>() is { IsClosing: true }) return true;
+        return false;
+    }
 
     internal void ResetPress() { if (pressedButton != null) pressedButton.pressed = false; pressedButton = null; }
 
@@ -46,7 +115,7 @@ public sealed class UiSystem
             var b = pressedButton;
             ResetPress();
             var hit = HitTest(input.pointerPosition);
-            if (hit != null && FindButton(hit) == b && !b.IsDestroyed) b.Click();
+            if (hit != null && FindButton(hit) == b && !b.IsDestroyed && !InClosingPanel(b)) b.Click();
         }
     }
 
@@ -55,11 +124,14 @@ public sealed class UiSystem
 
     public void ClearFocus() => focused = null;
 
-    /// Tab and Shift+Tab move the focus, Enter presses the focused button; the keys are taken from
-    /// the frame so nothing behind the button acts on them too.
+    /// Tab and Shift+Tab move the focus. Enter presses the focused button, else the front panel's
+    /// OK; Escape presses the front panel's Cancel, else runs the screen's back action. The keys are
+    /// taken from the frame so nothing behind acts on them too; Enter with no focus and no panel is
+    /// left to the screen (the board drops a piece picked with the keys).
     internal void HandleKeys(InputState input)
     {
         if (input.pointerPressed) focused = null;
+        if (focused != null && !Reaches(focused)) focused = null;
         bool next = input.GetKeyDown(Key.Tab), back = input.GetKeyDown(Key.BackTab);
         if (next || back)
         {
@@ -67,18 +139,37 @@ public sealed class UiSystem
             input.UseKey(Key.BackTab);
             MoveFocus(back ? -1 : 1);
         }
-        if (focused != null && !Reaches(focused)) focused = null;
-        if (focused != null && input.GetKeyDown(Key.Enter))
+        if (input.GetKeyDown(Key.Enter))
         {
-            input.UseKey(Key.Enter);
-            focused.Click();
+            if (focused != null)
+            {
+                input.UseKey(Key.Enter);
+                focused.Click();
+            }
+            else if (TopPanel is { } panel)
+            {
+                input.UseKey(Key.Enter);
+                panel.PressForKey(panel.ok);
+            }
+        }
+        if (input.GetKeyDown(Key.Escape))
+        {
+            input.UseKey(Key.Escape);
+            if (TopPanel is { } panel) panel.PressForKey(panel.cancel);
+            else BackAction()?.Invoke();
         }
     }
 
     /// Moves the focus to the next (or previous) reachable button in reading order, wrapping round.
+    /// With nothing focused, the front panel's first button (its OK unless it names another) comes first.
     public void MoveFocus(int direction)
     {
         Layout();
+        if (focused == null && TopPanel is { } panel && (panel.firstFocus ?? panel.ok) is { } first && ReachesLaidOut(first))
+        {
+            focused = first;
+            return;
+        }
         focusable.Clear();
         for (int i = 0; i < hitOrder.Count; i++)
         {
@@ -112,7 +203,7 @@ public sealed class UiSystem
 
     bool ReachesLaidOut(UiButton button)
     {
-        if (button.IsDestroyed || !button.isActiveAndEnabled || !button.interactable) return false;
+        if (button.IsDestroyed || !button.isActiveAndEnabled || !button.interactable || InClosingPanel(button)) return false;
         var rect = button.gameObject.GetComponent<UiRect>();
         if (rect == null) return false;
         var hit = TopmostAt(rect.screenCenter);

@@ -11,7 +11,7 @@ using Pelmar.Platform;
 public sealed class DailyPanelManager : Component
 {
     public const string DialogTitle = "Pelmar Block";
-    public const string DialogText = "You rewared +{0} golds";
+    public const string DialogText = "You received +{0} diamonds";
     public const float FlipSeconds = 0.25f;
 
     public SceneObject? panelDaily;

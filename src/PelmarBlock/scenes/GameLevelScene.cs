@@ -10,7 +10,7 @@ namespace BrivaneGame;
 /// labels with a home button, and the win and lose panels with their buttons.
 public static class GameLevelScene
 {
-    public const string Name = GameLevel.SceneName;
+    public const string Name = "GameLevelScene";
     public const int PanelCanvasOrder = 100;
 
     // Button names, for the demo player and the tests.
@@ -92,11 +92,10 @@ public static class GameLevelScene
         return root;
     }
 
-    static SceneObject Panel(SceneObject parent, string name, Vector2 size)
+    static SceneObject Box(SceneObject parent, string name, Vector2 size)
     {
         var p = Node(parent, name, Center, Vector2.Zero, size);
         Image(p, "panel");
-        p.AddComponent<PanelPop>();
         return p;
     }
 
@@ -109,15 +108,14 @@ public static class GameLevelScene
     static UiButton Round(SceneObject parent, string name, Vector2 pos, string sprite, string icon, Action onClick) =>
         Button(parent, name, Top, pos, new Vector2(100, 100), sprite, icon, 50, Palette.TextLight, onClick, FontFace.Icons);
 
-    /// Home and back to the level selection in a row, with replay before them when given; the
-    /// selection button is off while the game has no level selection.
-    static void LeaveRow(SceneObject panel, GameLevel level, float y, string? replay, string home, string select)
+    /// Home and back to the level selection in a row, with replay before them when given; returns
+    /// the selection button.
+    static UiButton LeaveRow(SceneObject panel, GameLevel level, float y, string? replay, string home, string select)
     {
         float x = replay == null ? -80 : -150, step = replay == null ? 160 : 150;
         if (replay != null) { Round(panel, replay, new Vector2(x, y), "button_round_orange", Icons.Replay, level.ReplayLevel); x += step; }
         Round(panel, home, new Vector2(x, y), "button_round_blue", Icons.Home, level.HomeLevel);
-        var back = Round(panel, select, new Vector2(x + step, y), "button_round_green", Icons.Levels, level.BackToCreateLevel);
-        back.interactable = Engine.Current!.Scenes.Has(GameLevel.LevelSelectionScene);
+        return Round(panel, select, new Vector2(x + step, y), "button_round_green", Icons.Levels, level.BackToCreateLevel);
     }
 
     // The win and lose panels leave their middle free: the rectangle banner that a won or lost level
@@ -128,7 +126,7 @@ public static class GameLevelScene
     {
         var root = Dimmed(canvas, "LevelWinPanel");
         const float height = 880;
-        var panel = Panel(root, "LevelWinBox", new Vector2(600, height));
+        var panel = Box(root, "LevelWinBox", new Vector2(600, height));
         Title(panel, "Level complete!");
 
         var gems = Node(panel, "WinDiamonds", Top, new Vector2(0, 112), new Vector2(300, 90));
@@ -149,9 +147,11 @@ public static class GameLevelScene
         var middle = Node(panel, "WinTrophy", Center, Vector2.Zero, CentreBanner);
         Label(middle, Icons.Trophy, 200, Palette.Accent, FontFace.Icons);
 
-        Button(panel, NextButton, Top, new Vector2(0, height / 2 + CentreBanner.Y / 2 + 20), new Vector2(420, 104), "button_green",
+        var next = Button(panel, NextButton, Top, new Vector2(0, height / 2 + CentreBanner.Y / 2 + 20), new Vector2(420, 104), "button_green",
             "Next level", 42, Palette.TextLight, level.NextLevel);
-        LeaveRow(panel, level, height / 2 + CentreBanner.Y / 2 + 148, ReplayButton, HomeButton, SelectButton);
+        var select = LeaveRow(panel, level, height / 2 + CentreBanner.Y / 2 + 148, ReplayButton, HomeButton, SelectButton);
+        // Enter plays the next level; Escape goes back to the level selection, as from the board.
+        root.AddComponent<Panel>(p => { p.box = panel.transform; p.ok = next; p.cancel = select; });
         level.objWin = root;
     }
 
@@ -159,7 +159,7 @@ public static class GameLevelScene
     {
         var root = Dimmed(canvas, "LevelLostPanel");
         const float height = 790;
-        var panel = Panel(root, "LevelLostBox", new Vector2(600, height));
+        var panel = Box(root, "LevelLostBox", new Vector2(600, height));
         Title(panel, "Out of moves");
         // One label a line: each line is centred on its own.
         var msg = Node(panel, "LostText", Top, new Vector2(0, 112), new Vector2(520, 40));
@@ -170,9 +170,11 @@ public static class GameLevelScene
         var middle = Node(panel, "LostIcon", Center, Vector2.Zero, CentreBanner);
         Label(middle, Icons.Replay, 180, Palette.TextMuted, FontFace.Icons);
 
-        Button(panel, LostReplayButton, Top, new Vector2(0, height / 2 + CentreBanner.Y / 2 + 20), new Vector2(420, 104), "button_green",
+        var again = Button(panel, LostReplayButton, Top, new Vector2(0, height / 2 + CentreBanner.Y / 2 + 20), new Vector2(420, 104), "button_green",
             "Try again", 42, Palette.TextLight, level.ReplayLevel);
-        LeaveRow(panel, level, height / 2 + CentreBanner.Y / 2 + 148, null, LostHomeButton, LostSelectButton);
+        var select = LeaveRow(panel, level, height / 2 + CentreBanner.Y / 2 + 148, null, LostHomeButton, LostSelectButton);
+        // Enter tries again; Escape goes back to the level selection.
+        root.AddComponent<Panel>(p => { p.box = panel.transform; p.ok = again; p.cancel = select; });
         level.objLost = root;
     }
 }

@@ -6,7 +6,8 @@ using static BrivaneGame.UiBuild;
 namespace BrivaneGame;
 
 /// The dialogs of "GameScene": pause, welcome, and the game-over panel with the no-moves banner,
-/// the continue offer and the result board. Each panel dims the board under it and takes every press.
+/// the continue offer and the result board. Each panel dims the board under it and takes every press;
+/// each box pops in, and each panel names what Enter and Escape press on it.
 public static class GamePanels
 {
     public const int PanelCanvasOrder = 100;
@@ -30,13 +31,16 @@ public static class GamePanels
         return root;
     }
 
-    static SceneObject Panel(SceneObject parent, string name, Vector2 size, Vector2? position = null)
+    static SceneObject Box(SceneObject parent, string name, Vector2 size, Vector2? position = null)
     {
         var p = Node(parent, name, Center, position ?? Vector2.Zero, size);
         Image(p, "panel");
-        p.AddComponent<PanelPop>();
         return p;
     }
+
+    /// Makes root a panel whose box pops in, with the buttons Enter and Escape press.
+    static Panel Keys(SceneObject root, SceneObject? box, UiButton? ok, UiButton? cancel) =>
+        root.AddComponent<Panel>(p => { p.box = box?.transform; p.ok = ok; p.cancel = cancel; });
 
     static void Title(SceneObject panel, string text, float y = 40)
     {
@@ -59,12 +63,13 @@ public static class GamePanels
     static void BuildPause(SceneObject canvas, UIManager hud)
     {
         var root = Dimmed(canvas, "PausePanel");
-        var panel = Panel(root, "PauseBox", new Vector2(560, 620));
+        var panel = Box(root, "PauseBox", new Vector2(560, 620));
         Title(panel, "Paused");
         var resume = Wide(panel, "PauseContinue", Top, new Vector2(0, 150), "button_green", "Continue", hud.OnPauseContinueButton);
-        root.AddComponent<DialogKeys>(k => k.ok = resume); // Escape is the HUD's: it pauses and resumes
         Round(panel, "PauseReplay", Top, new Vector2(-95, 300), "button_round_orange", Icons.Replay, hud.OnPauseReplayButton);
-        Round(panel, "PauseHome", Top, new Vector2(95, 300), "button_round_blue", Icons.Home, hud.OnPauseHomeButton);
+        var home = Round(panel, "PauseHome", Top, new Vector2(95, 300), "button_round_blue", Icons.Home, hud.OnPauseHomeButton);
+        // Enter goes on; Escape, which paused the board, goes home from here.
+        Keys(root, panel, resume, home);
 
         hud.spriteMusic = Round(panel, "PauseMusic", Top, new Vector2(-150, 450), "button_round_white", "", hud.OnPauseMusicClick);
         hud.s_music_on = IconFace(hud.spriteMusic.gameObject, "MusicOn", Icons.Music, Palette.TextDark);
@@ -86,12 +91,12 @@ public static class GamePanels
     static void BuildWelcome(SceneObject canvas, UIManager hud)
     {
         var root = Dimmed(canvas, "WelcomePanel");
-        var panel = Panel(root, "WelcomeBox", new Vector2(580, 520));
+        var panel = Box(root, "WelcomeBox", new Vector2(580, 520));
         Title(panel, "Welcome back!");
         var msg = Node(panel, "WelcomeText", Top, new Vector2(0, 130), new Vector2(500, 90));
         Label(msg, "Your last game is waiting.\nPick up where you left off?", 32, Palette.TextDark, FontFace.TextMedium);
         var resume = Wide(panel, WelcomeContinueName, Top, new Vector2(0, 250), "button_green", "Continue", hud.OnContinueWelcomeButton);
-        root.AddComponent<DialogKeys>(k => k.ok = resume); // no Escape: both answers change the game
+        Keys(root, panel, resume, null); // no Escape: both answers change the game
         Wide(panel, "WelcomeNew", Top, new Vector2(0, 380), "button_orange", "New game", hud.OnNewWelComeButton);
         hud.welcome = root;
     }
@@ -102,6 +107,9 @@ public static class GamePanels
         // Built hidden, so the overlay wires itself to the finished panel when a game first ends.
         root.SetActive(false);
         var over = root.AddComponent<OverLayer>();
+        // While the no-moves banner slides the keys do nothing; the offer and the result board over it
+        // are panels of their own.
+        root.AddComponent<Panel>(p => p.motion = PanelMotion.None);
 
         // The no-moves ribbon that slides across.
         var banner = Node(root, "NoMoves", Center, new Vector2(-700, -160), new Vector2(640, 140));
@@ -113,7 +121,7 @@ public static class GamePanels
         over.saveMe = BuildSaveMe(root);
 
         // The result board.
-        var board = Panel(root, "ResultBoard", new Vector2(600, 760), new Vector2(0, -20));
+        var board = Box(root, "ResultBoard", new Vector2(600, 760), new Vector2(0, -20));
         Title(board, "Game Over");
         var scoreCaption = Node(board, "ScoreCaption", Top, new Vector2(0, 130), new Vector2(400, 40));
         Label(scoreCaption, "SCORE", 30, Palette.TextMuted.Multiply(new Color(150, 140, 190)), FontFace.TextMedium);
@@ -126,38 +134,29 @@ public static class GamePanels
         over.textBest = hud.textOverBest = Label(best, "0", 44, Palette.AccentDark, FontFace.Text, TextAlign.Left);
 
         var replay = Wide(board, ReplayName, Top, new Vector2(0, 380), "button_green", "Play again", over.ReplayClick);
-        board.AddComponent<DialogKeys>(k => k.ok = replay);
         var watch = Button(board, "OverWatch", Top, new Vector2(0, 505), new Vector2(420, 96), "button_blue", "", 0, Palette.TextLight, over.RewardClick);
         var watchIcon = Node(watch.gameObject, "OverWatchIcon", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(60, 60), new Vector2(0, 0.5f));
         Label(watchIcon, Icons.WatchVideo, 52, Palette.TextLight, FontFace.Icons);
         var watchText = Node(watch.gameObject, "OverWatchText", new Vector2(0, 0.5f), new Vector2(108, 0), new Vector2(300, 60), new Vector2(0, 0.5f));
-        Label(watchText, "Watch  +20", 38, Palette.TextLight, FontFace.Text, TextAlign.Left);
+        Label(watchText, "Watch  +" + BrivaneConstant.COIN_REWARD, 38, Palette.TextLight, FontFace.Text, TextAlign.Left);
         var gem = Node(watch.gameObject, "OverWatchGem", new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(48, 48), new Vector2(1, 0.5f));
         Image(gem, "icon_diamond", hit: false);
 
         // The HUD's home handler, which (unlike the overlay's) asks for the interstitial that leaving
         // after a game over may show.
-        Round(board, "OverHome", Top, new Vector2(-150, 640), "button_round_orange", Icons.Home, hud.OnOverHomeButton, 100);
+        var home = Round(board, "OverHome", Top, new Vector2(-150, 640), "button_round_orange", Icons.Home, hud.OnOverHomeButton, 100);
         Round(board, "OverRate", Top, new Vector2(0, 640), "button_round", Icons.Star, over.RateClick, 100);
         Round(board, "OverLeaderboard", Top, new Vector2(150, 640), "button_round_blue", Icons.Leaderboard, over.HighScoreClick, 100);
+        // Enter plays again; Escape goes home, as the home button does.
+        Keys(board, null, replay, home);
         over.objBoard = board;
         hud.gameOver = root;
     }
 
     static SaveMe BuildSaveMe(SceneObject root)
     {
-        var panel = Panel(root, "SaveMePanel", new Vector2(560, 640));
-        var saveMe = panel.AddComponent<SaveMe>(s => s.coinCost = 40);
-        var anim = panel.AddComponent<UiAnimator>();
-        anim.On("show", shown =>
-        {
-            var t = panel.transform;
-            var tweens = Engine.Current!.Tweens;
-            tweens.KillTarget(t);
-            if (shown) { t.localScale = new Vector3(0.6f, 0.6f, 1f); tweens.Scale(t, Vector3.One, 0.35f).SetEase(Ease.OutBack); }
-            else tweens.Scale(t, new Vector3(0.85f, 0.85f, 1f), 0.3f);
-        });
-        saveMe.anim = anim;
+        var panel = Box(root, "SaveMePanel", new Vector2(560, 640));
+        var saveMe = panel.AddComponent<SaveMe>();
         Title(panel, "Continue?");
         var ring = Node(panel, "CountdownRing", Top, new Vector2(0, 125), new Vector2(200, 200));
         Image(ring, "button_round_white");
@@ -167,7 +166,7 @@ public static class GamePanels
 
         var pay = Button(panel, "SaveMePay", Top, new Vector2(0, 360), new Vector2(420, 110), "button_green", "", 0, Palette.TextLight, saveMe.buyByCoin);
         var payText = Node(pay.gameObject, "SaveMePayText", Center, new Vector2(-30, 0), new Vector2(260, 70));
-        Label(payText, "Continue  40", 42, Palette.TextLight);
+        Label(payText, "Continue  " + saveMe.coinCost, 42, Palette.TextLight);
         var gem = Node(pay.gameObject, "SaveMePayGem", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(52, 52), new Vector2(1, 0.5f));
         Image(gem, "icon_diamond", hit: false);
         var payHint = Node(panel, "SaveMeHint", Top, new Vector2(0, 460), new Vector2(460, 44));
@@ -177,8 +176,12 @@ public static class GamePanels
         var no = Node(panel, NoThanksName, Top, new Vector2(0, 500), new Vector2(300, 70));
         Label(no, "No thanks", 34, Palette.TextMuted.Multiply(new Color(150, 140, 190)), FontFace.TextMedium);
         var decline = no.AddComponent<UiButton>(b => b.AddListener(saveMe.closeMenu));
-        panel.AddComponent<DialogKeys>(k => { k.ok = pay; k.cancel = decline; });
         no.GetComponent<UiLabel>()!.raycastTarget = true;
+        // Enter pays, Escape declines. The animator's "show" is the panel's one motion: in, and out.
+        var keys = Keys(panel, null, pay, decline);
+        var anim = panel.AddComponent<UiAnimator>();
+        anim.On("show", shown => { if (shown) keys.Open(); else keys.Close(); });
+        saveMe.anim = anim;
         return saveMe;
     }
 }

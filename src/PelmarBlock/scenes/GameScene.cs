@@ -114,7 +114,7 @@ public static class GameScene
         UiBuild.Label(secondLine, hintLines[2], 26, Palette.AccentLight, FontFace.TextMedium);
         hud.changeNeeds = button.gameObject.AddComponent<NeedsDiamonds>(n =>
         {
-            n.price = () => Config.DIAMOND_CHANGE << (Game.Instance.GetNumberChangeBlock() & 31);
+            n.price = () => Config.ExchangePrice(Game.Instance.GetNumberChangeBlock());
             n.hint = shortHint;
         });
 

@@ -17,7 +17,7 @@ public static class HomeScene
     public const string ClassicButton = "HomeClassic", HardButton = "HomeHard", LevelButton = "HomeLevel",
         DailyButton = "HomeDaily", GiftButton = "HomeGift", InfoButton = "HomeInfo", SettingsButton = "HomeSettings", RateButton = "HomeRate",
         MoreButton = "HomeMore", MusicButton = "HomeMusic", SoundButton = "HomeSound", ExitButton = "HomeExit",
-        PromoTile = "HomePromo", DiamondLabel = "HomeDiamonds",
+        PromoTile = "HomePromo", PromoCaption = "PromoCaption", DiamondLabel = "HomeDiamonds", MoreGamesCaption = "More games",
         ModePlay = "ModePlay", ModeBack = "ModeBack", ModeLeaderboard = "ModeLeaderboard", ModeLevels = "ModeLevels",
         RewardClaim = "RewardClaim", RewardClose = "RewardClose", RewardGrid = "RewardGrid",
         InfoTerms = "InfoTerms", InfoPrivacy = "InfoPrivacy", InfoClose = "InfoClose",
@@ -38,8 +38,9 @@ public static class HomeScene
 
     const float ModeButtonsY = 500f, ModeButtonGap = 128f;
     static readonly Vector2 ModeButtonSize = new(460, 120);
-    // Tops of the rows (nodes anchored to the top of the canvas are placed by their top edge).
-    const float FeatureRowY = 900f, ToggleRowY = 1078f;
+    // Tops of the rows (nodes anchored to the top of the canvas are placed by their top edge); the
+    // toggle row's captions end above the banner at the bottom.
+    const float FeatureRowY = 900f, ToggleRowY = 1072f, ToggleSize = 88f, ToggleGap = 118f;
 
     public static void Build()
     {
@@ -179,30 +180,37 @@ public static class HomeScene
         var picture = Image(promoIcon, "white", Color.White.WithAlpha(0f), hit: false);
         var glyph = Node(promo, "PromoGlyph", Center, new Vector2(0, -4), new Vector2(80, 80));
         Label(glyph, Icons.Gamepad, 70, Palette.ButtonBlueBottom, FontFace.Icons);
-        var ads = promo.AddComponent<AdsOther>(a => { a.appCap = PromotedApp; a.image = picture; a.placeholder = glyph; });
+        // Named after the app it shows, so it does not read as the row's "More games" button.
+        var caption = Caption(canvas, PromoCaption, 220, PromotedApp.appName!);
+        var ads = promo.AddComponent<AdsOther>(a => { a.appCap = PromotedApp; a.image = picture; a.placeholder = glyph; a.caption = caption; });
         promo.AddComponent<UiButton>(b => b.AddListener(ads.OnClickAds));
-        Caption(canvas, "PromoCaption", 220, "More games");
     }
 
-    static void Caption(SceneObject canvas, string name, float x, string text)
+    static UiLabel Caption(SceneObject canvas, string name, float x, string text)
     {
         var node = Node(canvas, name, Top, new Vector2(x, FeatureRowY + 128), new Vector2(200, 36));
-        Label(node, text, 26, Palette.TextMuted, FontFace.TextMedium);
+        return Label(node, text, 26, Palette.TextMuted, FontFace.TextMedium);
     }
 
+    /// Music, sound, rating, the maker's other games and quit, each captioned under its symbol.
     static void BuildToggleRow(SceneObject canvas, HomeManager home)
     {
-        const float gap = 118f, size = 92f;
-        UiButton Round(string name, int i, string icon, Action onClick) =>
-            Button(canvas, name, Top, new Vector2((i - 2) * gap, ToggleRowY), new Vector2(size, size), "button_round_white",
-                icon, 46, Palette.TextDark, onClick, FontFace.Icons);
-        home.btnMusic = Round(MusicButton, 0, Icons.Music, home.onMusicClick);
+        UiButton Round(string name, int i, string icon, string caption, Action onClick)
+        {
+            float x = (i - 2) * ToggleGap;
+            var b = Button(canvas, name, Top, new Vector2(x, ToggleRowY), new Vector2(ToggleSize, ToggleSize), "button_round_white",
+                icon, 44, Palette.TextDark, onClick, FontFace.Icons);
+            var under = Node(canvas, name + "Caption", Top, new Vector2(x, ToggleRowY + ToggleSize + 2), new Vector2(ToggleGap, 28));
+            Label(under, caption, 21, Palette.TextMuted, FontFace.TextMedium);
+            return b;
+        }
+        home.btnMusic = Round(MusicButton, 0, Icons.Music, "Music", home.onMusicClick);
         home.imageMusic = home.btnMusic.gameObject.GetComponentInChildren<UiLabel>();
-        home.btnSound = Round(SoundButton, 1, Icons.Sound, home.onSoundClick);
+        home.btnSound = Round(SoundButton, 1, Icons.Sound, "Sound", home.onSoundClick);
         home.imageSound = home.btnSound.gameObject.GetComponentInChildren<UiLabel>();
-        Round(RateButton, 2, Icons.Star, home.onRateClick);
-        Round(MoreButton, 3, Icons.Gamepad, home.onMoreClick);
-        Round(ExitButton, 4, Icons.Power, home.onExitClick);
+        Round(RateButton, 2, Icons.Star, "Rate us", home.onRateClick);
+        Round(MoreButton, 3, Icons.Gamepad, MoreGamesCaption, home.onMoreClick);
+        Round(ExitButton, 4, Icons.Power, "Quit", home.onExitClick);
     }
 
     // ---- panels ----
@@ -227,7 +235,6 @@ public static class HomeScene
         var layer = Layer(canvas, "ModeLayer");
         var panel = Node(layer, "ModePanel", Center, new Vector2(0, -20), new Vector2(600, 720));
         Image(panel, "panel");
-        panel.AddComponent<PanelPop>();
         var mode = panel.AddComponent<PanelMode>(p => p.modePanel = panel);
         home.panelMode = panel;
 
@@ -253,14 +260,19 @@ public static class HomeScene
         Label(playIcon, Icons.Play, 60, Palette.TextLight, FontFace.Icons);
         var playText = Node(play.gameObject, "ModePlayText", Center, new Vector2(20, -5), new Vector2(260, 80));
         Label(playText, "Play", 54, Palette.TextLight);
-        panel.AddComponent<DialogKeys>(k => k.ok = play);
 
         var levels = Button(panel, ModeLevels, Top, new Vector2(0, 500), new Vector2(420, 90), "button_blue", "Choose a level", 38,
             Palette.TextLight, mode.LevelsClick);
         mode.buttonLevels = levels.gameObject;
 
-        Button(panel, ModeBack, Top, new Vector2(-80, 600), new Vector2(100, 100), "button_round_orange", Icons.Back, 50,
+        var back = Button(panel, ModeBack, Top, new Vector2(-80, 600), new Vector2(100, 100), "button_round_orange", Icons.Back, 50,
             Palette.TextLight, mode.HomeClick, FontFace.Icons);
+        // It grows from nothing and shrinks back; Enter plays, Escape goes back.
+        panel.AddComponent<Panel>(p =>
+        {
+            p.motion = PanelMotion.Grow; p.openSeconds = p.closeSeconds = HomeManager.ModeSeconds; p.layer = layer;
+            p.ok = play; p.cancel = back;
+        });
         ExtendModePanel?.Invoke(mode);
     }
 
@@ -293,8 +305,12 @@ public static class HomeScene
         daily.buttonReward = claim.gameObject;
         var close = Button(board, RewardClose, TopRight, new Vector2(-8, 8), new Vector2(72, 72), "button_round_white",
             Icons.Close, 40, Palette.TextDark, home.ClosePanelReward, FontFace.Icons);
-        board.AddComponent<DialogKeys>(k => { k.ok = claim; });
-        _ = close;
+        // It grows in quickly and shrinks back slowly; Enter claims, Escape closes.
+        root.AddComponent<Panel>(p =>
+        {
+            p.motion = PanelMotion.Grow; p.openSeconds = HomeManager.RewardOpenSeconds; p.closeSeconds = HomeManager.RewardCloseSeconds;
+            p.layer = layer; p.ok = claim; p.cancel = close;
+        });
     }
 
     /// One day of the calendar: the tile that takes the coin tint, the date, the gem and its amount,
@@ -325,7 +341,6 @@ public static class HomeScene
         var layer = Layer(canvas, "InfoLayer");
         var panel = Node(layer, "InfoPanel", Center, new Vector2(0, -20), new Vector2(600, 700));
         Image(panel, "panel");
-        panel.AddComponent<PanelPop>();
         panel.AddComponent<PanelInfo>();
         home.panelInfo = panel;
         panel.SetActive(false);
@@ -339,13 +354,17 @@ public static class HomeScene
         var folder = Node(panel, "InfoDataFolder", Top, new Vector2(0, 345), new Vector2(560, 60));
         home.txtDataFolder = Label(folder, "", 20, Palette.TextDark, FontFace.TextMedium);
 
-        var terms = Button(panel, InfoTerms, Top, new Vector2(0, 450), new Vector2(420, 90), "button_blue", "Terms of use", 38,
+        Button(panel, InfoTerms, Top, new Vector2(0, 450), new Vector2(420, 90), "button_blue", "Terms of use", 38,
             Palette.TextLight, home.TermsClick);
         Button(panel, InfoPrivacy, Top, new Vector2(0, 560), new Vector2(420, 90), "button_blue", "Privacy policy", 38,
             Palette.TextLight, home.PrivacyPolicyClick);
         var close = Button(panel, InfoClose, TopRight, new Vector2(-8, 8), new Vector2(72, 72), "button_round_white",
             Icons.Close, 40, Palette.TextDark, home.ClosePanelInfo, FontFace.Icons);
-        panel.AddComponent<DialogKeys>(k => k.ok = close);
-        _ = terms;
+        // It grows from nothing and shrinks back; Enter and Escape close it.
+        panel.AddComponent<Panel>(p =>
+        {
+            p.motion = PanelMotion.Grow; p.openSeconds = p.closeSeconds = HomeManager.InfoSeconds; p.layer = layer;
+            p.ok = p.cancel = close;
+        });
     }
 }

@@ -61,9 +61,13 @@ public static class LeaderBoardPanel
         loading.SetActive(false);
         manager.panelLoading = loading;
 
-        root.AddComponent<DialogKeys>(k => k.cancel = close);
-        root.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
         root.SetActive(false);
+        // It grows from half its size and shrinks back to it; Escape closes it.
+        root.AddComponent<Panel>(p =>
+        {
+            p.motion = PanelMotion.Grow; p.hiddenScale = new Vector3(0.5f, 0.5f, 1f);
+            p.openSeconds = p.closeSeconds = LeaderManager.OpenSeconds; p.cancel = close;
+        });
         return root;
     }
 

@@ -13,6 +13,10 @@ public static class SessionObject
 
     public static BrivaneExecute Create()
     {
+        // Panels move only while the player allows decorative motion; a link that cannot open says so.
+        var engine = Engine.Current!;
+        engine.Ui.motionAllowed = static () => ComfortSettings.Motion;
+        engine.Sys.OpenFailed += LinkNotice.Show;
         var obj = new SceneObject(BrivaneExecute.ObjectName);
         var canvas = new SceneObject(BrivaneExecute.CanvasName, obj.transform);
         canvas.AddComponent<Canvas>(c => c.sortingOrder = OverlayOrder);
@@ -62,7 +66,6 @@ public static class SessionObject
         var rate = root.AddComponent<RateManager>();
         var panel = Node(root, "RateBox", Center, Vector2.Zero, new Vector2(600, 520));
         Image(panel, "panel");
-        panel.AddComponent<PanelPop>();
         var title = Node(panel, "RateTitle", Top, new Vector2(0, 40), new Vector2(540, 70));
         Label(title, "Enjoying Pelmar Block?", 44, Palette.TextDark);
         var text = Node(panel, "RateText", Top, new Vector2(0, 115), new Vector2(520, 80));
@@ -80,8 +83,10 @@ public static class SessionObject
         rate.listButtonRate = stars;
         rate.btnSend = Button(panel, RateSendName, Top, new Vector2(0, 360), new Vector2(360, 100), "button_green", "Send", 42,
             Palette.TextLight, rate.SendRate);
-        Button(panel, "RateClose", TopRight, new Vector2(-14, 14), new Vector2(64, 64), "button_round_white", Icons.Close, 36,
+        var close = Button(panel, "RateClose", TopRight, new Vector2(-14, 14), new Vector2(64, 64), "button_round_white", Icons.Close, 36,
             Palette.TextDark, rate.ClosePanel, FontFace.Icons);
+        // It pops in (in real time: the game's time stands still under it); Enter sends, Escape closes.
+        root.AddComponent<Panel>(p => { p.box = panel.transform; p.ok = rate.btnSend; p.cancel = close; });
         return root;
     }
 }

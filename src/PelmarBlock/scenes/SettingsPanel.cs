@@ -20,7 +20,6 @@ public static class SettingsPanel
         var settings = root.AddComponent<SettingsManager>();
         var panel = Node(root, "SettingsBox", Center, Vector2.Zero, new Vector2(620, 760));
         Image(panel, "panel");
-        panel.AddComponent<PanelPop>();
         var title = Node(panel, "SettingsTitle", Top, new Vector2(0, 40), new Vector2(540, 70));
         Label(title, "Settings", 56, Palette.TextDark);
 
@@ -31,8 +30,9 @@ public static class SettingsPanel
 
         var done = Button(panel, DoneButton, Top, new Vector2(0, 600), new Vector2(360, 104), "button_green", "Done", 42,
             Palette.TextLight, settings.Close);
-        root.AddComponent<DialogKeys>(k => { k.ok = done; k.cancel = done; });
         root.SetActive(false);
+        // It pops in over whatever the canvas shows; Enter and Escape are "Done".
+        root.AddComponent<Panel>(p => { p.box = panel.transform; p.ok = p.cancel = done; });
         return settings;
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using BrivaneGame;
 using Pelmar.Platform;
 
@@ -7,14 +6,14 @@ using Pelmar.Platform;
 /// session's screen, shows the banner, starts the music when it is on, shows the toggles' images and
 /// the diamond count. Its buttons pick a mode and open the mode panel, open the daily reward and the
 /// information panels, switch music and sound, open the store pages, play the gift video and quit.
-/// Panels open and close with a scale animation; the daily panel replaces the mode panel while open.
-/// Escape closes the open panel, or asks before quitting when none is open.
+/// Panels open and close with their scale motion (each panel's own); the daily panel replaces the mode
+/// panel while open. The screen's back action (Escape with no panel open) asks before quitting; the
+/// keys of an open panel are the panel's.
 public sealed class HomeManager : Component
 {
     public const float ModeSeconds = 0.5f, RewardOpenSeconds = 0.1f, RewardCloseSeconds = 0.5f, InfoSeconds = 0.5f;
     public const string PublisherSearch = "market://search?q=pub:Morskvale";
-    public const string StoreDetails = "market://details?id=";
-    public const int GiftDiamonds = 20;
+    public const int GiftDiamonds = BrivaneConstant.COIN_REWARD;
     public const string QuitTitle = "Leave the game?", QuitText = "Your progress is saved.\nCome back soon!";
 
     /// The toggles' images: the glyph each button shows for on and off.
@@ -29,7 +28,6 @@ public sealed class HomeManager : Component
     static SoundManager Sound => SoundManager.Instance;
     static BrivaneAdsManager Ads => BrivaneAdsManager.Instance;
     static BrivaneExecute Session => BrivaneExecute.Instance;
-    static Tweens Tweens => Engine.Current!.Tweens;
 
     public static HomeManager Instance => BrivaneSingleton<HomeManager>.Instance;
 
@@ -49,7 +47,11 @@ public sealed class HomeManager : Component
         if (txtVersion != null) txtVersion.text = "Version " + Utils.VersionName();
         if (txtDataFolder != null) txtDataFolder.text = gameObject.engine.Files.Folder ?? "(not saved)";
         DailyPanelManager.Instance.DiamondChanged += RefreshDiamond;
+        gameObject.engine.Ui.SetBackAction(this, AskToQuit);
     }
+
+    /// Escape on the bare home screen: a question before quitting.
+    void AskToQuit() => MessageDialog.ShowOkCancel(QuitTitle, QuitText, Quit, null, "Quit", "Stay");
 
     protected override void OnDestroy()
     {
@@ -67,22 +69,11 @@ public sealed class HomeManager : Component
 
     static void Click() => Sound.PlaySound("click");
 
-    protected internal override void Update()
-    {
-        if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen || AdScreens.FullScreenShowing) return;
-        Input.UseKey(Key.Escape);
-        if (IsOpen(settings?.gameObject)) settings!.Close();
-        else if (IsOpen(panelReward)) ClosePanelReward();
-        else if (IsOpen(panelInfo)) ClosePanelInfo();
-        else if (IsOpen(panelMode)) PanelMode.Instance.HomeClick();
-        else MessageDialog.ShowOkCancel(QuitTitle, QuitText, Quit, null, "Quit", "Stay");
-    }
-
     public SettingsManager? settings;
 
     public void ShowSettings() { Click(); settings?.Show(); }
 
-    static bool IsOpen(SceneObject? panel) => panel != null && panel.activeInHierarchy;
+    static Panel? PanelOf(SceneObject? o) => o?.GetComponent<Panel>();
 
     // ---- modes ----
 
@@ -92,30 +83,22 @@ public sealed class HomeManager : Component
 
     void ShowPanelMode()
     {
-        if (panelMode == null) return;
-        var t = panelMode.transform;
-        Tweens.KillTarget(t);
-        t.localScale = Vector3.Zero;
-        panelMode.transform.parent?.gameObject.SetActive(true);
-        panelMode.SetActive(true);
-        Tweens.Scale(t, Vector3.One, ModeSeconds).OnComplete(() =>
+        if (PanelOf(panelMode) is not { } panel) return;
+        // The panel grows with the chosen mode's own title and text from its first frame.
+        var mode = panelMode!.GetComponent<PanelMode>();
+        mode?.ShowMode();
+        panel.Open(() =>
         {
             Ads.ShowBannerRect();
-            PanelMode.Instance.LoadData();
+            mode?.LoadData();
         });
     }
 
     public void ClosePanelMode()
     {
-        if (panelMode == null) return;
+        if (PanelOf(panelMode) is not { } panel) return;
         Ads.ShowBanner();
-        var t = panelMode.transform;
-        Tweens.KillTarget(t);
-        Tweens.Scale(t, Vector3.Zero, ModeSeconds).OnComplete(() =>
-        {
-            panelMode.SetActive(false);
-            panelMode.transform.parent?.gameObject.SetActive(false);
-        });
+        panel.Close();
     }
 
     // ---- daily reward ----
@@ -123,14 +106,9 @@ public sealed class HomeManager : Component
     public void ShowPanelReward()
     {
         Sound.PlaySound("daily_reward_popup");
-        if (panelReward == null) return;
+        if (PanelOf(panelReward) is not { } panel) return;
         panelMode?.SetActive(false);
-        var t = panelReward.transform;
-        Tweens.KillTarget(t);
-        t.localScale = Vector3.Zero;
-        panelReward.transform.parent?.gameObject.SetActive(true);
-        panelReward.SetActive(true);
-        Tweens.Scale(t, Vector3.One, RewardOpenSeconds).OnComplete(() =>
+        panel.Open(() =>
         {
             Ads.ShowBanner();
             DailyPanelManager.Instance.ProcessData();
@@ -139,18 +117,16 @@ public sealed class HomeManager : Component
 
     public void ClosePanelReward()
     {
-        if (panelReward == null) return;
+        if (PanelOf(panelReward) is not { } panel) return;
         Click();
-        var t = panelReward.transform;
-        Tweens.KillTarget(t);
-        Tweens.Scale(t, Vector3.Zero, RewardCloseSeconds).OnComplete(() =>
+        panel.Close(() =>
         {
-            panelReward.SetActive(false);
-            panelReward.transform.parent?.gameObject.SetActive(false);
-            // The mode panel comes back only when it was open under the calendar.
-            if (panelMode != null && panelMode.transform.parent is { } p && p.gameObject.activeSelfFlag) panelMode.SetActive(true);
+            // The mode panel comes back only when it was open under the calendar, and the banner
+            // follows what is open: the rectangle with the mode panel, the adaptive one on the bare screen.
+            bool modeBack = panelMode != null && panelMode.transform.parent is { } p && p.gameObject.activeSelfFlag;
+            if (modeBack) panelMode!.SetActive(true);
             DailyAnimation.Instance.CheckAlear();
-            Ads.ShowBannerRect();
+            if (modeBack) Ads.ShowBannerRect(); else Ads.ShowBanner();
         });
     }
 
@@ -159,29 +135,18 @@ public sealed class HomeManager : Component
     public void ShowPanelInfo()
     {
         Click();
-        if (panelInfo == null) return;
-        var t = panelInfo.transform;
-        Tweens.KillTarget(t);
-        t.localScale = Vector3.Zero;
-        panelInfo.transform.parent?.gameObject.SetActive(true);
+        if (PanelOf(panelInfo) is not { } panel) return;
         panelMode?.SetActive(false);
         panelMode?.transform.parent?.gameObject.SetActive(false);
-        panelInfo.SetActive(true);
-        Tweens.Scale(t, Vector3.One, InfoSeconds).OnComplete(() => Ads.ShowBannerRect());
+        panel.Open(() => Ads.ShowBannerRect());
     }
 
     public void ClosePanelInfo()
     {
-        if (panelInfo == null) return;
+        if (PanelOf(panelInfo) is not { } panel) return;
         Click();
         Ads.ShowBanner();
-        var t = panelInfo.transform;
-        Tweens.KillTarget(t);
-        Tweens.Scale(t, Vector3.Zero, InfoSeconds).OnComplete(() =>
-        {
-            panelInfo.SetActive(false);
-            panelInfo.transform.parent?.gameObject.SetActive(false);
-        });
+        panel.Close();
     }
 
     public void TermsClick() { Click(); Application.OpenURL(GameSettings.Current.TermsUrl); }
@@ -189,7 +154,7 @@ public sealed class HomeManager : Component
 
     // ---- toggles and links ----
 
-    public void onRateClick() { Click(); Application.OpenURL(StoreDetails + BrivaneConfigs.APP_ID); }
+    public void onRateClick() { Click(); Application.OpenURL(BrivaneConfigs.StorePage); }
     public void onMoreClick() { Click(); Application.OpenURL(PublisherSearch); }
 
     public void onMusicClick()

@@ -7,8 +7,6 @@ namespace BrivaneGame;
 /// with its lock), so a tap on it does nothing.
 public sealed class LevelItem : Component
 {
-    public const string LevelSceneName = GameLevel.SceneName;
-
     public int Number;
     public bool IsLocked;
     public SceneObject? textLevel;
@@ -37,8 +35,7 @@ public sealed class LevelItem : Component
         if (!IsLocked && tile != null) tile.sprite = spriteNext;
     }
 
-    /// Starts this level: the session's level and the level mode, then the level board. Until the
-    /// level board exists the click is logged and the selection stays.
+    /// Starts this level: the session's level and the level mode, then the level board.
     public void LevelClick()
     {
         if (IsLocked) return;
@@ -46,8 +43,6 @@ public sealed class LevelItem : Component
         var session = BrivaneExecute.Instance;
         session.Level = Number;
         session.modeGame = MODE_PLAY.level;
-        var scenes = Engine.Current!.Scenes;
-        if (scenes.Has(LevelSceneName)) scenes.Load(LevelSceneName);
-        else Debug.Log($"Level {Number} chosen; the level board is not in this version yet");
+        Engine.Current!.Scenes.Load(GameLevelScene.Name);
     }
 }

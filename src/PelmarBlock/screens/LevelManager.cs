@@ -7,7 +7,8 @@ namespace BrivaneGame;
 /// The level selection of "LevelCreateScene". When the screen starts it reads the highest unlocked
 /// level from the store and shows the page that holds it; the arrows page through the five pages,
 /// each page change zooms the page panel in over 0.5 s and writes the page label when it lands.
-/// Banners are hidden while the screen is active. Back leaves for the home screen.
+/// Banners are hidden while the screen is active. Back (and Escape, its back action) leaves for the
+/// home screen; Left and Right page.
 /// The page count covers the last level, and no button is shown beyond it; the stored unlock value
 /// (which passes the last level once it is won) is read as it is.
 public sealed class LevelManager : Component
@@ -16,8 +17,6 @@ public sealed class LevelManager : Component
     public const int NUMBER_LEVEL_IN_PAGE = 12;
     public const int PAGE_COUNT = (MAX_LEVEL + NUMBER_LEVEL_IN_PAGE - 1) / NUMBER_LEVEL_IN_PAGE;
     public const float ZoomSeconds = 0.5f;
-    public const string HomeSceneName = "HomeScene";
-    public const string FallbackSceneName = "GameScene";
 
     public LevelItem[] levelMaps = Array.Empty<LevelItem>();
     public UiButton? buttonLeft, buttonRight;
@@ -43,13 +42,14 @@ public sealed class LevelManager : Component
         pageLocked = PAGE_COUNT;
         curentPage = Math.Clamp((curentLevel - 1) / NUMBER_LEVEL_IN_PAGE + 1, 1, pageLocked);
         SetPage(curentPage);
+        gameObject.engine.Ui.SetBackAction(this, BackClick);
     }
 
+    // The arrows' keys, while no panel (a dialog, an ad) is in front.
     protected internal override void Update()
     {
-        if (MessageDialog.IsOpen) return;
-        if (Input.GetKeyDown(Key.Escape) && !MessageDialog.IsOpen && !AdScreens.FullScreenShowing) BackClick();
-        else if (Input.GetKeyDown(Key.Left) && (buttonLeft?.interactable ?? false)) OnLeftClick();
+        if (gameObject.engine.Ui.PanelOpen) return;
+        if (Input.GetKeyDown(Key.Left) && (buttonLeft?.interactable ?? false)) OnLeftClick();
         else if (Input.GetKeyDown(Key.Right) && (buttonRight?.interactable ?? false)) OnRightClick();
     }
 
@@ -95,14 +95,10 @@ public sealed class LevelManager : Component
         SetPage(++curentPage);
     }
 
-    /// Back to the home screen, or to the board while there is no home screen.
+    /// Back to the home screen, loaded in the background.
     public void BackClick()
     {
         SoundManager.Instance.PlaySound("click");
-        var scenes = Engine.Current!.Scenes;
-        if (scenes.Has(HomeSceneName)) { scenes.LoadInBackground(HomeSceneName); return; }
-        // The board is the classic or hard one; a level chosen here does not carry over to it.
-        if (Session.modeGame == MODE_PLAY.level) Session.modeGame = MODE_PLAY.classic;
-        scenes.Load(FallbackSceneName);
+        Engine.Current!.Scenes.LoadInBackground(HomeScene.Name);
     }
 }

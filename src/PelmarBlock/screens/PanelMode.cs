@@ -1,14 +1,13 @@
 using BrivaneGame;
 using Pelmar.Platform;
+using Color = Pelmar.Platform.Color;
 
 /// The mode panel of the home screen: the chosen mode's title, back and play, and (in the level mode)
 /// the way to the level selection, the mode's top player and the leaderboard button. The home screen
-/// opens it with its scale animation and then calls LoadData, which asks for the mode's best record
-/// (TopRecordRequested tells listeners when).
+/// writes the mode's content (ShowMode) before the panel grows, opens it with its motion and then
+/// calls LoadData, which asks for the mode's best record (TopRecordRequested tells listeners when).
 public sealed class PanelMode : Component
 {
-    public const string LevelSelectionScene = "LevelCreateScene";
-
     public SceneObject? modePanel, leaderPanel;
     /// Empty places kept for the top-player card (with its country) and the leaderboard button.
     public SceneObject? playerTop, countryTop, leaderButtonSlot;
@@ -29,22 +28,58 @@ public sealed class PanelMode : Component
         _ => "Classic",
     };
 
-    public static string Description(MODE_PLAY mode) => mode switch
+    /// The mode's two lines: what it is, then the device's best in that mode when there is one
+    /// (classic and hard; the level mode's value is not a score), else what to aim for.
+    public static string Description(MODE_PLAY mode, int best) => mode switch
     {
-        MODE_PLAY.hard => "A stone lands on every new board.\nHow far can you go?",
+        MODE_PLAY.hard => "A stone lands on every new board.\n" + (best > 0 ? YourBest(best) : "How far can you go?"),
         MODE_PLAY.level => "Clear every number on the board\nto win the level.",
-        _ => "Fill rows and columns to clear them.\nBeat your best score!",
+        _ => "Fill rows and columns to clear them.\n" + (best > 0 ? YourBest(best) : "Beat your best score!"),
     };
+
+    static string YourBest(int best) => string.Format(System.Globalization.CultureInfo.CurrentCulture, "Your best: {0:n0}", best);
+
+    // The top-player card as built (no player yet), put back when the panel shows another mode, so it
+    // never shows the last mode's player while the new mode's is asked for.
+    MODE_PLAY? shownMode;
+    readonly List<(UiLabel label, string text)> blankTexts = new();
+    readonly List<(UiImage image, string? sprite, Color color)> blankImages = new();
+
+    protected override void Awake()
+    {
+        var labels = new List<UiLabel>();
+        var images = new List<UiImage>();
+        foreach (var card in new[] { playerTop, countryTop })
+        {
+            card?.GetComponentsInChildren(labels, includeInactive: true);
+            card?.GetComponentsInChildren(images, includeInactive: true);
+        }
+        foreach (var l in labels) blankTexts.Add((l, l.text));
+        foreach (var i in images) blankImages.Add((i, i.sprite, i.color));
+    }
+
+    /// Writes the current mode's title, text and buttons, and clears the card of another mode's player.
+    public void ShowMode()
+    {
+        var mode = Session.modeGame;
+        if (textTitle != null) textTitle.text = Title(mode);
+        if (textMode != null) textMode.text = Description(mode, DataManager.GetBest(mode));
+        buttonLevels?.SetActive(mode == MODE_PLAY.level);
+        if (shownMode != null && shownMode != mode)
+        {
+            foreach (var (label, text) in blankTexts) label.text = text;
+            foreach (var (image, sprite, color) in blankImages) { image.sprite = sprite; image.color = color; }
+        }
+        shownMode = mode;
+    }
 
     public void LoadData()
     {
         BrivaneAdsManager.Instance.ShowBannerRect();
         leaderPanel?.SetActive(false);
         modePanel?.SetActive(true);
+        ShowMode();
         var mode = Session.modeGame;
-        if (textTitle != null) textTitle.text = Title(mode);
-        if (textMode != null) textMode.text = Description(mode);
-        buttonLevels?.SetActive(mode == MODE_PLAY.level);
         TopRecordRequested?.Invoke(mode);
         var leaders = GameFirebaseConfig.Instance;
         if (mode == MODE_PLAY.hard) leaders.GetTopHard(ProcessPlayerTop);
@@ -63,24 +98,16 @@ public sealed class PanelMode : Component
     /// The leaderboard button: ads off, the leaderboard panel grows in, then lists the mode's best.
     public void HighScoreClick()
     {
-        if (leaderPanel == null) return;
+        if (leaderPanel?.GetComponent<Panel>() is not { } panel) return;
         BrivaneAdsManager.Instance.DisableAds();
-        leaderPanel.SetActive(true);
-        var panel = leaderPanel;
-        gameObject.engine.Tweens.Scale(panel.transform, System.Numerics.Vector3.One, LeaderManager.OpenSeconds)
-            .OnComplete(() => panel.GetComponent<LeaderManager>()?.StartLeader());
+        panel.Open(() => leaderPanel.GetComponent<LeaderManager>()?.StartLeader());
     }
 
     /// Back: closes the mode panel.
     public void HomeClick()
     {
         SoundManager.Instance.PlaySound("click");
-        if (Engine.Current!.World.FindFirst<HomeManager>(includeInactive: true) is { } home) home.ClosePanelMode();
-        else
-        {
-            BrivaneAdsManager.Instance.ShowBanner();
-            modePanel?.SetActive(false);
-        }
+        HomeManager.Instance.ClosePanelMode();
     }
 
     /// Play: the board of the current mode; a level game starts at the newest unlocked level.
@@ -101,7 +128,7 @@ public sealed class PanelMode : Component
     {
         SoundManager.Instance.PlaySound("click");
         BrivaneAdsManager.Instance.ShowBanner();
-        Leave(LevelSelectionScene);
+        Leave(LevelCreateScene.Name);
     }
 
     static void Leave(string scene) => Engine.Current!.Scenes.Load(scene);

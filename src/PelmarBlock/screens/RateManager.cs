@@ -33,7 +33,7 @@ public sealed class RateManager : Component
     public void SendRate()
     {
         ClosePanel();
-        if (stars >= 4) Application.OpenURL("market://details?id=" + BrivaneConfigs.APP_ID);
+        if (stars >= 4) Application.OpenURL(BrivaneConfigs.StorePage);
     }
 
     public void ClosePanel()

@@ -12,8 +12,10 @@ public sealed class SettingsManager : Component
 
     protected override void OnEnable() => Refresh();
 
-    public void Show() => gameObject.SetActive(true);
-    public void Close() { Click(); gameObject.SetActive(false); }
+    public void Show() => Panel.Open();
+    public void Close() { Click(); Panel.Close(); }
+
+    Panel Panel => gameObject.GetComponent<Panel>()!;
 
     public void OnMotion()
     {

@@ -6,10 +6,10 @@ using BrivaneGame;
 
 /// The head-up display and dialogs of the classic and hard board: score, best of the mode,
 /// diamonds and the price of the next queue change; the add-score popup; the pause, welcome and
-/// game-over panels; the paid queue change.
+/// game-over panels; the paid queue change. It registers the board's back action (Escape with no
+/// panel open); the keys of an open panel are the panel's.
 public sealed class UIManager : Component
 {
-    public const string HomeSceneName = "HomeScene";
 
     public SceneObject? pause;
     public SceneObject? s_sound_on, s_sound_off, s_music_on, s_music_off;
@@ -45,17 +45,18 @@ public sealed class UIManager : Component
     bool leaving;
     // Reused for switching a panel's buttons.
     readonly List<UiButton> panelButtons = new();
-    Sequence? pendingPause, pendingResume;
+    Sequence? pendingPause;
 
     /// Numbers as "{0:n0}": thousands separators of the current culture, no decimals.
     public static string Format(int value) => value.ToString("n0", CultureInfo.CurrentCulture);
 
     protected override void Start()
     {
-        SetText(textBestScore, Format(DataManager.GetBest(Mode)));
+        shownBest = DataManager.GetBest(Mode);
+        SetText(textBestScore, Format(shownBest));
         SetText(textScore, Format(0));
         SetText(textDiamond, Format(DataManager.GetCoin()));
-        SetText(textDiamondChange, Format(Config.DIAMOND_CHANGE));
+        SetText(textDiamondChange, Format(Config.ExchangePrice(0)));
         DisplayGameOver(false);
         DisplayPause(false);
         DisplayWelcome(false);
@@ -66,6 +67,7 @@ public sealed class UIManager : Component
             textMode.text = ModeHard;
             (textMode.transform.parent?.gameObject ?? textMode.gameObject).SetActive(hard);
         }
+        gameObject.engine.Ui.SetBackAction(this, Back);
     }
 
     /// What the HUD calls a hard board.
@@ -75,36 +77,24 @@ public sealed class UIManager : Component
     // How far the popup rises, in design pixels, while it fades.
     const float PopupRise = 36f;
 
-    protected internal override void Update() => HandleEscape();
-
-    // Escape pauses, as the pause button does, and on the pause panel goes home, as its home button
-    // does; an Escape while the panel is still opening or closing takes the first one back.
-    void HandleEscape()
+    // Escape with no panel open: a piece picked with the keys goes back; otherwise the board pauses, as
+    // the pause button does, and a second Escape before the pause panel has opened takes the first back.
+    // (On the pause panel Escape is the panel's: home.)
+    void Back()
     {
-        // A dialog, a full-screen ad or the sign-in panel over the board takes the key for itself.
-        if (!Input.GetKeyDown(Key.Escape) || MessageDialog.IsOpen || AdScreens.FullScreenShowing || SignInPanel.IsOpen) return;
-        if (settings != null && settings.gameObject.activeSelfFlag) { Input.UseKey(Key.Escape); settings.Close(); return; }
-        // With a piece picked with the keys, Escape is the board's: it puts the piece back.
-        if (Game.Instance.HasKeyboardPick) return;
+        var game = Game.Instance;
+        if (game.HasKeyboardPick) { game.CancelDrag(); return; }
         if (pendingPause is { IsRunning: true }) { StopSequence(pendingPause); pendingPause = null; return; }
-        if (pendingResume is { IsRunning: true })
-        {
-            // The panel stays: its buttons answer again.
-            StopSequence(pendingResume);
-            pendingResume = null;
-            SetPanelButtons(pause, true);
-            return;
-        }
-        if (pause != null && pause.activeSelfFlag) OnPauseHomeButton();
-        else if (!(gameOver?.activeSelfFlag ?? false) && !(welcome?.activeSelfFlag ?? false)) OnPauseButton();
+        if (leaving || !game.IsPlaying) return;
+        OnPauseButton();
     }
 
     // Going to the background (the window lost the focus or was minimised) pauses a game in play at
-    // once, as a phone game does; the panel stays until the player continues.
+    // once, as a phone game does; the panel stays until the player continues. Over any open panel
+    // (a dialog, the welcome question, the game over) nothing changes.
     protected internal override void OnApplicationPause(bool paused)
     {
-        if (!paused || pause == null || pause.activeSelfFlag || MessageDialog.IsOpen) return;
-        if ((gameOver?.activeSelfFlag ?? false) || (welcome?.activeSelfFlag ?? false) || Game.Instance.isGameOver) return;
+        if (!paused || pause == null || gameObject.engine.Ui.PanelOpen || !Game.Instance.IsPlaying) return;
         StopSequence(pendingPause);
         pendingPause = null;
         DisplayPause(true);
@@ -112,11 +102,9 @@ public sealed class UIManager : Component
 
     static void SetText(UiLabel? label, string text) { if (label != null) label.text = text; }
 
-    /// A panel that stops the game is open (pause, welcome, game over, or a dialog): the board takes
-    /// no placement meanwhile.
-    public bool StopsPlay =>
-        (pause?.activeInHierarchy ?? false) || (welcome?.activeInHierarchy ?? false) ||
-        (gameOver?.activeInHierarchy ?? false) || MessageDialog.IsOpen;
+    /// A panel is open over the board (pause, welcome, game over, a dialog, an ad): the board takes no
+    /// placement meanwhile.
+    public bool StopsPlay => gameObject.engine.Ui.PanelOpen;
 
     /// A scene's dialog goes with it: an exchange dialog left open must not act on the next board.
     protected override void OnDestroy()
@@ -158,13 +146,18 @@ public sealed class UIManager : Component
         if (score < 0) return;
         Session.Score = score;
         Engine.Current?.Tweens.KillTarget(textScore?.transform ?? transform);
+        countTween = null;
         shownScore = score;
         SetText(textScore, Format(score));
+        if (bestFollows) ShowBest(bestTo);
     }
 
     public const float ScoreCountSeconds = 0.35f;
-    // The score the HUD shows, which counts up toward the score during play.
-    int shownScore, countFrom, countTo;
+    // The score the HUD shows, which counts up toward the score during play, and the best it shows,
+    // which counts with it while the score is a new best.
+    int shownScore, countFrom, countTo, shownBest, bestTo;
+    bool bestFollows;
+    Tween? countTween;
     Action<float>? countStep;
 
     /// Shows a score earned in play: the number counts up to it (at once with reduced motion).
@@ -180,17 +173,29 @@ public sealed class UIManager : Component
         countStep ??= k =>
         {
             int v = k >= 1f ? countTo : countFrom + (int)((countTo - countFrom) * k);
+            if (bestFollows && (k >= 1f || v > shownBest)) ShowBest(k >= 1f ? bestTo : Math.Min(v, bestTo));
+            if (k >= 1f) { countTween = null; bestFollows = false; }
             if (v == shownScore) return;
             shownScore = v;
             SetText(textScore, Format(v));
         };
-        tweens.Value(0f, 1f, ScoreCountSeconds, countStep, textScore.transform).SetEase(Ease.OutQuad).SetDecorative();
+        countTween = tweens.Value(0f, 1f, ScoreCountSeconds, countStep, textScore.transform).SetEase(Ease.OutQuad).SetDecorative();
     }
 
+    /// Stores the best and shows it. A best the counting score has not reached yet (a new best made in
+    /// play) is shown counting with the score, so the crown never runs ahead of it.
     public void SetBestScore(int score)
     {
         DataManager.SetBest(score, Mode);
-        SetText(textBestScore, Format(score));
+        bestTo = score;
+        bestFollows = countTween is { IsActive: true } && score > shownScore && score <= countTo;
+        if (!bestFollows) ShowBest(score);
+    }
+
+    void ShowBest(int best)
+    {
+        shownBest = best;
+        SetText(textBestScore, Format(best));
     }
 
     public void SetDiamondChange(int diamond)
@@ -293,16 +298,10 @@ public sealed class UIManager : Component
 
     public void ShowLeaderBoard()
     {
-        if (leaderBoard == null)
-        {
-            MessageDialog.ShowConfirm("Leaderboards", "The online leaderboards are not available in this version yet.");
-            return;
-        }
+        if (leaderBoard?.GetComponent<Panel>() is not { } panel) return;
         Ads.DisableAds();
-        leaderBoard.SetActive(true);
         var board = leaderBoard;
-        Engine.Current!.Tweens.Scale(board.transform, Vector3.One, LeaderManager.OpenSeconds)
-            .OnComplete(() => board.GetComponent<LeaderManager>()?.StartLeader());
+        panel.Open(() => board.GetComponent<LeaderManager>()?.StartLeader());
     }
 
     /// Replaces the queue for the player; the price has been paid.
@@ -313,12 +312,8 @@ public sealed class UIManager : Component
         Game.Instance.ChangeBlockQueue();
     }
 
-    /// Leaves the board for the home screen (the board scene again while there is no home screen).
-    public void LoadHome()
-    {
-        var scenes = Engine.Current!.Scenes;
-        scenes.Load(scenes.Has(HomeSceneName) ? HomeSceneName : GameScene.Name);
-    }
+    /// Leaves the board for the home screen.
+    public void LoadHome() => Engine.Current!.Scenes.Load(HomeScene.Name);
 
     // ---- button handlers ----
 
@@ -335,7 +330,7 @@ public sealed class UIManager : Component
     {
         if (!TakeAnswer(pause)) return;
         Click();
-        pendingResume = Invoke(() => DisplayPause(false), 0.1f);
+        Invoke(() => DisplayPause(false), 0.1f);
     }
 
     public void OnPauseHomeButton()
@@ -445,7 +440,7 @@ public sealed class UIManager : Component
     public void OnRateButton()
     {
         Click();
-        Application.OpenURL("market://details?id=" + BrivaneConfigs.APP_ID);
+        Application.OpenURL(BrivaneConfigs.StorePage);
     }
 
     /// The paid queue change: 20 coins, doubling with each change in a game. The balance is charged
@@ -455,11 +450,11 @@ public sealed class UIManager : Component
     {
         var game = Game.Instance;
         if (!game.IsPlaying || leaving) return;
-        int cost = Config.DIAMOND_CHANGE << (game.GetNumberChangeBlock() & 31);
+        int cost = Config.ExchangePrice(game.GetNumberChangeBlock());
         if (DataManager.GetCoin() < cost) { changeNeeds?.Refuse(); return; }
         exchangeDialogOpen = true;
         var question = string.Format(CultureInfo.CurrentCulture, "Do you really want to change blocks? It costs {0} diamonds.", Format(cost));
-        MessageDialog.ShowOkCancel("Tanrex", question, () =>
+        MessageDialog.ShowOkCancel(App.Title, question, () =>
         {
             exchangeDialogOpen = false;
             if (IsDestroyed || !game.IsPlaying || leaving) return;

@@ -10,6 +10,10 @@ public static class BrivaneConfigs
     public static string ADMOB_REWARD => GameSettings.Current.RewardedUnitId;
     public static string APP_ID => GameSettings.Current.AppId;
 
+    /// The store link of an app's page, and of this game's (where a rating goes).
+    public const string STORE_DETAILS = "market://details?id=";
+    public static string StorePage => STORE_DETAILS + APP_ID;
+
     public static readonly int PAUSE_ADS = 0;
     public static readonly int OVER_ADS = 1;
     public static readonly int REPLAY_ADS = 1;

@@ -10,6 +10,8 @@ public static class DataManager
     public const string KEY_BEST = "bestscore";
     public const string KEY_CURRENT_SCORE = "currenScore{0}";
     public const string KEY_SAVE_GAME = "savegame{0}";
+    /// The looks of the saved board's cells (colours and diamonds), beside the board text.
+    public const string KEY_SAVE_LOOKS = "savelooks{0}";
     public const string KEY_COIN = "coin";
     public const string KEY_LEVEL_UNLOCK = "level_unlock";
     public const string KEY_RATE = "rate_review";
@@ -73,16 +75,27 @@ public static class DataManager
     public static void SetCurrentScore(int score, int mode) { Store.SetInt(PerMode(KEY_CURRENT_SCORE, mode), score); Save(); }
     public static int GetCurrentScore(int mode) => Store.GetInt(PerMode(KEY_CURRENT_SCORE, mode), 0);
 
-    public static void SaveGame(string game, int mode) { Store.SetString(PerMode(KEY_SAVE_GAME, mode), game ?? ""); Save(); }
-
-    /// Stores a board and the current score beside it in one save, so they never reach the disk apart.
-    public static void SaveGame(string game, int score, int mode)
+    public static void SaveGame(string game, int mode)
     {
         Store.SetString(PerMode(KEY_SAVE_GAME, mode), game ?? "");
+        Store.SetString(PerMode(KEY_SAVE_LOOKS, mode), "");
+        Save();
+    }
+
+    /// Stores a board and the current score beside it in one save, so they never reach the disk apart;
+    /// the board's cells keep no looks (plain bricks without diamonds).
+    public static void SaveGame(string game, int score, int mode) => SaveGame(game, "", score, mode);
+
+    /// Stores a board, its cells' looks and the current score in one save.
+    public static void SaveGame(string game, string looks, int score, int mode)
+    {
+        Store.SetString(PerMode(KEY_SAVE_GAME, mode), game ?? "");
+        Store.SetString(PerMode(KEY_SAVE_LOOKS, mode), looks ?? "");
         Store.SetInt(PerMode(KEY_CURRENT_SCORE, mode), score);
         Save();
     }
     public static string GetGame(int mode) => Store.GetString(PerMode(KEY_SAVE_GAME, mode), "");
+    public static string GetGameLooks(int mode) => Store.GetString(PerMode(KEY_SAVE_LOOKS, mode), "");
 
     public static int GetCoin() => Store.GetInt(KEY_COIN, DEFAULT_COIN);
     public static void SetCoin(int value) { Store.SetInt(KEY_COIN, value); Save(); }

@@ -51,7 +51,7 @@ public static class DemoStrategy
                     if (v == BoardRules.EMPTY) empty |= bit;
                     if (numbers == null)
                     {
-                        if (v != BoardRules.EMPTY && v != BoardRules.STONE) lineable |= bit;
+                        if (BoardRules.Lineable(v)) lineable |= bit;
                         continue;
                     }
                     if (v >= 0) lineable |= bit;

@@ -6,7 +6,6 @@ using Pelmar.Platform;
 /// the splash is gone) configures analytics when the dependencies are available, or logs why not.
 public sealed class SplashManager : Component
 {
-    public const string HomeScene = "HomeScene";
     public const string AnalyticsUserId = "tanrex_ios";
 
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
@@ -31,7 +30,7 @@ public sealed class SplashManager : Component
             }
             else log.Error("Could not resolve all analytics dependencies: " + status);
         });
-        engine.Scenes.Load(HomeScene);
+        engine.Scenes.Load(BrivaneGame.HomeScene.Name);
     }
 
     public bool FirebaseInitialized => firebaseInitialized;

@@ -4,8 +4,8 @@ using System.Runtime.CompilerServices;
 namespace Pelmar.Platform;
 
 /// A full-screen interstitial. One load, one show: after it has been shown it is no longer loaded.
-/// It covers the whole window until its close button ("AdInterstitialClose") is pressed; pressing
-/// the picture ("AdInterstitialMedia") raises the leaving-application event.
+/// It covers the whole window until its close button ("AdInterstitialClose") is pressed, or Enter or
+/// Escape; pressing the picture ("AdInterstitialMedia") raises the leaving-application event.
 public sealed class AdInterstitial
 {
     public const string CloseButtonName = "AdInterstitialClose";
@@ -38,8 +38,10 @@ public sealed class AdInterstitial
         AdUi.Lines(panel, "AdInterstitialNote", AdUi.Top, new Vector2(0, 730), 540,
             new[] { "A stand-in for a full-screen advertisement.", "Close it to go back to the game." },
             26f, AdStyle.textColor, FontFace.TextMedium);
-        surface.CancelWithEscape(AdUi.Button(panel, CloseButtonName, AdUi.Bottom, new Vector2(0, -44), new Vector2(300, 96),
-            AdStyle.buttonSprite, "Close", 40f, AdStyle.buttonTextColor, Close));
+        var close = AdUi.Button(panel, CloseButtonName, AdUi.Bottom, new Vector2(0, -44), new Vector2(300, 96),
+            AdStyle.buttonSprite, "Close", 40f, AdStyle.buttonTextColor, Close);
+        // Enter and Escape close it, and the first Tab goes to Close rather than to the picture.
+        surface.AnswerKeys(close, close);
     }
 
     public bool IsLoaded() => loaded && !IsDestroyed;

@@ -5,7 +5,8 @@ namespace Pelmar.Platform;
 
 /// The network's one shared rewarded video. A show plays for the options' video length in real
 /// seconds with a countdown; at the end it reports the reward and waits for the player to close it.
-/// Closing earlier ("AdRewardedClose") closes it without a reward. Pressing the picture
+/// Closing earlier ("AdRewardedClose", or Escape) closes it without a reward; Enter closes it once the
+/// reward is earned. Pressing the picture
 /// ("AdRewardedMedia") raises the leaving-application event.
 public sealed class AdRewardedVideo
 {
@@ -46,8 +47,11 @@ public sealed class AdRewardedVideo
         var close = AdUi.Button(panel, CloseButtonName, AdUi.Bottom, new Vector2(0, -44), new Vector2(300, 96),
             AdStyle.closeButtonSprite, "Close", 40f, AdStyle.buttonTextColor, Close);
         closeImage = close.gameObject.GetComponent<UiImage>()!;
-        Surface.CancelWithEscape(close);
+        this.close = close;
+        Surface.AnswerKeys(null, close);
     }
+
+    readonly UiButton close;
 
     AdNetworkOptions Options => PrimaryAds.Options;
 
@@ -72,6 +76,8 @@ public sealed class AdRewardedVideo
         loaded = false;
         bar.size = new Vector2(0, bar.size.Y);
         closeImage.sprite = AdStyle.closeButtonSprite;
+        // While it plays only Escape answers (closing it unpaid); Enter closes it once it has paid.
+        Surface.AnswerKeys(null, close);
         Surface.Visible = true;
         OnAdOpening?.Invoke();
         OnAdStarted?.Invoke();
@@ -84,6 +90,7 @@ public sealed class AdRewardedVideo
         playing = null;
         countdown.text = "Reward earned!";
         closeImage.sprite = AdStyle.accentButtonSprite;
+        Surface.AnswerKeys(close, close);
         OnAdRewarded?.Invoke();
     }
 

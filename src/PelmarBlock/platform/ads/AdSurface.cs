@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 
 namespace Pelmar.Platform;
 
@@ -23,30 +22,21 @@ internal sealed class AdSurface
         content = new SceneObject(name + "Content", root.transform);
         content.AddComponent<UiRect>(r => r.Fill());
         content.SetActive(false);
-        if (order == FullScreenOrder)
-        {
-            // Ads are made afresh for every show: the list lets go of those already taken away.
-            var list = FullScreens(root.engine);
-            list.RemoveAll(static s => s.IsDestroyed);
-            list.Add(this);
-        }
+        // A full-screen ad is a panel while it shows: the keys answer it and nothing under it.
+        if (order == FullScreenOrder) panel = content.AddComponent<Panel>(p => p.motion = PanelMotion.None);
     }
 
-    /// Each engine's full-screen surfaces not yet taken away; an engine's list goes with it.
-    static readonly ConditionalWeakTable<Engine, List<AdSurface>> fullScreens = new();
+    readonly Panel? panel;
 
-    static List<AdSurface> FullScreens(Engine engine) => fullScreens.GetValue(engine, static _ => new List<AdSurface>());
-
-    /// A full-screen ad of the running engine is on screen (it owns the keyboard's Escape then).
-    internal static bool AnyFullScreenShowing(Engine engine)
+    /// The buttons Enter and Escape press while a full-screen ad shows (none for a key the ad does not
+    /// answer yet); the first Tab goes to the Escape one.
+    public void AnswerKeys(UiButton? enter, UiButton? escape)
     {
-        foreach (var s in FullScreens(engine))
-            if (!s.IsDestroyed && s.Visible) return true;
-        return false;
+        if (panel == null) return;
+        panel.ok = enter;
+        panel.cancel = escape;
+        panel.firstFocus = escape ?? enter;
     }
-
-    /// Escape presses the given button while it can be reached (a close or skip button).
-    public void CancelWithEscape(UiButton button) => root.AddComponent<DialogKeys>(k => k.cancel = button);
 
     public Engine Engine => root.engine;
     public bool IsDestroyed => root.IsDestroyed;
@@ -55,11 +45,7 @@ internal sealed class AdSurface
 
     public Sequence? Run(IEnumerator routine) => IsDestroyed ? null : runner.StartSequence(routine);
     public void Stop(ref Sequence? s) { if (s != null) runner.StopSequence(s); s = null; }
-    public void Destroy()
-    {
-        FullScreens(root.engine).Remove(this);
-        SceneObject.Destroy(root);
-    }
+    public void Destroy() => SceneObject.Destroy(root);
 
     /// Waits the options' load time in real seconds, then reports whether the ad filled.
     public static IEnumerator LoadAfterDelay(AdNetworkOptions options, Func<AdNetworkOptions, bool> fills, Action<bool> done)

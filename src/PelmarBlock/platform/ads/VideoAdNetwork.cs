@@ -14,6 +14,7 @@ internal sealed class VideoAdNetwork
     readonly UiRect bar;
     readonly UiLabel countdown;
     readonly SceneObject skip, close;
+    readonly UiButton skipButton, closeButton;
     bool ready;
     Sequence? loading, playing;
     Action<ShowResult>? handler;
@@ -34,8 +35,9 @@ internal sealed class VideoAdNetwork
             AdStyle.closeButtonSprite, "Skip", 40f, AdStyle.buttonTextColor, () => End(ShowResult.Skipped)).gameObject;
         close = AdUi.Button(panel, VideoAds.CloseButtonName, AdUi.Bottom, new Vector2(0, -44), new Vector2(300, 96),
             AdStyle.accentButtonSprite, "Close", 40f, AdStyle.buttonTextColor, () => End(ShowResult.Finished)).gameObject;
-        surface.CancelWithEscape(skip.GetComponent<UiButton>()!);
-        surface.CancelWithEscape(close.GetComponent<UiButton>()!);
+        skipButton = skip.GetComponent<UiButton>()!;
+        closeButton = close.GetComponent<UiButton>()!;
+        surface.AnswerKeys(null, skipButton);
         close.SetActive(false);
         StartLoad();
     }
@@ -73,6 +75,8 @@ internal sealed class VideoAdNetwork
         bar.size = new Vector2(0, bar.size.Y);
         skip.SetActive(true);
         close.SetActive(false);
+        // While it plays Escape skips it; once it is complete Enter and Escape close it.
+        surface.AnswerKeys(null, skipButton);
         surface.Visible = true;
         playing = surface.Run(AdUi.PlayVideo(surface, options.videoSeconds, bar, BarWidth, countdown,
             static s => $"Video ends in {s} s", () =>
@@ -81,6 +85,7 @@ internal sealed class VideoAdNetwork
                 countdown.text = "Video complete";
                 skip.SetActive(false);
                 close.SetActive(true);
+                surface.AnswerKeys(closeButton, closeButton);
                 // Reported when earned, so a video closed any other way than by its button still counts.
                 var h = handler;
                 handler = null;

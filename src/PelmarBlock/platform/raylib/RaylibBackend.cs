@@ -38,6 +38,13 @@ public sealed class RaylibWindow : IBackend
     int unchangedFrames;
     double lastFrameEnd;
     bool presentedFocused;
+    // A minimised window is not presented to: the driver may hold a swap to a window that is not on
+    // screen until it is shown again, and the library would then read the minimise, the button's
+    // release and the restore in one poll. A present that still blocks this long (minimised between
+    // the poll and the swap) counts as a minimise in the next poll, so a press held across it is
+    // cancelled as for any minimise, whatever the release does.
+    const double StalledPresentSeconds = 0.25;
+    bool stalled, presentWhenShown;
     int fps = -1;
     bool pointerFromTouch;
 
@@ -154,7 +161,8 @@ public sealed class RaylibWindow : IBackend
         if (captures != null && IsKeyPressed(KeyboardKey.F12)) captures.Collect(DateTime.Now, into.captures);
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
         into.focused = IsWindowFocused();
-        into.minimised = IsWindowMinimized();
+        into.minimised = IsWindowMinimized() || stalled;
+        stalled = false;
         // The library's queue of key presses holds every press since the last frame, also one released
         // again within the frame (a quick tap), which the per-frame key state would miss.
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
@@ -188,6 +196,7 @@ public sealed class RaylibWindow : IBackend
             frame = LoadColourTarget(w, h);
             frameValid = false;
         }
+        bool drawn = false;
         if (!frameValid || !list.SameAs(frameCommands))
         {
             BeginTextureMode(frame);
@@ -196,15 +205,22 @@ public sealed class RaylibWindow : IBackend
             frameCommands.CopyFrom(list);
             frameValid = true;
             unchangedFrames = 0;
+            drawn = true;
         }
-        else if (++unchangedFrames % PresentEveryUnchanged != 0 && IsWindowFocused() == presentedFocused)
+        else unchangedFrames++;
+        bool minimised = IsWindowMinimized();
+        if (minimised) presentWhenShown = true;
+        if (minimised || (!drawn && !presentWhenShown && unchangedFrames % PresentEveryUnchanged != 0 && IsWindowFocused() == presentedFocused))
         {
-            // The window already shows this frame: keep the frame clock and read input without presenting.
+            // The window already shows this frame, or shows nothing: keep the frame clock and read
+            // input without presenting.
             if (fps > 0 && lastFrameEnd + 1.0 / fps - GetTime() is var left && left > 0) WaitTime(left);
             PollInputEvents();
             lastFrameEnd = GetTime();
             return;
         }
+        presentWhenShown = false;
+        double presentStart = GetTime();
         BeginDrawing();
         // A plain copy, alpha included, so the window holds what drawing straight to it would hold.
         Rlgl.SetBlendFactors(1, 0, 0x8006); // GL_ONE, GL_ZERO, GL_FUNC_ADD
@@ -213,6 +229,7 @@ public sealed class RaylibWindow : IBackend
         EndBlendMode();
         EndDrawing();
         lastFrameEnd = GetTime();
+        if (lastFrameEnd - presentStart > StalledPresentSeconds) stalled = true;
         // A window that gains or loses the focus (raised, restored) is presented at once.
         presentedFocused = IsWindowFocused();
     }
@@ -358,6 +375,8 @@ public sealed class RaylibWindow : IBackend
     }
 
     static RColor ToR(Color c) => new(c.R, c.G, c.B, c.A);
+
+    public void SetClipboard(string text) => SetClipboardText(text);
 
     public void Dispose()
     {

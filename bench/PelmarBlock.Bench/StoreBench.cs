@@ -40,7 +40,7 @@ public class StoreBench
         }));
         ownRecord = $"/Leaderboard.json?orderBy=%22FbId%22&equalTo=%22{100_000_000_000L + Records / 2 * 7919L}%22";
 
-        server = DatabaseServer.Create(settings, store, logToConsole: false);
+        server = DatabaseServer.Create(settings, store, log: null, logOutput: null);
         server.StartAsync().GetAwaiter().GetResult();
         client = new HttpClient(new HttpClientHandler { UseProxy = false }) { BaseAddress = new Uri(DatabaseServer.BaseAddress(server)) };
 

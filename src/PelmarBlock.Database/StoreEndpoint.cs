@@ -65,15 +65,15 @@ sealed class StoreEndpoint(LeaderboardStore store, ServerSettings settings, Conn
     /// Streams a live answer until the client leaves, the server stops or the store closes.
     async Task FollowAsync(HttpContext ctx, StoreRequest request)
     {
+        if (!store.TryListen(request, out var live, out var refusal))
+        {
+            await WriteAsync(ctx, refusal);
+            return;
+        }
         using var lease = liveAnswers.TryEnter(request.Client!, out int status, out string why);
         if (lease == null)
         {
             await WriteAsync(ctx, StoreResponse.Error(status, why));
-            return;
-        }
-        if (!store.TryListen(request, out var live, out var refusal))
-        {
-            await WriteAsync(ctx, refusal);
             return;
         }
         var response = ctx.Response;

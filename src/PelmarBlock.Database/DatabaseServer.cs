@@ -43,8 +43,10 @@ public static class DatabaseServer
         builder.Logging.ClearProviders();
         if (logOutput != null) builder.Logging.AddProvider(new OneLineLogger(logOutput));
         // Kestrel's own lines are one per refused connection or bad request (the gate and the
-        // refusal bodies answer and count those) and its start failure (the program reports it).
+        // refusal bodies answer and count those) and its start failure, which the hosting layer
+        // repeats; the program reports it in one line of its own.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.None);
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
         // The hosting layer logs full request addresses, queries included, at Information.
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         if (settings.RequestsPerSecond > 0)

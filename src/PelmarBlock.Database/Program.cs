@@ -66,7 +66,11 @@ public static class Program
     /// Moderation from the machine itself: the record goes whoever wrote it.
     static int Remove(ServerSettings s, string key, TextWriter output, TextWriter error)
     {
-        using var store = Open(s, error);
+        // Only the store's faults matter here, not whether Config may be written.
+        var quiet = new StringWriter();
+        using var store = Open(s, quiet);
+        foreach (var line in quiet.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            if (!line.StartsWith("No administrator token", StringComparison.Ordinal)) error.WriteLine(line.TrimEnd('\r'));
         if (store == null) return 1;
         try
         {

@@ -717,10 +717,22 @@ public sealed class LeaderboardStore : IDisposable
         finally { readers.Return(c); }
     }
 
-    /// Holds the write lock while hold runs, so a test can show that reads do not wait for it.
-    internal void WhileWriting(Action hold)
+    /// Runs hold while a write is under way and not yet committed (the write lock held, a record's
+    /// score changed inside an open transaction), then rolls it back; lets a test show that reads
+    /// neither wait for a write nor see it before it commits.
+    internal void WhileWriting(string key, int score, Action hold)
     {
-        lock (writeGate) hold();
+        lock (writeGate)
+        {
+            using var tx = writer.Connection.BeginTransaction(deferred: false);
+            var cmd = writer.Command("UPDATE records SET Score = @s WHERE key = @key");
+            cmd.Transaction = tx;
+            cmd.Parameters.AddWithValue("@s", score);
+            cmd.Parameters.AddWithValue("@key", key);
+            cmd.ExecuteNonQuery();
+            hold();
+            tx.Rollback();
+        }
     }
 
     public void Dispose()

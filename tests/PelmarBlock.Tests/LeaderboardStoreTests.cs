@@ -109,6 +109,36 @@ public class LeaderboardStoreTests : IDisposable
     }
 
     [Fact]
+    public void ReadsRunBesideAWriteAndNeverSeeItBeforeItCommits()
+    {
+        using var store = LeaderboardStore.Open(Options());
+        Assert.Equal(200, store.Handle("PUT", "/Leaderboard/7.json?auth=" + TokenA, Bytes(Record("7", 40))).Status);
+        const string top = "/Leaderboard.json?orderBy=%22Score%22&limitToLast=50";
+        store.WhileWriting("7", 99, () =>
+        {
+            var reads = Enumerable.Range(0, 8).Select(i => Task.Run(() => store.Handle("GET", i % 2 == 0 ? top : "/Leaderboard/7/Score.json", null))).ToArray();
+            Assert.True(Task.WaitAll(reads, TimeSpan.FromSeconds(5)), "a read waited for the write");
+            Assert.All(reads, r => Assert.Contains("40", r.Result.Body));
+        });
+        Assert.Equal("40", store.Handle("GET", "/Leaderboard/7/Score.json", null).Body);
+    }
+
+    [Fact]
+    public void ACachedTopListShowsAWriteOfAnotherProcessAtOnce()
+    {
+        using var server = LeaderboardStore.Open(Options());
+        using var game = LeaderboardStore.Open(Options());
+        const string top = "/Leaderboard.json?orderBy=%22Score%22&limitToLast=50";
+        Assert.Equal(200, server.Handle("PUT", "/Leaderboard/1.json?auth=" + TokenA, Bytes(Record("1", 10))).Status);
+        Assert.Equal(["1"], Keys(server.Handle("GET", top, null).Body));
+        Assert.Equal(["1"], Keys(server.Handle("GET", top, null).Body));
+        Assert.Equal(200, game.Handle("PUT", "/Leaderboard/2.json?auth=" + TokenB, Bytes(Record("2", 20))).Status);
+        Assert.Equal(["1", "2"], Keys(server.Handle("GET", top, null).Body));
+        Assert.Equal(200, game.Handle("DELETE", "/Leaderboard/1.json?auth=" + TokenA, null).Status);
+        Assert.Equal(["2"], Keys(server.Handle("GET", top, null).Body));
+    }
+
+    [Fact]
     public void HandleAnswersEveryInputWithAStatusAndJson()
     {
         using var store = LeaderboardStore.Open(Options());

@@ -613,9 +613,17 @@ public sealed class LeaderboardStore : IDisposable
 
     static JsonDocument ParseBody(byte[] body)
     {
-        try { return JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = MaxJsonDepth }); }
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = MaxJsonDepth }); }
         catch (JsonException) { throw StoreRefusal.BadRequest("Invalid data; couldn't parse JSON object, array, or value"); }
         catch (ArgumentException) { throw StoreRefusal.BadRequest("Invalid data; couldn't parse JSON object, array, or value"); }
+        try { StoreJson.RequireText(doc.RootElement); }
+        catch
+        {
+            doc.Dispose();
+            throw;
+        }
+        return doc;
     }
 
     static void AddRecord(SqliteCommand cmd, LeaderRecord r, byte[] owner)

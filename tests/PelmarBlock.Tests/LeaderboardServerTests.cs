@@ -230,6 +230,7 @@ public class LeaderboardServerTests : IAsyncLifetime
         { "a number as country", """{"CountryCode":12,"FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"A"}""" },
         { "a name too long", """{"CountryCode":"VN","FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx"}""" },
         { "a control character in the name", """{"CountryCode":"VN","FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"A\u0007B"}""" },
+        { "a lone surrogate as a member's name", """{"\uDC00":1,"CountryCode":"VN","FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"A"}""" },
         { "a lone surrogate in the name", """{"CountryCode":"VN","FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"A\uD800"}""" },
         { "an empty name", """{"CountryCode":"VN","FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":""}""" },
         { "an FbId other than the key", """{"CountryCode":"VN","FbId":"8","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"A"}""" },
@@ -282,6 +283,8 @@ public class LeaderboardServerTests : IAsyncLifetime
             """{"MoreGame":{}}""",
             """{"MoreGame":[{"appIcon":"javascript:alert(1)"}]}""",
             """{"MoreGame":[{"appName":5}]}""",
+            """{"MoreGame":[{"appName":"\uD800"}]}""",
+            """{"\uD800":1,"MoreGame":[]}""",
             "null",
             "[]",
         })

@@ -58,6 +58,8 @@ public static class LeaderBoardPanel
         root.AddComponent<DialogKeys>(k => k.cancel = close);
         root.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
         root.SetActive(false);
+        // Added once the panel is hidden, so that it first follows the list when the panel opens.
+        root.AddComponent<LeaderLive>(l => l.manager = manager);
         return root;
     }
 

@@ -66,6 +66,13 @@ sealed class RefusalBodyWriter(PipeWriter inner, Func<int, string> messageFor) :
                     if ((bodyLeft -= n) == 0) state = State.Head;
                     break;
                 }
+                case State.Head when head.Length == 0 && span.IndexOf(HeadEnd) is var at and >= 0:
+                {
+                    // The usual case: a whole head in one piece, read where it lies.
+                    Answer(span[..(at + HeadEnd.Length)]);
+                    span = span[(at + HeadEnd.Length)..];
+                    break;
+                }
                 default:
                 {
                     int searchFrom = (int)Math.Max(0, head.Length - 3);

@@ -134,7 +134,7 @@ sealed class StoreEndpoint(LeaderboardStore store, ServerSettings settings, Conn
         if (answer.ETag != null) response.Headers.ETag = answer.ETag;
         if (answer.Status == 405) response.Headers.Allow = Allow;
         if (answer.Status is 204 or 304) return;
-        var bytes = Encoding.UTF8.GetBytes(answer.Body);
+        var bytes = answer.Utf8 ?? Encoding.UTF8.GetBytes(answer.Body);
         response.ContentType = StoreResponse.ContentType;
         response.ContentLength = bytes.Length;
         try { await response.Body.WriteAsync(bytes, ctx.RequestAborted); }

@@ -230,10 +230,11 @@ public sealed class LeaderboardStore : IDisposable
         if (q.Shapes && target.Kind != TargetKind.Table)
             throw StoreRefusal.BadRequest($"Queries are answered on /{options.Table} only");
         string json, etag;
+        byte[]? utf8 = null;
         if (target.Kind == TargetKind.Table && !q.Shallow)
         {
             var answer = QueryTable(q);
-            (json, etag) = (answer.Json, answer.ETag);
+            (json, etag, utf8) = (answer.Json, answer.ETag, answer.Utf8);
         }
         else
         {
@@ -242,7 +243,7 @@ public sealed class LeaderboardStore : IDisposable
             etag = NodeTag.Of(json);
         }
         if (NodeTag.Matches(r.IfNoneMatch, etag)) return new StoreResponse(304, "", etag);
-        return StoreResponse.Ok(json, etag);
+        return StoreResponse.Ok(json, etag) with { Utf8 = utf8 };
     }
 
     /// The value of a node that is not a table query, with the change counter it was read at.

@@ -7,6 +7,9 @@ public readonly record struct StoreResponse(int Status, string Body, string? ETa
 {
     public const string ContentType = "application/json; charset=utf-8";
 
+    /// The body as UTF-8, when the store already holds it so (a cached top list); else null.
+    public byte[]? Utf8 { get; init; }
+
     public static StoreResponse Ok(string json, string? etag = null) => new(200, json, etag);
 
     public static StoreResponse Error(int status, string message) => new(status, ErrorBody(message));

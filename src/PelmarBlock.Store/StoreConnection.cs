@@ -32,7 +32,9 @@ sealed class StoreConnection : IDisposable
         {
             c.Open();
             Exec(c, "PRAGMA busy_timeout=5000");
-            if (readOnly) Exec(c, "PRAGMA query_only=1");
+            // Readers are many and read little (index pages of the top lists, single records):
+            // a small page cache each.
+            if (readOnly) Exec(c, "PRAGMA query_only=1; PRAGMA cache_size=-512");
             return new StoreConnection(c);
         }
         catch

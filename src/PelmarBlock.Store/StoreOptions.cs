@@ -43,7 +43,7 @@ public sealed class StoreOptions
     public Func<string, bool>? MayMakeRecord { get; set; }
 
     /// How many connections may read the file at once.
-    public int Readers { get; set; } = 256;
+    public int Readers { get; set; } = 64;
 
     /// Where diagnostic lines go (never a token); null for nowhere.
     public Action<string>? Log { get; set; }

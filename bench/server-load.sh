@@ -53,5 +53,7 @@ run() {
   local after; after=$(cpu)
   awk -v b="$before" -v a="$after" -v t="$ticks" -v s="$seconds" 'BEGIN { printf "server CPU: %.2f cores\n\n", (a - b) / t / s }'
 }
+# Warm up first: the first seconds of a fresh process are spent compiling.
+wrk -t4 -c16 -d5s "$top" >/dev/null
 for c in 1 16 50; do echo "== top 50, $c clients"; run "$c" "$top"; done
 for c in 16 50; do echo "== top 50 with one write in ten, $c clients"; run "$c" -s "$dir/mixed.lua" "$base"; done

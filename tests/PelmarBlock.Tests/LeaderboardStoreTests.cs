@@ -173,6 +173,12 @@ public class LeaderboardStoreTests : IDisposable
         }
         using (var foreign = await client.PutAsync("/Leaderboard/42.json?auth=" + TokenB, new StringContent(Record("42", 1))))
             Assert.Equal(HttpStatusCode.Unauthorized, foreign.StatusCode);
+        // The game's own store keeps a record's scores from going down, as a server does.
+        using (var lower = await client.PutAsync("/Leaderboard/42.json?auth=" + TokenA, new StringContent(Record("42", 519))))
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, lower.StatusCode);
+            Assert.Contains("may not go down", await lower.Content.ReadAsStringAsync());
+        }
         using (var bad = await client.GetAsync("/Leaderboard.json?limitToLast=50"))
         {
             Assert.Equal(HttpStatusCode.BadRequest, bad.StatusCode);

@@ -12,7 +12,7 @@ namespace PelmarBlock.Tests;
 public class LiveLeaderboardPanelTests
 {
     static List<string> Rows(TestHost host) => host.Engine.World.Objects
-        .Where(o => o.name == LeaderBoardPanel.RowName && !o.IsDestroyed && o.activeInHierarchy)
+        .Where(o => o.name == LeaderBoardPanel.RowName && !o.IsDestroyed)
         .Select(o => o.GetComponent<LeaderItem>()!.textName!.text).ToList();
 
     static void Settle(TestHost host)
@@ -73,5 +73,38 @@ public class LiveLeaderboardPanelTests
             if (db == null) file.Dispose();
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void EventsThatCannotBeReadAreIgnoredWithOneLine()
+    {
+        using var host = new TestHost(GameScene.Name);
+        UIManager.Instance.ShowLeaderBoard();
+        host.Host.StepSeconds(LeaderManager.OpenSeconds + 0.1f);
+        var live = UIManager.Instance.leaderBoard!.GetComponent<LeaderLive>()!;
+        string record = Record("p1", 500, name: "Ann");
+        live.OnEvent("put", "{\"path\":\"/\",\"data\":null}");
+        int errors = host.Engine.Log.ErrorCount;
+        foreach (var (name, data) in new[]
+        {
+            ("put", "not json"), ("patch", "{\"path\":\"/\",\"data\":5}"), ("put", "{\"path\":\"/\\ud800\",\"data\":null}"),
+            ("patch", "{\"path\":\"/\",\"data\":{\"\\udc00\":1}}"), ("put", "{\"path\":7,\"data\":1}"), ("put", "[]"),
+            ("put", "{\"path\":\"/p9\",\"data\":{\"FbId\":\"p9\",\"Score\":-5}}"), ("put", "{\"path\":\"/p8\",\"data\":" + record + "}"),
+            ("patch", "{\"path\":\"/p1\",\"data\":{\"Score\":\"many\"}}"), ("put", "{\"path\":\"/a/b/c\",\"data\":1}"),
+            ("cancel", "null"), ("keep-alive", "null"),
+        })
+            live.OnEvent(name, data);
+        Assert.InRange(host.Engine.Log.ErrorCount - errors, 0, 1 + 1); // this panel's one line, and the answer reader's own
+        Assert.Empty(Rows(host)); // a record under another key is not taken
+        live.OnEvent("put", "{\"path\":\"/p1\",\"data\":" + record + "}");
+        host.Host.Step();
+        Assert.Equal(["Ann"], Rows(host));
+        live.OnEvent("put", $"{{\"path\":\"/q0\",\"data\":{Record("q0", 1)}}}");
+        host.Host.Step();
+        Assert.Equal(["Ann", "Player"], Rows(host));
+        for (int i = 0; i < 1000; i++)
+            live.OnEvent("put", $"{{\"path\":\"/q{i}\",\"data\":{Record("q" + i, 1 + i)}}}");
+        host.Host.Step();
+        Assert.Equal(GameFirebaseConfig.NUMBER_PLAYER, Rows(host).Count);
     }
 }

@@ -5,20 +5,23 @@ using Pelmar.Platform;
 
 /// Keeps the leaderboard panel live while it is open: it follows the database's live answer to
 /// the mode's best-50 query and, when a record comes, changes or goes (another player's score), it
-/// redraws the rows through the panel's manager without reopening the panel. The first event is
+/// redraws the rows through the panel's manager without reopening the panel, once a frame at most. The first event is
 /// the list the panel has just fetched and draws nothing. Enabled with the panel, stopped when the
 /// panel closes; if anything changed meanwhile the cached lists are dropped, so the next opening
 /// asks afresh. Every event is outside text: records are read by the same hostile-answer rules as
 /// a query's answer, and events it cannot read are ignored.
 public sealed class LeaderLive : Component
 {
+    /// The most records kept from the live answer, a few times the list's length.
+    public static readonly int MaxRecords = 4 * GameFirebaseConfig.NUMBER_PLAYER;
+
     public LeaderManager? manager;
 
     EventStream? stream;
     MODE_PLAY mode;
     readonly Dictionary<string, LeaderConfig> records = new(StringComparer.Ordinal);
     List<(string, int, string)> shown = new();
-    bool baseline, changed;
+    bool baseline, changed, dirty, badEventLogged;
 
     protected override void OnEnable() => Follow(BrivaneExecute.Instance.modeGame);
 
@@ -36,20 +39,29 @@ public sealed class LeaderLive : Component
         stream?.Close();
         this.mode = mode;
         records.Clear();
-        baseline = false;
+        baseline = dirty = badEventLogged = false;
         string table = GameFirebaseConfig.Instance.Table;
         if (!FirebaseManager.IsPlainToken(table)) return;
         string url = $"{FirebaseManager.Instance.FirebaseUrl}/{table}.json?orderBy={Uri.EscapeDataString("\"" + GameFirebaseConfig.FieldName(mode) + "\"")}&limitToLast={GameFirebaseConfig.NUMBER_PLAYER}";
         stream = EventStream.Open(url, OnEvent, reason => Debug.Log("Live leaderboard stopped: " + reason));
     }
 
-    void OnEvent(string name, string data)
+    /// One event of the live answer; one that cannot be read is ignored, with one error line for
+    /// the first such event of a stream.
+    internal void OnEvent(string name, string data)
     {
         if (name is not ("put" or "patch")) return;
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(data, new JsonDocumentOptions { MaxDepth = 16 }); }
-        catch (JsonException) { return; }
-        using (doc)
+        try { Apply(name, data); }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            if (!badEventLogged) Debug.LogError($"Live leaderboard: an event could not be read ({e.Message}); such events are ignored");
+            badEventLogged = true;
+        }
+    }
+
+    void Apply(string name, string data)
+    {
+        using (var doc = JsonDocument.Parse(data, new JsonDocumentOptions { MaxDepth = 16 }))
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("path", out var p) || p.ValueKind != JsonValueKind.String
@@ -69,12 +81,22 @@ public sealed class LeaderLive : Component
             else return;
         }
         if (!baseline) { baseline = true; shown = Shown(Ranked()); return; }
+        dirty = true;
+    }
+
+    /// Redraws at most once a frame, however many events came in it.
+    protected internal override void Update()
+    {
+        if (!dirty) return;
+        dirty = false;
         Redraw();
     }
 
     void Put(string key, JsonElement value)
     {
         if (value.ValueKind == JsonValueKind.Null) { records.Remove(key); return; }
+        // The answer holds 50; a server that keeps sending new keys does not grow this without end.
+        if (!records.ContainsKey(key) && records.Count >= MaxRecords) return;
         if (LeaderAnswer.ReadOne(value.GetRawText()) is { } r && r.FbId == key) records[key] = r;
     }
 

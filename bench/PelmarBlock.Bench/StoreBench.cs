@@ -31,16 +31,10 @@ public class StoreBench
         folder = Path.Combine(Path.GetTempPath(), "pelmar-store-bench-" + Guid.NewGuid().ToString("N"));
         var settings = new ServerSettings { Port = 0, DataFolder = folder, RequestsPerSecond = 0 };
         store = LeaderboardStore.Open(settings.StoreOptions(null));
-        var random = new Random(1234);
-        store.Import(Enumerable.Range(0, Records).Select(i =>
-        {
-            string id = (100_000_000_000L + i * 7919L).ToString();
-            string json = $"{{\"CountryCode\":\"VN\",\"FbId\":\"{id}\",\"Score\":{random.Next(0, 50_000)},\"ScoreHard\":{random.Next(0, 20_000)},\"ScoreLevel\":{random.Next(0, 51_000)},\"UserName\":\"Player {i}\"}}";
-            return (json, "bench-token-" + i.ToString("0000000"));
-        }));
-        ownRecord = $"/Leaderboard.json?orderBy=%22FbId%22&equalTo=%22{100_000_000_000L + Records / 2 * 7919L}%22";
+        store.Import(SeedRecords.Make(Records));
+        ownRecord = $"/Leaderboard.json?orderBy=%22FbId%22&equalTo=%22{SeedRecords.Id(Records / 2)}%22";
 
-        server = DatabaseServer.Create(settings, store, logToConsole: false);
+        server = DatabaseServer.Create(settings, store, log: null, logOutput: null);
         server.StartAsync().GetAwaiter().GetResult();
         client = new HttpClient(new HttpClientHandler { UseProxy = false }) { BaseAddress = new Uri(DatabaseServer.BaseAddress(server)) };
 

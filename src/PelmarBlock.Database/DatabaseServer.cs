@@ -1,31 +1,52 @@
-using System.Net;
+using System.Text;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using PelmarBlock.Store;
 
 namespace PelmarBlock.Database;
 
-/// The HTTP host over a store: every request goes, as sent, to <see cref="LeaderboardStore.Handle"/>.
-/// The host adds what a store reached over a network needs: a request rate per client address (a
-/// token bucket; 429 past it), a body limit checked before the body is read, bounded request
-/// lines and headers. Nothing it logs holds a request's query, so no token reaches a log.
+/// The HTTP host over a store: every request goes, as sent, to the store through
+/// <see cref="StoreEndpoint"/>. The host adds what a store reached over a network needs: HTTP/1.1
+/// only; connections per address and in all, with short deadlines for a request's headers and for
+/// an idle connection (<see cref="ConnectionGate"/>); a JSON "error" body on Kestrel's own refusals
+/// (<see cref="RefusalBodies"/>); a request rate per client address (a token bucket; 429 past it);
+/// live answers per address and in all; a body limit checked before the body is read; bounded
+/// request lines and headers. Nothing it logs holds a request's query, so no token reaches a log.
 public static class DatabaseServer
 {
-    public static WebApplication Create(ServerSettings settings, LeaderboardStore store, bool logToConsole)
+    /// Builds the host; log takes the server's own lines (refused connections, at most one a
+    /// minute), logOutput the hosting layer's warnings, one line each. Start it with StartAsync.
+    public static WebApplication Create(ServerSettings settings, LeaderboardStore store, Action<string>? log, TextWriter? logOutput)
     {
+        var connections = new ConnectionGate(settings.ConnectionsPerAddress, settings.Connections, log);
+        var bodies = new RefusalBodies(settings.HeadersSeconds);
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Listen(settings.Host, settings.Port);
+            k.Listen(settings.Host, settings.Port, listen =>
+            {
+                listen.Protocols = HttpProtocols.Http1;
+                listen.Use(next => c => connections.HandleAsync(c, next));
+                listen.Use(next => c => bodies.HandleAsync(c, next));
+            });
             k.Limits.MaxRequestBodySize = settings.MaxBodyBytes + 1;
-            k.Limits.MaxRequestLineSize = 4096;
-            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-            k.Limits.MaxConcurrentConnections = 256;
+            k.Limits.MaxRequestLineSize = ServerSettings.MaxRequestLineBytes;
+            k.Limits.MaxRequestHeadersTotalSize = ServerSettings.MaxHeaderBytes;
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(settings.HeadersSeconds);
+            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(settings.KeepAliveSeconds);
+            // The gate keeps the count below this; Kestrel's own limit only backs it up.
+            k.Limits.MaxConcurrentConnections = 2L * settings.Connections;
         });
-        if (logToConsole) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.ClearProviders();
+        if (logOutput != null) builder.Logging.AddProvider(new OneLineLogger(logOutput));
+        // Kestrel's own lines are one per refused connection or bad request (the gate and the
+        // refusal bodies answer and count those) and its start failure, which the hosting layer
+        // repeats; the program reports it in one line of its own.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.None);
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
         // The hosting layer logs full request addresses, queries included, at Information.
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         if (settings.RequestsPerSecond > 0)
@@ -33,22 +54,25 @@ public static class DatabaseServer
             builder.Services.AddRateLimiter(o =>
             {
                 o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
-                    RateLimitPartition.GetTokenBucketLimiter(ctx.Connection.RemoteIpAddress?.ToString() ?? "", _ => new TokenBucketRateLimiterOptions
+                    RateLimitPartition.GetTokenBucketLimiter(ClientAddress.Key(ctx.Connection.RemoteIpAddress), _ => new TokenBucketRateLimiterOptions
                     {
                         TokenLimit = settings.Burst,
                         TokensPerPeriod = settings.RequestsPerSecond,
                         ReplenishmentPeriod = TimeSpan.FromSeconds(1),
                         QueueLimit = 0,
-                        AutoReplenishment = true,
+                        // The partitioned limiter refills every client's bucket from one timer.
+                        AutoReplenishment = false,
                     }));
                 o.RejectionStatusCode = 429;
-                o.OnRejected = (ctx, ct) => Write(ctx.HttpContext, StoreResponse.Error(429, "Too many requests; slow down"), ct);
+                o.OnRejected = (ctx, ct) => new ValueTask(StoreEndpoint.WriteAsync(ctx.HttpContext, StoreResponse.Error(429, "Too many requests; slow down")));
             });
         }
 
         var app = builder.Build();
         if (settings.RequestsPerSecond > 0) app.UseRateLimiter();
-        app.Run(ctx => Serve(ctx, store, settings.MaxBodyBytes));
+        var endpoint = new StoreEndpoint(store, settings, connections,
+            new LiveAnswerGate(settings.LiveAnswersPerAddress, settings.LiveAnswers), app.Lifetime.ApplicationStopping);
+        app.Run(endpoint.ServeAsync);
         return app;
     }
 
@@ -57,53 +81,5 @@ public static class DatabaseServer
     {
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
         return addresses?.FirstOrDefault() ?? throw new InvalidOperationException("The server is not listening");
-    }
-
-    static async Task Serve(HttpContext ctx, LeaderboardStore store, int maxBody)
-    {
-        var req = ctx.Request;
-        byte[]? body = null;
-        if (HttpMethods.IsPut(req.Method))
-        {
-            if (req.ContentLength > maxBody)
-            {
-                await Write(ctx, StoreResponse.Error(400, $"The body is larger than {maxBody} bytes"), ctx.RequestAborted);
-                return;
-            }
-            try { body = await ReadLimited(req.Body, maxBody + 1, ctx.RequestAborted); }
-            catch (BadHttpRequestException)
-            {
-                await Write(ctx, StoreResponse.Error(400, $"The body is larger than {maxBody} bytes"), ctx.RequestAborted);
-                return;
-            }
-        }
-        await Write(ctx, store.Handle(req.Method, Target(ctx), body), ctx.RequestAborted);
-    }
-
-    /// The request target as the client sent it, still percent-encoded.
-    static string Target(HttpContext ctx)
-    {
-        string? raw = ctx.Features.Get<IHttpRequestFeature>()?.RawTarget;
-        if (string.IsNullOrEmpty(raw)) return ctx.Request.Path.ToUriComponent() + ctx.Request.QueryString.ToUriComponent();
-        if (raw.StartsWith('/')) return raw;
-        return Uri.TryCreate(raw, UriKind.Absolute, out var uri) ? uri.GetComponents(UriComponents.PathAndQuery, UriFormat.UriEscaped) : raw;
-    }
-
-    static async Task<byte[]> ReadLimited(Stream body, int limit, CancellationToken ct)
-    {
-        var buffer = new MemoryStream();
-        var chunk = new byte[4096];
-        int n;
-        while (buffer.Length < limit && (n = await body.ReadAsync(chunk.AsMemory(0, (int)Math.Min(chunk.Length, limit - buffer.Length)), ct)) > 0)
-            buffer.Write(chunk, 0, n);
-        return buffer.ToArray();
-    }
-
-    static async ValueTask Write(HttpContext ctx, StoreResponse answer, CancellationToken ct)
-    {
-        ctx.Response.StatusCode = answer.Status;
-        ctx.Response.ContentType = StoreResponse.ContentType;
-        ctx.Response.Headers.CacheControl = "no-cache";
-        await ctx.Response.WriteAsync(answer.Body, ct);
     }
 }

@@ -3,8 +3,9 @@ using System.Text;
 
 namespace PelmarBlock.Store;
 
-/// The writer's secret from the "auth" query parameter. The store keeps only its SHA-256 hash, so
-/// the file never holds a token, and compares hashes in constant time.
+/// The writer's secret, from the "auth" query parameter or "Authorization: Bearer". The store
+/// keeps only its SHA-256 hash, so the file never holds a token, and compares hashes in constant
+/// time.
 static class AuthToken
 {
     public const int MinLength = 16;

@@ -33,11 +33,36 @@ static class ConfigDocument
                     throw StoreRefusal.BadRequest($"{p.Name} must be a whole number from 0 to {int.MaxValue}");
             }
             else if (p.Name == "MoreGame") CheckApps(p.Value);
-            else throw StoreRefusal.BadRequest($"Config has no member \"{(p.Name.Length <= 32 ? p.Name : p.Name[..32] + "...")}\"");
+            else throw StoreRefusal.BadRequest($"Config has no member \"{Clip(p.Name)}\"");
         }
         if (!seen.Contains("MoreGame")) throw StoreRefusal.BadRequest("Config needs the member \"MoreGame\" (an empty list will do)");
         return StoreJson.Write(w => e.WriteTo(w));
     }
+
+    /// The document a PATCH makes: current with the given members replaced, checked whole.
+    public static string Patched(string current, JsonElement patch)
+    {
+        if (patch.ValueKind != JsonValueKind.Object) throw StoreRefusal.BadRequest("An update must be a JSON object of members");
+        using var doc = JsonDocument.Parse(current);
+        var merged = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        var order = new List<string>();
+        foreach (var p in doc.RootElement.EnumerateObject()) { merged[p.Name] = p.Value; order.Add(p.Name); }
+        foreach (var p in patch.EnumerateObject())
+        {
+            if (p.Value.ValueKind == JsonValueKind.Null) throw StoreRefusal.BadRequest($"Config keeps its members; \"{Clip(p.Name)}\" cannot be removed");
+            if (!merged.ContainsKey(p.Name)) order.Add(p.Name);
+            merged[p.Name] = p.Value;
+        }
+        using var next = JsonDocument.Parse(StoreJson.Write(w =>
+        {
+            w.WriteStartObject();
+            foreach (var name in order) { w.WritePropertyName(name); merged[name].WriteTo(w); }
+            w.WriteEndObject();
+        }));
+        return Check(next.RootElement);
+    }
+
+    static string Clip(string s) => s.Length <= 32 ? s : s[..32] + "...";
 
     static void CheckApps(JsonElement list)
     {

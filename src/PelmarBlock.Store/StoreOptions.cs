@@ -7,6 +7,10 @@ public sealed class StoreOptions
     /// The store's file name inside a data folder; the game and the server use the same one.
     public const string DefaultFileName = "leaderboard.db";
 
+    /// The highest value a score member may hold unless set otherwise: far above any game played,
+    /// far below the integer's limit, so a forged record stands out rather than tops the list.
+    public const int DefaultMaxScore = 100_000_000;
+
     /// The SQLite file. Created, with its folder, when absent.
     public string DatabasePath { get; set; } = DefaultFileName;
 
@@ -17,6 +21,10 @@ public sealed class StoreOptions
     /// <see cref="AuthToken.MinLength"/> means nobody may.
     public string AdminToken { get; set; } = "";
 
+    /// The database name this store answers to: a request naming another one ("ns=") is refused.
+    /// Null answers to any.
+    public string? Namespace { get; set; }
+
     /// The largest request body accepted, in bytes.
     public int MaxBodyBytes { get; set; } = 16 * 1024;
 
@@ -26,6 +34,16 @@ public sealed class StoreOptions
     /// The most records one answer may hold; a larger limit, or an unlimited query over more
     /// records, is refused rather than streamed.
     public int MaxResults { get; set; } = 1000;
+
+    /// The highest value of Score, ScoreHard and ScoreLevel.
+    public int MaxScore { get; set; } = DefaultMaxScore;
+
+    /// Asked before a write makes a new record for a client (<see cref="StoreRequest.Client"/>):
+    /// false refuses it with 429. Null, or a request without a client, makes records freely.
+    public Func<string, bool>? MayMakeRecord { get; set; }
+
+    /// How many connections may read the file at once.
+    public int Readers { get; set; } = 64;
 
     /// Where diagnostic lines go (never a token); null for nowhere.
     public Action<string>? Log { get; set; }

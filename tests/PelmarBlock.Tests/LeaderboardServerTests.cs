@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using PelmarBlock.Store;
 using static PelmarBlock.Tests.LoopbackDatabase;
 
 namespace PelmarBlock.Tests;
@@ -112,7 +113,13 @@ public class LeaderboardServerTests : IAsyncLifetime
     [InlineData("/Leaderboard.json?orderBy=\"Score\"&equalTo=5&startAt=1")]
     [InlineData("/Leaderboard.json?orderBy=\"Score\"&equalTo=nope")]
     [InlineData("/Leaderboard.json?orderBy=\"$key\"&startAt=5")]
-    [InlineData("/Leaderboard.json?orderBy=\"Score\"&print=pretty")]
+    [InlineData("/Leaderboard.json?orderBy=\"Score\"&print=loud")]
+    [InlineData("/Leaderboard.json?shallow=true&orderBy=\"Score\"")]
+    [InlineData("/Leaderboard.json?auth_variable_override=%7B%7D")]
+    [InlineData("/Leaderboard.json?timeout=16min")]
+    [InlineData("/Leaderboard.json?timeout=3h")]
+    [InlineData("/Leaderboard.json?format=csv")]
+    [InlineData("/Leaderboard.json?ns=a.b")]
     [InlineData("/Leaderboard.json?orderBy=\"Score\"&orderBy=\"Score\"")]
     [InlineData("/Leaderboard/42.json?orderBy=\"Score\"&limitToLast=5")]
     [InlineData("/Config.json?orderBy=\"$key\"")]
@@ -211,12 +218,19 @@ public class LeaderboardServerTests : IAsyncLifetime
         { "a score as text", """{"CountryCode":"VN","FbId":"7","Score":"1","ScoreHard":0,"ScoreLevel":0,"UserName":"A"}""" },
         { "a negative score", """{"CountryCode":"VN","FbId":"7","Score":-1,"ScoreHard":0,"ScoreLevel":0,"UserName":"A"}""" },
         { "a score beyond an int", """{"CountryCode":"VN","FbId":"7","Score":2147483648,"ScoreHard":0,"ScoreLevel":0,"UserName":"A"}""" },
+        { "a score above the highest allowed", """{"CountryCode":"VN","FbId":"7","Score":100000001,"ScoreHard":0,"ScoreLevel":0,"UserName":"A"}""" },
+        { "the integer's limit", """{"CountryCode":"VN","FbId":"7","Score":0,"ScoreHard":2147483647,"ScoreLevel":0,"UserName":"A"}""" },
+        { "a name of zero-width spaces", """{"CountryCode":"VN","FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"\u200B\u200B\u2060"}""" },
+        { "a name of blank fillers", """{"CountryCode":"VN","FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"\u3164 \u115F"}""" },
+        { "a right-to-left override", """{"CountryCode":"VN","FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"\u202EBob"}""" },
+        { "a bidirectional isolate", """{"CountryCode":"VN","FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"Ann\u2067x"}""" },
         { "a fractional score", """{"CountryCode":"VN","FbId":"7","Score":1.5,"ScoreHard":0,"ScoreLevel":0,"UserName":"A"}""" },
         { "a lower-case country", """{"CountryCode":"vn","FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"A"}""" },
         { "a three-letter country", """{"CountryCode":"VNM","FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"A"}""" },
         { "a number as country", """{"CountryCode":12,"FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"A"}""" },
         { "a name too long", """{"CountryCode":"VN","FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx"}""" },
         { "a control character in the name", """{"CountryCode":"VN","FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"A\u0007B"}""" },
+        { "a lone surrogate as a member's name", """{"\uDC00":1,"CountryCode":"VN","FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"A"}""" },
         { "a lone surrogate in the name", """{"CountryCode":"VN","FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"A\uD800"}""" },
         { "an empty name", """{"CountryCode":"VN","FbId":"7","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":""}""" },
         { "an FbId other than the key", """{"CountryCode":"VN","FbId":"8","Score":1,"ScoreHard":0,"ScoreLevel":0,"UserName":"A"}""" },
@@ -240,8 +254,9 @@ public class LeaderboardServerTests : IAsyncLifetime
     [Fact]
     public async Task ARecordAtItsBoundsIsStoredAndReadBackAsWritten()
     {
-        string name = "Zoë " + new string('y', 60);
-        string json = Record("id_with-dash", int.MaxValue, 0, 50_999, name, "CI");
+        // A Persian name keeps its zero-width non-joiner: it joins inside a word that shows.
+        string name = "Zoë \u0645\u06CC\u200C\u062E\u0648\u0627\u0647\u0645 " + new string('y', 50);
+        string json = Record("id_with-dash", StoreOptions.DefaultMaxScore, 0, 50_999, name, "CI");
         Assert.Equal((HttpStatusCode.OK, json), await db.PutAsync("/Leaderboard/id_with-dash.json", TokenA, json));
         Assert.Equal(json, (await db.GetAsync("/Leaderboard/id%5Fwith-dash.json")).Body);
     }
@@ -268,6 +283,8 @@ public class LeaderboardServerTests : IAsyncLifetime
             """{"MoreGame":{}}""",
             """{"MoreGame":[{"appIcon":"javascript:alert(1)"}]}""",
             """{"MoreGame":[{"appName":5}]}""",
+            """{"MoreGame":[{"appName":"\uD800"}]}""",
+            """{"\uD800":1,"MoreGame":[]}""",
             "null",
             "[]",
         })
@@ -285,14 +302,5 @@ public class LeaderboardServerTests : IAsyncLifetime
         Assert.Contains(HttpStatusCode.TooManyRequests, statuses);
         var last = await limited.GetAsync("/Config.json");
         if (last.Status == HttpStatusCode.TooManyRequests) Assert.Contains("\"error\"", last.Body);
-    }
-
-    [Fact]
-    public async Task OtherMethodsAreRefused()
-    {
-        using var r = await db.Client.DeleteAsync("/Leaderboard/42.json?auth=" + TokenA);
-        Assert.Equal(HttpStatusCode.MethodNotAllowed, r.StatusCode);
-        using var p = await db.Client.PostAsync("/Leaderboard.json?auth=" + TokenA, new StringContent(Record("42", 1)));
-        Assert.Equal(HttpStatusCode.MethodNotAllowed, p.StatusCode);
     }
 }

@@ -109,6 +109,36 @@ public class LeaderboardStoreTests : IDisposable
     }
 
     [Fact]
+    public void ReadsRunBesideAWriteAndNeverSeeItBeforeItCommits()
+    {
+        using var store = LeaderboardStore.Open(Options());
+        Assert.Equal(200, store.Handle("PUT", "/Leaderboard/7.json?auth=" + TokenA, Bytes(Record("7", 40))).Status);
+        const string top = "/Leaderboard.json?orderBy=%22Score%22&limitToLast=50";
+        store.WhileWriting("7", 99, () =>
+        {
+            var reads = Enumerable.Range(0, 8).Select(i => Task.Run(() => store.Handle("GET", i % 2 == 0 ? top : "/Leaderboard/7/Score.json", null))).ToArray();
+            Assert.True(Task.WaitAll(reads, TimeSpan.FromSeconds(5)), "a read waited for the write");
+            Assert.All(reads, r => Assert.Contains("40", r.Result.Body));
+        });
+        Assert.Equal("40", store.Handle("GET", "/Leaderboard/7/Score.json", null).Body);
+    }
+
+    [Fact]
+    public void ACachedTopListShowsAWriteOfAnotherProcessAtOnce()
+    {
+        using var server = LeaderboardStore.Open(Options());
+        using var game = LeaderboardStore.Open(Options());
+        const string top = "/Leaderboard.json?orderBy=%22Score%22&limitToLast=50";
+        Assert.Equal(200, server.Handle("PUT", "/Leaderboard/1.json?auth=" + TokenA, Bytes(Record("1", 10))).Status);
+        Assert.Equal(["1"], Keys(server.Handle("GET", top, null).Body));
+        Assert.Equal(["1"], Keys(server.Handle("GET", top, null).Body));
+        Assert.Equal(200, game.Handle("PUT", "/Leaderboard/2.json?auth=" + TokenB, Bytes(Record("2", 20))).Status);
+        Assert.Equal(["1", "2"], Keys(server.Handle("GET", top, null).Body));
+        Assert.Equal(200, game.Handle("DELETE", "/Leaderboard/1.json?auth=" + TokenA, null).Status);
+        Assert.Equal(["2"], Keys(server.Handle("GET", top, null).Body));
+    }
+
+    [Fact]
     public void HandleAnswersEveryInputWithAStatusAndJson()
     {
         using var store = LeaderboardStore.Open(Options());
@@ -143,6 +173,12 @@ public class LeaderboardStoreTests : IDisposable
         }
         using (var foreign = await client.PutAsync("/Leaderboard/42.json?auth=" + TokenB, new StringContent(Record("42", 1))))
             Assert.Equal(HttpStatusCode.Unauthorized, foreign.StatusCode);
+        // The game's own store keeps a record's scores from going down, as a server does.
+        using (var lower = await client.PutAsync("/Leaderboard/42.json?auth=" + TokenA, new StringContent(Record("42", 519))))
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, lower.StatusCode);
+            Assert.Contains("may not go down", await lower.Content.ReadAsStringAsync());
+        }
         using (var bad = await client.GetAsync("/Leaderboard.json?limitToLast=50"))
         {
             Assert.Equal(HttpStatusCode.BadRequest, bad.StatusCode);
@@ -152,28 +188,30 @@ public class LeaderboardStoreTests : IDisposable
             Assert.Equal(HttpStatusCode.BadRequest, big.StatusCode);
         // The synchronous path of HttpClient reaches the same store.
         using var sync = client.Send(new HttpRequestMessage(HttpMethod.Get, "/Leaderboard/43/Score.json"));
-        Assert.Equal("600", sync.Content.ReadAsStringAsync().Result);
+        Assert.Equal("600", new StreamReader(sync.Content.ReadAsStream()).ReadToEnd());
     }
 
     [Fact]
     public void ServerSettingsComeFromTheFileThenTheEnvironmentThenTheCommandLine()
     {
         Directory.CreateDirectory(dir);
-        string file = Path.Combine(dir, ServerSettings.FileName);
-        File.WriteAllText(file, """{"Store":{"AdminToken":"from-the-file-0000000","Table":"FromFile"},"Limits":{"Burst":7}}""");
-        const string variable = ServerSettings.EnvironmentPrefix + "Store__AdminToken";
-        var s = ServerSettings.Load(["--data", dir, "--port", "0"], file);
-        Assert.Equal(("from-the-file-0000000", "FromFile", 7, 0, dir), (s.AdminToken, s.Table, s.Burst, s.Port, s.DataFolder));
+        string file = Path.Combine(dir, ServerCommandLine.FileName);
+        File.WriteAllText(file, """{"Store":{"Table":"FromFile"},"Limits":{"Burst":7,"NewRecordsPerHour":3}}""");
+        const string variable = ServerCommandLine.EnvironmentPrefix + "Limits__NewRecordsPerHour";
+        var s = ServerCommandLine.Parse(["--data", dir, "--port", "0"], out _, file)!.Settings;
+        Assert.Equal(("FromFile", 7, 3, 0, dir), (s.Table, s.Burst, s.NewRecordsPerHour, s.Port, s.DataFolder));
         Assert.Equal(IPAddress.Loopback, s.Host);
         try
         {
-            Environment.SetEnvironmentVariable(variable, "from-the-environment-00");
-            Assert.Equal("from-the-environment-00", ServerSettings.Load(["--data", dir], file).AdminToken);
-            var cli = ServerSettings.Load(["--data", dir, "--admin-token", "from-the-command-line-0", "--table", "Scores", "--host=0.0.0.0"], file);
-            Assert.Equal(("from-the-command-line-0", "Scores", IPAddress.Any), (cli.AdminToken, cli.Table, cli.Host));
+            Environment.SetEnvironmentVariable(variable, "9");
+            Assert.Equal(9, ServerCommandLine.Parse(["--data", dir], out _, file)!.Settings.NewRecordsPerHour);
+            var cli = ServerCommandLine.Parse(["--data", dir, "--table", "Scores", "--host=0.0.0.0"], out _, file)!.Settings;
+            Assert.Equal(("Scores", IPAddress.Any), (cli.Table, cli.Host));
         }
         finally { Environment.SetEnvironmentVariable(variable, null); }
         Assert.Equal(Path.Combine(dir, "leaderboard.db"), s.StoreOptions(null).DatabasePath);
+        // A relative folder is the caller's, made whole at once.
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "rel"), ServerCommandLine.Parse(["--data", "rel"], out _, file)!.Settings.DataFolder);
     }
 
     [Theory]
@@ -185,12 +223,23 @@ public class LeaderboardStoreTests : IDisposable
     [InlineData("--data", "d", "--host", "nohost")]
     [InlineData("--data", "d", "--bogus", "1")]
     [InlineData("--data", "d", "stray")]
+    [InlineData("--data", "d", "--table", "Config")]
+    [InlineData("--data", "d", "--remove-record", "a/b")]
     public async Task ABadCommandLineIsRefusedWithStatus2(params string[] args)
     {
-        Assert.Throws<FormatException>(() => ServerSettings.Load(args, Path.Combine(dir, "absent.json")));
-        var error = Console.Error;
-        Console.SetError(TextWriter.Null);
-        try { Assert.Equal(2, await Program.Main(args)); }
-        finally { Console.SetError(error); }
+        Assert.Null(ServerCommandLine.Parse(args, out var errors, Path.Combine(dir, "absent.json")));
+        Assert.NotEmpty(errors);
+        var (status, _, error) = await RunServer(args);
+        Assert.Equal(2, status);
+        Assert.StartsWith(errors[0], error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    internal static async Task<(int Status, string Output, string Error)> RunServer(string[] args, CancellationToken stop = default)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int status = await Program.RunAsync(args, output, error, stop);
+        return (status, output.ToString(), error.ToString());
     }
 }

@@ -18,15 +18,24 @@ sealed class LoopbackDatabase : IAsyncDisposable
     public readonly string Folder;
     public readonly LeaderboardStore Store;
     public readonly HttpClient Client;
+    public readonly Uri Address;
+    /// The server's own log lines (refused connections).
+    public readonly List<string> Log;
     readonly WebApplication app;
+    readonly NewRecordLimiter newRecords;
 
-    LoopbackDatabase(string folder, LeaderboardStore store, WebApplication app)
+    LoopbackDatabase(string folder, LeaderboardStore store, WebApplication app, List<string> log, NewRecordLimiter newRecords)
     {
+        this.newRecords = newRecords;
         Folder = folder;
         Store = store;
         this.app = app;
-        Client = new HttpClient(new HttpClientHandler { UseProxy = false }) { BaseAddress = new Uri(DatabaseServer.BaseAddress(app)), Timeout = TimeSpan.FromSeconds(20) };
+        Log = log;
+        Address = new Uri(DatabaseServer.BaseAddress(app));
+        Client = new HttpClient(new HttpClientHandler { UseProxy = false }) { BaseAddress = Address, Timeout = TimeSpan.FromSeconds(20) };
     }
+
+    public int Port => Address.Port;
 
     public static async Task<LoopbackDatabase> StartAsync(Action<ServerSettings>? tweak = null)
     {
@@ -38,12 +47,15 @@ sealed class LoopbackDatabase : IAsyncDisposable
             DataFolder = folder,
             AdminToken = AdminToken,
             RequestsPerSecond = 0,
+            NewRecordsPerHour = 0,
         };
         tweak?.Invoke(settings);
-        var store = LeaderboardStore.Open(settings.StoreOptions(null));
-        var app = DatabaseServer.Create(settings, store, logToConsole: false);
+        var newRecords = new NewRecordLimiter(settings.NewRecordsPerHour);
+        var store = LeaderboardStore.Open(settings.StoreOptions(null, newRecords.TryTake));
+        var log = new List<string>();
+        var app = DatabaseServer.Create(settings, store, line => { lock (log) log.Add(line); }, logOutput: null);
         await app.StartAsync();
-        return new LoopbackDatabase(folder, store, app);
+        return new LoopbackDatabase(folder, store, app, log, newRecords);
     }
 
     public async Task<(HttpStatusCode Status, string Body)> GetAsync(string pathAndQuery)
@@ -79,6 +91,7 @@ sealed class LoopbackDatabase : IAsyncDisposable
         await app.StopAsync();
         await app.DisposeAsync();
         Store.Dispose();
+        newRecords.Dispose();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -29,10 +29,11 @@ public sealed class SocialProfiles
         Load();
     }
 
-    /// 1 to 24 characters, none of them control or format characters, not only spaces.
+    /// 1 to 24 characters, none of them control or format characters, not only spaces, and
+    /// acceptable to the leaderboard (something shows, no blank fillers or direction controls).
     public static bool IsValidName(string? name)
     {
-        if (string.IsNullOrWhiteSpace(name)) return false;
+        if (string.IsNullOrWhiteSpace(name) || PelmarBlock.Store.PlayerNames.Problem(name) != null) return false;
         var info = new StringInfo(name);
         if (info.LengthInTextElements > MaxNameLength) return false;
         foreach (var c in name)

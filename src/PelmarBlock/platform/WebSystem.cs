@@ -75,6 +75,26 @@ public sealed class WebSystem : IDisposable
     internal void EnqueueFailure(WebRequest r, string error) =>
         completions.Enqueue(() => r.Finish(0, null, error, network: true));
 
+    /// The client that carries a request to url (the in-process handler under the routed base, else
+    /// the network), or null with the reason: offline, or a route whose store could not open.
+    internal HttpClient? ClientFor(string url, out string? failure)
+    {
+        failure = null;
+        if (offline) { failure = "offline: no network requests are made"; return null; }
+        if (routedBase != null && url.StartsWith(routedBase, StringComparison.OrdinalIgnoreCase))
+        {
+            if (routed == null) failure = routeFailure;
+            return routed;
+        }
+        return Client;
+    }
+
+    /// Runs action on the main thread in the next frame's first phase.
+    internal void Deliver(Action action) => completions.Enqueue(action);
+
+    /// Live answers open now; closed with this system so none outlives its store.
+    internal readonly List<EventStream> streams = new();
+
     async Task Run(WebRequest r, HttpClient through)
     {
         try
@@ -137,6 +157,8 @@ public sealed class WebSystem : IDisposable
     {
         // Let writes just sent (a score at the end of a game) reach their store before it closes.
         WaitIdle(TimeSpan.FromSeconds(2));
+        lock (streams)
+            foreach (var s in streams.ToArray()) s.Close();
         client?.Dispose();
         routed?.Dispose();
         routeOwner?.Dispose();

@@ -68,6 +68,8 @@ public static class LeaderBoardPanel
             p.motion = PanelMotion.Grow; p.hiddenScale = new Vector3(0.5f, 0.5f, 1f);
             p.openSeconds = p.closeSeconds = LeaderManager.OpenSeconds; p.cancel = close;
         });
+        // Added once the panel is hidden, so that it first follows the list when the panel opens.
+        root.AddComponent<LeaderLive>(l => l.manager = manager);
         return root;
     }
 

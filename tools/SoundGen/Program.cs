@@ -8,9 +8,10 @@ if (args.Length > 0 && args[0] == "--measure") return Measure.Files(args[1..]);
 
 const string DefaultFolder = "src/PelmarBlock/assets/sounds";
 // Every effect is brought to one loudness, so none jumps out of the others; a clip whose peaks
-// would pass the ceiling at that loudness stays a little quieter. The music sits 6 dB under them.
+// would pass the ceiling at that loudness stays a little quieter. The music is made 4 dB under them
+// (the game plays it at a little over half volume, so in play it sits about 9 dB under the effects).
 const double EffectLoudness = -16.0, EffectCeilingDb = -3.0;
-const double MusicLoudness = -22.0, MusicCeilingDb = -6.0;
+const double MusicLoudness = -20.0, MusicCeilingDb = -6.0;
 
 string output = args.Length > 0 ? Path.GetFullPath(args[0]) : DefaultOutput();
 Directory.CreateDirectory(output);

@@ -165,6 +165,9 @@ public sealed class Block : Component
     /// The look of this piece's cells, on the piece and once placed: the one brick sprite, or with
     /// colourful pieces a neutral tile in the colour its colour index names.
     public string CellSprite => ComfortSettings.ColourfulPieces ? "brick_tint" : "brick";
+    /// Where this piece would land: an outline in its colour (the amber one, or with colourful
+    /// pieces its own), in every palette.
+    public string GhostSprite => ComfortSettings.ColourfulPieces ? SpriteArt.GhostSprite(Config.GetColorBlockFromType(type)) : "brick_0";
     public Pelmar.Platform.Color CellTint =>
         ComfortSettings.ColourfulPieces ? Palette.PieceColour(Config.GetColorBlockFromType(type)) : Pelmar.Platform.Color.White;
 

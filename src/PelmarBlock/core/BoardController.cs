@@ -349,7 +349,7 @@ public abstract class BoardController : Component
                 var cell = spriteBoard[x, y];
                 if (cell == null) continue;
                 if (clearOwner[x, y] != 0) TakeOverCell(x, y, cell);
-                cell.SetSpriteCell("brick_0");
+                cell.SetSpriteCell(b.GhostSprite);
                 cell.transform.localScale = Vector3.One;
                 cell.SetGhost(true);
                 cell.gameObject.SetActive(true);

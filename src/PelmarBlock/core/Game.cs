@@ -140,11 +140,14 @@ public sealed class Game : BoardController
         DataManager.SaveGame("", 0, Mode);
     }
 
+    /// The stone's sprite: a chunk of rock, unlike any tile.
+    public const string StoneSprite = "stone";
+
     /// Draws a board value: below 0 empty and hidden, 0 to 99 a brick, 100 or more a stone.
     protected override void ShowValue(CellModel cell, int x, int y)
     {
         int value = boardData[x, y];
-        cell.SetSpriteCell(value < 0 ? "Empty" : value >= STONE ? "brick_1" : "brick");
+        cell.SetSpriteCell(value < 0 ? "Empty" : value >= STONE ? StoneSprite : "brick");
         cell.gameObject.SetActive(value >= 0);
     }
 
@@ -185,7 +188,7 @@ public sealed class Game : BoardController
                 cell.SetDiamond(false);
                 cell.SetGhost(false);
                 cell.transform.localScale = Vector3.One;
-                cell.SetSpriteCell(stone ? "brick_1" : "Empty");
+                cell.SetSpriteCell(stone ? StoneSprite : "Empty");
                 cell.gameObject.SetActive(stone);
             }
     }

@@ -60,6 +60,8 @@ public static class Palette
     public static readonly Color TextDark = H("#3B2C5E");
     public static readonly Color TextMuted = H("#AEB3EE");
     public static readonly Color TextShadow = H("#14153FA0");
+    /// The dark edge around a word shown over the board and the HUD.
+    public static readonly Color WordOutline = H("#14153FE6");
     public static readonly Color NumberText = H("#FFFFFF");
     public static readonly Color NumberOutline = H("#4A2E3A");
 

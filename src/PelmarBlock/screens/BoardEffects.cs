@@ -22,7 +22,8 @@ public sealed class BoardEffects : Component
     public const float ShakeSeconds = 0.32f, ShakeDistance = 0.08f;
     /// The streak shows from its second clear on.
     public const int ComboShownFrom = 2;
-    // How far the words rise while they fade, in design pixels.
+    // How far the praise word rises while it fades, in design pixels (the streak above it stays, clear
+    // of the score).
     const float WordRise = 6f;
 
     public Vector3 botleftBoardPos = BoardGeometry.BottomLeft;
@@ -43,7 +44,7 @@ public sealed class BoardEffects : Component
     readonly List<Vector3> points = new();
     Action<float>? flashStep, wordsFade, shakeStep;
     Action? flashEnd, wordsEnd, shakeEnd;
-    Vector2 praiseHome, comboHome;
+    Vector2 praiseHome;
     Vector3 boardRest, boardRestWorld;
     float shakeAmplitude;
     static readonly WaitForSeconds PraiseWait = new(PraiseSeconds);
@@ -63,7 +64,6 @@ public sealed class BoardEffects : Component
         }
         if (board != null) { boardRest = board.localPosition; boardRestWorld = board.position; }
         if (praiseWord?.GetComponent<UiRect>() is { } pr) praiseHome = pr.position;
-        if (comboWord?.GetComponent<UiRect>() is { } cr) comboHome = cr.position;
         for (int i = 0; i < Flyers; i++)
         {
             var o = new SceneObject("DiamondFlyer", transform);
@@ -240,7 +240,6 @@ public sealed class BoardEffects : Component
         Tint(praiseLabels, Palette.AccentLight, alpha);
         Tint(comboLabels, Palette.TextLight, alpha);
         if (praiseWord?.GetComponent<UiRect>() is { } pr) pr.position = praiseHome - new Vector2(0f, rise);
-        if (comboWord?.GetComponent<UiRect>() is { } cr) cr.position = comboHome - new Vector2(0f, rise);
     }
 
     static void Tint(UiLabel[] labels, Color word, float alpha)

@@ -32,7 +32,10 @@ public static class DatabaseServer
                 listen.Use(next => c => connections.HandleAsync(c, next));
                 listen.Use(next => c => bodies.HandleAsync(c, next));
             });
-            k.Limits.MaxRequestBodySize = settings.MaxBodyBytes + 1;
+            // The endpoint refuses a body past the store's limit itself. Kestrel may read on up to this
+            // much more, and discards it, so that a client still sending an oversize body reads the
+            // refusal instead of a reset connection; past it the connection is closed.
+            k.Limits.MaxRequestBodySize = Math.Max(settings.MaxBodyBytes + 1L, ServerSettings.DrainBodyBytes);
             k.Limits.MaxRequestLineSize = ServerSettings.MaxRequestLineBytes;
             k.Limits.MaxRequestHeadersTotalSize = ServerSettings.MaxHeaderBytes;
             k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(settings.HeadersSeconds);

@@ -47,6 +47,9 @@ public sealed class ServerSettings
     /// The longest request line and the most header bytes Kestrel reads before refusing.
     public const int MaxRequestLineBytes = 4096;
     public const int MaxHeaderBytes = 16 * 1024;
+    /// How much of a refused oversize body the server reads and discards before it closes the
+    /// connection, so the client reads the refusal.
+    public const int DrainBodyBytes = 1024 * 1024;
 
     /// The store options these settings give; mayMakeRecord limits new records per client.
     public StoreOptions StoreOptions(Action<string>? log, Func<string, bool>? mayMakeRecord = null) => new()

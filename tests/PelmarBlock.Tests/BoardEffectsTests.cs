@@ -6,7 +6,8 @@ namespace PelmarBlock.Tests;
 
 /// What the board draws on top of its rules: the lines lit while a piece hovers are exactly the lines
 /// its drop then clears; a spot where the piece does not fit shows no ghost and dims it; a clearing
-/// shows its praise word; and with reduced motion no decorative tween runs at all.
+/// shows its praise word and, on consecutive placements, the streak; three lines shake the board;
+/// and with reduced motion no decorative tween runs at all.
 public class BoardEffectsTests : IDisposable
 {
     readonly BoardFixture f = new(MODE_PLAY.hard);
@@ -79,17 +80,49 @@ public class BoardEffectsTests : IDisposable
     public void AClearAndAPanelRunNoDecorativeTweenWithReducedMotion(bool reduced)
     {
         ComfortSettings.ReducedMotion = reduced;
+        var sparks = f.Engine.World.FindFirst<ParticleBurst>()!;
+        var board = f.Engine.World.FindObject("Board")!.transform;
+        var rest = board.localPosition;
         f.SetBoard(BoardFixture.Parse(Rows(8, ".#########", ".#########")));
         f.Drop(0, Config.TYPE_BLOCK_2_O_DOC, 0, 8);
         Assert.Equal("Super", Fx.ShownPraise);
+        int twoLineSparks = sparks.ActiveCount;
         int most = 0;
         for (int i = 0; i < 90; i++)
         {
             most = Math.Max(most, f.Engine.Tweens.DecorativeCount);
+            Assert.Equal(rest, board.localPosition); // two lines do not shake the board
             f.Host.Step();
         }
         if (reduced) Assert.Equal(0, most);
         else Assert.True(most > 0, "a clear runs its decorative tweens");
+
+        // Three lines on the next placement: a bigger burst, the streak, and a shake of the board
+        // that ends where it started; with reduced motion only the words, standing still.
+        f.SetBoard(BoardFixture.Parse(Rows(7, "#########.", "#########.", "#########.")));
+        f.Drop(1, Config.TYPE_BLOCK_3_O_DOC, 9, 7);
+        Assert.Equal("Great", Fx.ShownPraise);
+        Assert.Equal("Combo \u00D72", Fx.ShownCombo);
+        int threeLineSparks = sparks.ActiveCount;
+        bool shook = false;
+        most = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            most = Math.Max(most, f.Engine.Tweens.DecorativeCount);
+            shook |= board.localPosition != rest;
+            f.Host.Step();
+        }
+        Assert.Equal(rest, board.localPosition);
+        if (reduced)
+        {
+            Assert.Equal((0, 0, false), (most, twoLineSparks + threeLineSparks, shook));
+        }
+        else
+        {
+            Assert.True(shook, "three lines shake the board");
+            Assert.True(threeLineSparks > twoLineSparks && twoLineSparks > 0, $"sparks: {twoLineSparks} for two lines, {threeLineSparks} for three");
+            Assert.True(threeLineSparks <= ParticleBurst.PoolSize);
+        }
 
         // The pause panel pops in, or with reduced motion just appears.
         int atPause = 0;
@@ -104,9 +137,37 @@ public class BoardEffectsTests : IDisposable
         else Assert.True(atPause > 0, "the pause panel pops in");
         Assert.Equal(System.Numerics.Vector3.One, f.Hud.pause.FindChild("PauseBox")!.transform.localScale);
         Assert.True(f.Hud.pause.FindChild("PauseBox")!.GetComponent<Pelmar.Platform.UiFade>()!.alpha >= 1f);
-        // The rules' timing is the same either way: the lines are emptied and the word has gone.
+        // The rules' timing is the same either way: the lines are emptied and the words have gone.
         Assert.Null(Fx.ShownPraise);
-        Assert.Equal(2, G.linesCleared);
+        Assert.Null(Fx.ShownCombo);
+        Assert.Equal(5, G.linesCleared);
+    }
+
+    // Clears on consecutive placements build the streak shown over the board; a placement that
+    // clears nothing ends it. The score is what the lines and pieces pay, streak or not.
+    [Fact]
+    public void ClearsInARowBuildAStreakThatAPlacementWithoutAClearEnds()
+    {
+        f.SetBoard(BoardFixture.Parse(Rows(0, "#####.####", "..........", "#########.", "#########.", "#########.")));
+        int score = G.score, piece = Config.getScoreWithType(Config.TYPE_BLOCK_O_VUONG_1X1);
+        (int col, int row, int streak, string? combo)[] steps =
+        {
+            (9, 0, 1, null), (9, 1, 2, "Combo \u00D72"), (9, 2, 3, "Combo \u00D73"), // three rows in a row
+            (0, 8, 0, null),                                                         // nothing cleared
+            (5, 4, 1, null),                                                         // a new streak
+        };
+        int lines = 0;
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var (col, row, streak, combo) = steps[i];
+            f.Drop(i % 3, Config.TYPE_BLOCK_O_VUONG_1X1, col, row);
+            if (streak > 0) lines++;
+            Assert.Equal(streak, G.streak);
+            Assert.Equal(combo, Fx.ShownCombo);
+            Assert.Equal(score + (i + 1) * piece + 10 * lines, G.score);
+            f.Host.StepSeconds(1f); // the clearing and the words end; after the third piece a new queue comes
+        }
+        Assert.Equal(4, G.linesCleared);
     }
 
     [Fact]

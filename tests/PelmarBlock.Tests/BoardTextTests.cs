@@ -85,10 +85,10 @@ public class SavedValuesOnTheBoardTests
         string? Sprite(int x) => f.Cell(x, 0).spriteCell!.sprite;
         bool Shown(int x) => f.Cell(x, 0).gameObject.activeSelfFlag;
         Assert.Equal(("brick", true), (Sprite(0), Shown(0)));
-        Assert.Equal(("brick_1", true), (Sprite(1), Shown(1)));
+        Assert.Equal((Game.StoneSprite, true), (Sprite(1), Shown(1)));
         Assert.Equal(("brick", true), (Sprite(2), Shown(2)));
         Assert.Equal(("brick", true), (Sprite(3), Shown(3)));
-        Assert.Equal(("brick_1", true), (Sprite(4), Shown(4)));
+        Assert.Equal((Game.StoneSprite, true), (Sprite(4), Shown(4)));
         Assert.False(Shown(5));
 
         // The -7 that draws empty takes a piece, and the 999 that draws as a stone keeps its row.

@@ -103,14 +103,16 @@ public class CellModelTests : IDisposable
         Assert.True(cell.gameObject.activeSelfFlag);
     }
 
+    // The ghost sprites carry their own see-through fill: the cell shows them at full strength and
+    // only a diamond marker under a ghost is dimmed.
     [Fact]
-    public void GhostTintsCellAndMarkerOnlyWhileTheCellHasADiamond()
+    public void GhostDimsTheMarkerOnlyWhileTheCellHasADiamond()
     {
-        var ghost = Color.White.WithAlpha(0.6f);
+        var dimmed = Color.White.WithAlpha(0.6f);
         cell.SetDiamond(true);
         Assert.True(Marker.gameObject.activeSelfFlag);
         cell.SetGhost(true);
-        Assert.Equal((ghost, ghost), (Sprite.color, Marker.color));
+        Assert.Equal((Color.White, dimmed), (Sprite.color, Marker.color));
         cell.SetGhost(false);
         Assert.Equal((Color.White, Color.White), (Sprite.color, Marker.color));
 
@@ -120,7 +122,7 @@ public class CellModelTests : IDisposable
         var markerTint = new Color(10, 20, 30);
         Marker.color = markerTint;
         cell.SetGhost(true);
-        Assert.Equal(ghost, Sprite.color);
+        Assert.Equal(Color.White, Sprite.color);
         Assert.Equal(markerTint, Marker.color);
     }
 

@@ -106,15 +106,34 @@ public class ComfortSettingsTests
     }
 
     [Fact]
-    public void TheColourBlindPaletteKeepsEveryNumberTintApartAndTheGhostBlue()
+    public void TheColourBlindPaletteKeepsEveryNumberTintApart()
     {
         using var f = new BoardFixture();
         ComfortSettings.ColourBlindPalette = true;
         var cell = f.Cell(0, 0);
         var tints = Enumerable.Range(1, 7).Select(n => { cell.number = n; return cell.GetColorWithNumber(); }).Distinct().Count();
         Assert.Equal(6, tints);
-        cell.SetGhost(true);
-        Assert.Equal("brick_tint", cell.spriteCell!.sprite);
-        Assert.Equal(Palette.GhostSafe.WithAlpha(0.7f), cell.spriteCell.color);
+    }
+
+    // The landing spot is the outline sprite of the held piece's colour, in either palette.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void TheGhostIsTheHeldPiecesOutline(bool colourful, bool colourBlind)
+    {
+        using var f = new BoardFixture();
+        ComfortSettings.ColourfulPieces = colourful;
+        ComfortSettings.ColourBlindPalette = colourBlind;
+        f.SetBoard(BoardFixture.Empty());
+        var block = f.Prepare(0, Config.TYPE_BLOCK_O_VUONG_2X2);
+        f.Host.PressWorld(block.bounds.center);
+        f.Host.MoveWorld(f.TouchFor(block, 3, 3), frames: 6);
+        var ghost = f.Cell(3, 3).spriteCell!;
+        Assert.True(ghost.gameObject.activeSelfFlag);
+        var expected = colourful ? SpriteArt.GhostSprite(Config.GetColorBlockFromType(Config.TYPE_BLOCK_O_VUONG_2X2)) : "brick_0";
+        Assert.Equal(expected, ghost.sprite);
+        Assert.Equal(Color.White, ghost.color);
     }
 }

@@ -85,7 +85,7 @@ public class DealingTests
                 {
                     var cell = f.Cell(x, y);
                     Assert.Equal(b[x, y] == 100, cell.gameObject.activeSelfFlag);
-                    if (b[x, y] == 100) { Assert.Equal("brick_1", cell.spriteCell!.sprite); stonesAt.Add((x, y)); }
+                    if (b[x, y] == 100) { Assert.Equal(Game.StoneSprite, cell.spriteCell!.sprite); stonesAt.Add((x, y)); }
                 }
         }
         if (stones > 0) Assert.True(stonesAt.Count > 3, "the stone does not move between games");

@@ -60,7 +60,7 @@ public sealed class SavedLooksTests : IDisposable
         Assert.Equal("brick", f.Cell(4, 4).spriteCell!.sprite);
         Assert.Equal(Color.White, f.Cell(4, 4).spriteCell!.color);
         Assert.False(f.Cell(4, 4).GetHasDiamond());
-        Assert.Equal("brick_1", f.Cell(5, 0).spriteCell!.sprite);
+        Assert.Equal(Game.StoneSprite, f.Cell(5, 0).spriteCell!.sprite);
     }
 
     /// Looks come from the settings file: whatever text is there, reading it never throws, and every

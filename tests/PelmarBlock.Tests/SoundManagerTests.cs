@@ -182,6 +182,47 @@ public class SoundManagerTests : IDisposable
         Assert.True(MusicSources()[0].isPlaying);
     }
 
+    // The music source's volume over the next frames, one value a frame.
+    List<float> MusicVolumes(AudioSource source, int frames)
+    {
+        var v = new List<float>();
+        for (int i = 0; i < frames; i++) { bare.Step(); v.Add(source.volume); }
+        return v;
+    }
+
+    [Fact]
+    public void TheMusicDucksSmoothlyUnderAPraiseAndComesBackAfterIt()
+    {
+        sound.volumeMusic = 0.5f;
+        sound.PlayMusic("background", true);
+        var music = Assert.Single(MusicSources());
+        bare.Step(5);
+        Assert.Equal(0.5f, music.volume);
+
+        // An effect that is not a praise leaves the music alone.
+        sound.PlaySound("click");
+        Assert.All(MusicVolumes(music, 20), v => Assert.Equal(0.5f, v));
+
+        sound.PlaySound("Nice"); // one second long
+        var v = MusicVolumes(music, 90);
+        float low = 0.5f * SoundManager.DuckGain;
+        Assert.All(v.Skip(6).Take(50), x => Assert.Equal(low, x, 3));
+        Assert.Equal(0.5f, v[^1]);
+        Assert.Equal(0.5f, sound.MusicGain);
+        // Smooth both ways: no frame moves the gain by more than a third of the dip.
+        float step = v.Zip(v.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
+        Assert.True(step < (0.5f - low) / 3f, "largest step " + step);
+        Assert.True(v.Take(60).Max() < 0.5f, "down while the word plays");
+
+        // A second praise while the music is coming back down carries on from where it is.
+        sound.PlaySound("Nice");
+        var first = MusicVolumes(music, 70);
+        sound.PlaySound("Nice");
+        var again = MusicVolumes(music, 8);
+        Assert.True(MathF.Abs(again[0] - first[^1]) < (0.5f - low) / 3f);
+        Assert.Equal(low, again[^1], 3);
+    }
+
     [Fact]
     public void InstanceIsTheSceneManagerOrABareOne()
     {

@@ -4,8 +4,8 @@ using Pelmar.Platform;
 using ArtPreview;
 
 // Builds the sprite catalogue, times it, and writes a contact sheet PNG: every sprite at its own size,
-// the stone tinted with the level-number tints, the ghost at 0.6 alpha, and a mock board and dialog
-// at the game's scale on the game's background.
+// the neutral tile tinted with the level-number tints, the ghosts of every piece colour, hard mode's
+// stone, and a mock board and dialog at the game's scale on the game's background.
 // With --icon FILE it writes only the game's icon (for the desktop entry) and stops; with --icons DIR
 // it writes the icon at every usual menu size, as DIR/pelmar-block-SIZE.png.
 if (args.Length == 2 && args[0] == "--icon")
@@ -66,11 +66,10 @@ Canvas.Draw(sheet, Img("brick"), rx, ry, 128, 128, W);
 Canvas.Draw(sheet, Img("diamond"), rx, ry, 128, 128, W);
 rx += 144;
 Canvas.Draw(sheet, Img("slot"), rx, ry, 128, 128, W);
-Canvas.Draw(sheet, Img("brick_0"), rx, ry, 128, 128, W.WithAlpha(0.6f));
+Canvas.Draw(sheet, Img("brick_0"), rx, ry, 128, 128, W);
 rx += 144;
 Canvas.Draw(sheet, Img("slot"), rx, ry, 128, 128, W);
-Canvas.Draw(sheet, Img("brick_0"), rx, ry, 128, 128, W.WithAlpha(0.6f));
-Canvas.Draw(sheet, Img("diamond"), rx, ry, 128, 128, W.WithAlpha(0.6f));
+Canvas.Draw(sheet, Img("stone"), rx, ry, 128, 128, W);
 
 // Row 2: stone plain and with every level tint, numbered.
 rx = 24; ry = 168;
@@ -91,7 +90,7 @@ string[] board =
     "..........",
     "....gg....",
     "....Gg....",
-    ".bb...2...",
+    ".bb...2.S.",
     ".bdb..3...",
     "..bb..456.",
     "bbbbbb1.bb",
@@ -114,10 +113,11 @@ for (int j = 0; j < 10; j++)
             case 'd':
                 Canvas.Draw(sheet, Img("brick"), x, y, cell, cell, W);
                 Canvas.Draw(sheet, Img("diamond"), x, y, cell, cell, W); break;
-            case 'g': Canvas.Draw(sheet, Img("brick_0"), x, y, cell, cell, W.WithAlpha(0.6f)); break;
+            case 'g': Canvas.Draw(sheet, Img("brick_0"), x, y, cell, cell, W); break;
             case 'G':
-                Canvas.Draw(sheet, Img("brick_0"), x, y, cell, cell, W.WithAlpha(0.6f));
+                Canvas.Draw(sheet, Img("brick_0"), x, y, cell, cell, W);
                 Canvas.Draw(sheet, Img("diamond"), x, y, cell, cell, W.WithAlpha(0.6f)); break;
+            case 'S': Canvas.Draw(sheet, Img("stone"), x, y, cell, cell, W); break;
             case 's': Canvas.Draw(sheet, Img("brick_1"), x, y, cell, cell, W); break;
             case >= '1' and <= '6':
                 int n = ch - '0';
@@ -149,6 +149,17 @@ for (int j = 0; j < 4; j++)
         Canvas.Draw(sheet, Img("slot"), x, y, cell, cell, W);
         if (board[j + 6][i] != '.') Canvas.Draw(sheet, Img("brick_1"), x, y, cell, cell, W);
     }
+
+// The ghost of every piece colour, each beside a tile of that colour, on slots.
+float cy = gy + 4 * pitch + 30;
+for (int k = 0; k < Palette.PieceColours.Length; k++)
+{
+    float x = 24 + k % 5 * 2 * pitch, y = cy + k / 5 * pitch;
+    Canvas.Draw(sheet, Img("slot"), x, y, cell, cell, W);
+    Canvas.Draw(sheet, Img("brick_tint"), x, y, cell, cell, Palette.PieceColours[k]);
+    Canvas.Draw(sheet, Img("slot"), x + pitch, y, cell, cell, W);
+    Canvas.Draw(sheet, Img(SpriteArt.GhostSprite(k + 1)), x + pitch, y, cell, cell, W);
+}
 
 // Right column: UI.
 float ux = 740, uy = 330;

@@ -1,11 +1,17 @@
 // Synthesises every sound clip of the game and writes them to one folder:
 // the effects as 16-bit mono WAV, the background music as a seamless Ogg Vorbis loop.
 // Usage: dotnet run --project tools/SoundGen -- [output folder]
+//        dotnet run --project tools/SoundGen -- --measure FILE...   (peak and loudness of WAV or Ogg files)
 using SoundGen;
 
+if (args.Length > 0 && args[0] == "--measure") return Measure.Files(args[1..]);
+
 const string DefaultFolder = "src/PelmarBlock/assets/sounds";
-const double EffectPeakDb = -1.0;
-const double MusicPeakDb = -6.0;
+// Every effect is brought to one loudness, so none jumps out of the others; a clip whose peaks
+// would pass the ceiling at that loudness stays a little quieter. The music is made 4 dB under them
+// (the game plays it at a little over half volume, so in play it sits about 9 dB under the effects).
+const double EffectLoudness = -16.0, EffectCeilingDb = -3.0;
+const double MusicLoudness = -20.0, MusicCeilingDb = -6.0;
 
 string output = args.Length > 0 ? Path.GetFullPath(args[0]) : DefaultOutput();
 Directory.CreateDirectory(output);
@@ -39,7 +45,7 @@ try
     }
 
     var music = Music.Render();
-    Dsp.NormalisePeak(music, MusicPeakDb);
+    NormaliseLoudness(music, MusicLoudness, MusicCeilingDb);
     SaveMusic(output, "background", music, temp.FullName);
     if (!voice.Available) Console.WriteLine("Note: made without espeak-ng, so the praise clips have no spoken word.");
 }
@@ -47,8 +53,9 @@ finally
 {
     temp.Delete(recursive: true);
 }
+return 0;
 
-// Removes offset, drops silent tail, fits the length with a smooth fade, and normalises the peak.
+// Removes offset, drops silent tail, fits the length with a smooth fade, and sets the loudness.
 static double[] Finish(double[] y, double maxSeconds)
 {
     Dsp.RemoveDc(y);
@@ -60,14 +67,21 @@ static double[] Finish(double[] y, double maxSeconds)
         fadeOut = Math.Min(0.4, 0.3 * maxSeconds);
     }
     Dsp.FadeEdges(y, 0.001, fadeOut);
-    Dsp.NormalisePeak(y, EffectPeakDb);
+    NormaliseLoudness(y, EffectLoudness, EffectCeilingDb);
     return y;
+}
+
+// Scales the clip to the loudness given, or less where its peak would pass the ceiling.
+static void NormaliseLoudness(double[] y, double lufs, double ceilingDb)
+{
+    double gainDb = Math.Min(lufs - Loudness.MomentaryMax(y, Dsp.Rate), ceilingDb - Loudness.PeakDb(y));
+    Dsp.Scale(y, Dsp.Gain(gainDb));
 }
 
 static void Save(string path, double[] samples)
 {
     WavFile.Write(path, samples, Dsp.Rate);
-    Report(path, samples.Length);
+    Report(path, samples);
 }
 
 // Ogg Vorbis through sox when it is installed; otherwise a WAV. Only one of the two is left in the folder.
@@ -80,7 +94,7 @@ static void SaveMusic(string folder, string name, double[] samples, string temp)
     if (code == 0 && File.Exists(ogg))
     {
         File.Delete(Path.Combine(folder, name + ".wav"));
-        Report(ogg, samples.Length);
+        Report(ogg, samples);
         return;
     }
     Console.Error.WriteLine($"sox could not write Ogg Vorbis ({(code is null ? errors : $"code {code}: {errors}")}); writing WAV instead.");
@@ -88,8 +102,9 @@ static void SaveMusic(string folder, string name, double[] samples, string temp)
     Save(Path.Combine(folder, name + ".wav"), samples);
 }
 
-static void Report(string path, int samples) =>
-    Console.WriteLine($"{Path.GetFileName(path),-24} {samples / (double)Dsp.Rate,6:0.000} s {new FileInfo(path).Length / 1024.0,8:0.0} KB");
+static void Report(string path, double[] samples) =>
+    Console.WriteLine($"{Path.GetFileName(path),-24} {samples.Length / (double)Dsp.Rate,6:0.000} s {new FileInfo(path).Length / 1024.0,8:0.0} KB" +
+        $" {Loudness.PeakDb(samples),6:0.0} dBFS {Loudness.MomentaryMax(samples, Dsp.Rate),6:0.0} LUFS");
 
 // The default folder is relative to the repository root: found upward from the working folder, then from the tool.
 static string DefaultOutput()

@@ -31,12 +31,16 @@ public static class Palette
     public static readonly Color BrickRim = H("#A8421A");
     public static readonly Color BrickLip = H("#D65A18");
 
-    // Landing preview: a pale, flatter amber.
-    public static readonly Color GhostLight = H("#FFE48C");
-    public static readonly Color Ghost = H("#FFBA3E");
-    public static readonly Color GhostRim = H("#F0A048");
+    // Hard mode's stone: dark neutral rock, its bevel lit at the top left.
+    public static readonly Color RockRim = H("#17181E");
+    public static readonly Color RockShade = H("#2E2F37");
+    public static readonly Color RockLit = H("#A3A6B2");
+    public static readonly Color RockFace = H("#4E515C");
+    public static readonly Color RockFaceLight = H("#636672");
+    public static readonly Color RockFaceDark = H("#3F414B");
 
-    // Stone: light neutral grey so tints multiply cleanly.
+    // The neutral tile ("brick_1": level number cells and a finished board): light grey so tints
+    // multiply cleanly.
     public static readonly Color StoneLight = H("#F6F6F9");
     public static readonly Color Stone = H("#DFE0E6");
     public static readonly Color StoneDark = H("#C6C8D1");
@@ -56,6 +60,8 @@ public static class Palette
     public static readonly Color TextDark = H("#3B2C5E");
     public static readonly Color TextMuted = H("#AEB3EE");
     public static readonly Color TextShadow = H("#14153FA0");
+    /// The dark edge around a word shown over the board and the HUD.
+    public static readonly Color WordOutline = H("#14153FE6");
     public static readonly Color NumberText = H("#FFFFFF");
     public static readonly Color NumberOutline = H("#4A2E3A");
 
@@ -88,7 +94,7 @@ public static class Palette
     public static readonly Color PanelRim = H("#E3CDB0");
     public static readonly Color PanelHeader = H("#FF9F43");
     public static readonly Color PanelShadow = H("#0C0D2C80");
-    // A neutral tile, tinted by a colour: the colourful pieces and the colour-blind ghost.
+    // A neutral tile, tinted by a colour: the colourful pieces.
     public static readonly Color TintLight = H("#FFFFFF");
     public static readonly Color TintMid = H("#E9E9EE");
     public static readonly Color TintDark = H("#C9CAD4");
@@ -105,10 +111,9 @@ public static class Palette
     public static Color PieceColour(int index) => PieceColours[Math.Clamp(index, 1, PieceColours.Length) - 1];
 
     /// Number tints that stay apart for the common kinds of colour blindness (the number is always
-    /// written too), and the ghost's tint beside the orange pieces.
+    /// written too).
     public static readonly Color[] NumberTintsSafe = { H("#F0E442"), H("#E69F00"), H("#56B4E9"), H("#CC79A7"), H("#0072B2") };
     public static readonly Color NumberTintSafeOther = H("#009E73");
-    public static readonly Color GhostSafe = H("#56B4E9");
 
     public static readonly Color Overlay = H("#0E0F2EB8");
 

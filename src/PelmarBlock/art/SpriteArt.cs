@@ -49,8 +49,9 @@ public static class SpriteArt
             ("Empty", Slot, cell, 0),
             ("slot", Slot, cell, 0),
             ("brick", () => Tile(BrickStyle), cell, 0),
-            ("brick_0", () => Tile(GhostStyle), cell, 0),
+            ("brick_0", () => Ghost(Palette.Brick), cell, 0),
             ("brick_1", () => Tile(StoneStyle), cell, 0),
+            ("stone", Rock, cell, 0),
             ("brick_tint", () => Tile(TintStyle), cell, 0),
             ("diamond", DiamondMarker, cell, 0),
             ("cursor", KeyCursor, cell, 0),
@@ -70,8 +71,32 @@ public static class SpriteArt
             ("icon_diamond", IconDiamond, ui, 0),
             ("icon_crown", IconCrown, ui, 0),
             ("white", White, ui, 0),
+            .. GhostRecipes(),
         ];
     }
+
+    /// The landing preview of a colourful piece, one for each colour index, named as GhostSprite says.
+    static (string, Func<PixelImage>, float, int)[] GhostRecipes()
+    {
+        var r = new (string, Func<PixelImage>, float, int)[Palette.PieceColours.Length];
+        for (int i = 0; i < r.Length; i++)
+        {
+            var c = Palette.PieceColours[i];
+            r[i] = (GhostSprite(i + 1), () => Ghost(c), CellPixelsPerUnit, 0);
+        }
+        return r;
+    }
+
+    static readonly string[] GhostNames = BuildGhostNames();
+    static string[] BuildGhostNames()
+    {
+        var n = new string[Palette.PieceColours.Length];
+        for (int i = 0; i < n.Length; i++) n[i] = "brick_0_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return n;
+    }
+
+    /// The ghost sprite of a colourful piece's colour index, 1 to 9.
+    public static string GhostSprite(int colourIndex) => GhostNames[Math.Clamp(colourIndex, 1, GhostNames.Length) - 1];
 
     static Color A(Color c, float alpha) => c.WithAlpha(alpha);
 
@@ -81,17 +106,12 @@ public static class SpriteArt
     sealed record TileStyle(
         Color RimTop, Color RimBottom, Color LipTop, Color LipBottom,
         Color FaceTop, Color FaceMid, Color FaceBottom,
-        float Lip, float Gloss, float Edge, float Ring = 0f);
+        float Lip, float Gloss, float Edge);
 
     static readonly TileStyle BrickStyle = new(
         Palette.BrickRim, Darker(Palette.BrickRim, 0.8f), Palette.BrickLip, Darker(Palette.BrickLip, 0.85f),
         Palette.BrickLight, Palette.Brick, Palette.BrickDark,
         Lip: 11f, Gloss: 0.55f, Edge: 0.65f);
-
-    static readonly TileStyle GhostStyle = new(
-        Palette.GhostRim, Palette.GhostRim, Lighter(Palette.GhostRim, 0.25f), Lighter(Palette.GhostRim, 0.15f),
-        Palette.GhostLight, Palette.Ghost, Darker(Palette.Ghost, 0.97f),
-        Lip: 5f, Gloss: 0.3f, Edge: 0.5f, Ring: 0.55f);
 
     static readonly TileStyle TintStyle = new(
         Palette.TintRim, Darker(Palette.TintRim, 0.8f), Palette.TintLip, Darker(Palette.TintLip, 0.85f),
@@ -142,10 +162,73 @@ public static class SpriteArt
         // Gloss over the upper half with a gently curved lower edge, fading downwards.
         var gloss = RoundRect(12f, 9f, size - 12f, 64f, 16f).Intersect(Circle(size * 0.5f, -150f, 208f));
         Fill(img, gloss, Vertical(9f, 58f, (0f, A(Color.White, s.Gloss)), (1f, A(Color.White, s.Gloss * 0.12f))));
-        // A light inner border, so the flat ghost still reads as a tile shape at partial opacity.
-        if (s.Ring > 0f) Fill(img, body.InnerRing(3f), A(Color.White, s.Ring));
         // A small sparkle in the top-left corner.
         Fill(img, Ellipse(25f, 20f, 7.5f, 4.5f), A(Color.White, Math.Min(1f, s.Gloss + 0.3f)));
+        return img;
+    }
+
+    /// Where a held piece would land: a bold outline in the piece's colour, edged dark on the outside
+    /// and light on the inside so it reads on the navy board in any palette, around a light, mostly
+    /// see-through fill of the same colour. Hollow, so it never looks like a placed tile.
+    static PixelImage Ghost(Color c)
+    {
+        const float m = 3f, size = CellPixels;
+        var img = new PixelImage(CellPixels, CellPixels);
+        var outer = RoundRect(m, m, size - m, size - m, 22f);
+        var inner = outer.Grow(-15f);
+        Fill(img, inner, Vertical(m, size - m, (0f, A(Lighter(c, 0.6f), 0.72f)), (1f, A(Lighter(c, 0.45f), 0.6f))));
+        Fill(img, outer.InnerRing(17f), A(Palette.BoardShadow, 0.7f));
+        Fill(img, outer.Grow(-1.5f).InnerRing(14f), Lighter(c, 0.2f));
+        Fill(img, outer.Grow(-1.5f).InnerRing(3.5f), A(Lighter(c, 0.45f), 0.9f));
+        Fill(img, inner.Grow(1.5f).InnerRing(2.5f), A(Color.White, 0.8f));
+        return img;
+    }
+
+    /// Hard mode's stone: a chunk of dark rock, not a tile. A thick bevel lit from the top left and
+    /// shaded at the bottom right, a chiselled face of three slate facets, two cracks with a light
+    /// lip and a scatter of grit. Neutral grey, so it stands apart from every piece colour and from
+    /// the navy slots in any palette.
+    static PixelImage Rock()
+    {
+        const float m = 2f, size = CellPixels;
+        var img = new PixelImage(CellPixels, CellPixels);
+        var outer = RoundRect(m, m, size - m, size - m, 16f);
+        Fill(img, outer, Palette.RockRim);
+        var body = outer.Grow(-3f);
+        Fill(img, body, Palette.RockShade);
+        // The lit half of the bevel: above the diagonal from the bottom-left to the top-right corner.
+        Fill(img, body.Intersect(Polygon((0f, 0f), (size, 0f), (size - 20f, 20f), (20f, size - 20f), (0f, size))), Palette.RockLit);
+
+        var face = RoundRect(m + 15f, m + 13f, size - m - 15f, size - m - 17f, 9f);
+        Fill(img, face, Palette.RockFace);
+        float l = m + 15f, t = m + 13f, r = size - m - 15f, b = size - m - 17f;
+        // Facets: a lighter one at the top left, a darker one at the bottom right.
+        Fill(img, face.Intersect(Polygon((l, t), (r - 26f, t), (l + 30f, t + 34f), (l, b - 30f))), Palette.RockFaceLight);
+        Fill(img, face.Intersect(Polygon((r, t + 40f), (r, b), (l + 22f, b), (r - 30f, b - 28f))), Palette.RockFaceDark);
+        InnerShadow(img, face, 2f, 3f, 3f, A(Palette.RockRim, 0.55f));
+
+        // Cracks, each with a light lip under it so it reads as cut into the stone.
+        (float, float)[] crackA = [(l + 8f, t + 52f), (l + 26f, t + 44f), (l + 38f, t + 58f), (l + 58f, t + 50f)];
+        (float, float)[] crackB = [(r - 6f, t + 14f), (r - 20f, t + 26f), (r - 16f, t + 40f)];
+        foreach (var crack in new[] { crackA, crackB })
+            for (int i = 0; i + 1 < crack.Length; i++)
+            {
+                var (ax, ay) = crack[i]; var (bx, by) = crack[i + 1];
+                Seam(img, (ax + 0.6f, ay + 2f), (bx + 0.6f, by + 2f), 2f, A(Palette.RockFaceLight, 0.8f));
+                Seam(img, (ax, ay), (bx, by), 3f, Palette.RockRim);
+            }
+
+        // Grit: light and dark specks at fixed places.
+        (float X, float Y, float R, bool Light)[] specks =
+        [
+            (l + 14f, t + 16f, 2.4f, true), (l + 46f, t + 24f, 1.8f, false), (r - 12f, t + 60f, 2.2f, true),
+            (l + 20f, b - 14f, 2f, false), (r - 34f, b - 10f, 2.6f, true), (l + 64f, t + 72f, 1.6f, false),
+            (l + 8f, t + 76f, 1.7f, true), (r - 8f, b - 30f, 1.8f, false), (l + 52f, t + 8f, 1.5f, true),
+        ];
+        foreach (var (x, y, rad, light) in specks)
+            Fill(img, Circle(x, y, rad), light ? A(Palette.RockFaceLight, 0.9f) : A(Palette.RockRim, 0.7f));
+        // A glint on the bevel's top edge.
+        Fill(img, body.Minus(body.Offset(0f, 2.5f)).Intersect(RoundRect(0f, 0f, size * 0.7f, size * 0.5f, 0f)), A(Color.White, 0.35f));
         return img;
     }
 

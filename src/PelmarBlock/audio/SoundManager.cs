@@ -6,7 +6,9 @@ namespace BrivaneGame;
 
 /// Background music and one-shot effects by name, and the two player preferences "music" and
 /// "sound" (on exactly when the stored value is 1). Each scene holds one; its clip lists are set by
-/// the scene. Effects play on objects of their own, removed when the clip has played.
+/// the scene. Effects play on objects of their own, removed when the clip has played. While a
+/// spoken praise plays, the music ducks under it: one real-time tween dips its gain smoothly and
+/// brings it back after the clip (a praise during a dip carries on from the gain it has reached).
 public sealed class SoundManager : Component
 {
     public const string KEY_MUSIC = "music";
@@ -19,6 +21,13 @@ public sealed class SoundManager : Component
     public List<AudioClip> musics = new();
     public List<AudioClip> sounds = new();
     readonly List<AudioSource> musicList = new();
+
+    /// The music's gain under a praise voice, and how long it takes to go down and come back.
+    public const float DuckGain = 0.4f, DuckAttackSeconds = 0.08f, DuckReleaseSeconds = 0.3f;
+    // The dip now (0 none, 1 full), where the running dip started from, and how long it holds.
+    float duckDepth, duckFrom, duckHold;
+    Tween? duck;
+    Action<float>? duckStep;
 
     public static SoundManager Instance
     {
@@ -63,7 +72,7 @@ public sealed class SoundManager : Component
         if (source == null)
         {
             var obj = new SceneObject(clip.name, transform);
-            source = obj.AddComponent<AudioSource>(s => { s.clip = clip; s.loop = true; s.volume = volumeMusic; });
+            source = obj.AddComponent<AudioSource>(s => { s.clip = clip; s.loop = true; s.volume = MusicGain; });
             source.Play();
             musicList.Add(source);
         }
@@ -113,7 +122,35 @@ public sealed class SoundManager : Component
         source.Play();
         StartSequence(DestroyAfter(obj, clip.length));
         if (callback != null) StartSequence(CallAfter(callback, time));
+        if (Array.IndexOf(BoardRules.PraiseVoices, soundName) >= 0) Duck(clip.length);
     }
+
+    /// The music's volume now: its level times the dip under a praise.
+    public float MusicGain => volumeMusic * (1f - (1f - DuckGain) * duckDepth);
+
+    /// Dips the music for a clip of the given length: down over the attack, held while it plays,
+    /// back up over the release.
+    void Duck(float holdSeconds)
+    {
+        duck?.Kill();
+        duckFrom = duckDepth;
+        duckHold = Math.Max(holdSeconds, DuckAttackSeconds);
+        duckStep ??= DuckStep;
+        duck = Engine.Current!.Tweens.Value(0f, duckHold + DuckReleaseSeconds, duckHold + DuckReleaseSeconds, duckStep, transform)
+            .SetEase(Ease.Linear).SetRealTime();
+    }
+
+    void DuckStep(float s)
+    {
+        duckDepth = s < DuckAttackSeconds ? duckFrom + (1f - duckFrom) * Smooth(s / DuckAttackSeconds)
+            : s < duckHold ? 1f
+            : 1f - Smooth((s - duckHold) / DuckReleaseSeconds);
+        float gain = MusicGain;
+        foreach (var m in musicList) m.volume = gain;
+    }
+
+    // An in-out sine ramp, so the gain changes without a corner.
+    static float Smooth(float x) => Tweens.Evaluate(Ease.InOutSine, x);
 
     static IEnumerator DestroyAfter(SceneObject obj, float seconds)
     {

@@ -166,6 +166,9 @@ public sealed class Block : Component
     /// colourful pieces a neutral tile in the colour its colour index names.
     public string CellSprite => SpriteOfColour(CellColour);
     public Pelmar.Platform.Color CellTint => TintOfColour(CellColour);
+    /// Where this piece would land: an outline in its colour (the amber one, or with colourful
+    /// pieces its own), in every palette.
+    public string GhostSprite => ComfortSettings.ColourfulPieces ? SpriteArt.GhostSprite(Config.GetColorBlockFromType(type)) : "brick_0";
     /// The colour index the piece's cells keep once placed: 0 (the plain brick) unless pieces are colourful.
     public int CellColour => ComfortSettings.ColourfulPieces ? Config.GetColorBlockFromType(type) : 0;
 

@@ -37,6 +37,9 @@ public abstract class BoardController : Component
 
     /// Play statistics of this board, for the summary line.
     public int placements, linesCleared;
+    /// Clears on consecutive placements, this one included: a placement that clears nothing ends
+    /// the streak (shown only; no rule or score depends on it).
+    public int streak;
     /// Clearings still shrinking cells.
     public int runningClears;
     /// Which clearing a cell being cleared belongs to (the latest that collected it); 0 for none.
@@ -114,6 +117,7 @@ public abstract class BoardController : Component
     /// Builds the 100 cell views from the values (destroying any earlier ones).
     public void InitSpriteBoard()
     {
+        Effects?.SettleBoard();
         for (int x = 0; x < N; x++)
             for (int y = 0; y < N; y++)
             {
@@ -136,6 +140,7 @@ public abstract class BoardController : Component
         StopAllSequences();
         Engine.Current!.Tweens.KillTarget(transform);
         runningClears = 0;
+        streak = 0;
         Array.Clear(clearOwner);
         Effects?.StopAll();
         previewBlock = null;
@@ -353,7 +358,7 @@ public abstract class BoardController : Component
                 var cell = spriteBoard[x, y];
                 if (cell == null) continue;
                 if (clearOwner[x, y] != 0) TakeOverCell(x, y, cell);
-                cell.SetSpriteCell("brick_0");
+                cell.SetSpriteCell(b.GhostSprite);
                 cell.transform.localScale = Vector3.One;
                 cell.SetGhost(true);
                 cell.gameObject.SetActive(true);
@@ -453,6 +458,7 @@ public abstract class BoardController : Component
         var listCol = new List<int>();
         var listRow = new List<int>();
         FindLines(listCol, listRow);
+        streak = listCol.Count + listRow.Count > 0 ? streak + 1 : 0;
         DestroyRowCol(listRow, listCol);
         OnLanded();
     }
@@ -485,7 +491,7 @@ public abstract class BoardController : Component
         int earned = OnLinesFound(cells, listRow.Count, listCol.Count);
         var praise = BoardRules.PraiseSound(n, listRow.Count);
         SoundManager.Instance.PlaySound(praise);
-        Effects?.PlayClear(listRow, listCol, cells, clearedDiamonds, praise);
+        Effects?.PlayClear(listRow, listCol, cells, clearedDiamonds, praise, streak);
 
         Engine.Current!.Tweens.Value(1f, 0f, ClearSeconds, s =>
             {

@@ -47,6 +47,9 @@ public static class BoardRules
         }
     }
 
+    /// The praise sounds that speak a word (the single line's chime does not).
+    public static readonly string[] PraiseVoices = { "Good", "Great", "Nice", "Super", "Fantastic", "You_have_got_it" };
+
     /// The praise sound for n lines cleared at once, r of them rows.
     public static string PraiseSound(int n, int r) => n switch
     {

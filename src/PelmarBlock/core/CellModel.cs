@@ -14,7 +14,9 @@ public sealed class CellModel : Component
     /// The colour index of the colourful piece a placed cell came from; 0 for the plain brick.
     public int colour;
 
-    static readonly Color Ghost = Color.White.WithAlpha(0.6f);
+    // The ghost sprites carry their own see-through fill, so the cell shows them at full strength;
+    // a diamond marker under a ghost is dimmed.
+    static readonly Color GhostMarker = Color.White.WithAlpha(0.6f);
 
     protected override void Awake()
     {
@@ -34,17 +36,8 @@ public sealed class CellModel : Component
 
     public void SetGhost(bool isGhost)
     {
-        // The colour-blind-safe ghost: a blue tile beside the orange pieces, told apart by its ring too.
-        if (isGhost && BrivaneGame.ComfortSettings.ColourBlindPalette)
-        {
-            SetSpriteCell("brick_tint");
-            if (spriteCell != null) spriteCell.color = BrivaneGame.Palette.GhostSafe.WithAlpha(0.7f);
-            if (isDiamond && diamondSprite != null) diamondSprite.color = Ghost;
-            return;
-        }
-        var tint = isGhost ? Ghost : Color.White;
-        if (spriteCell != null) spriteCell.color = tint;
-        if (isDiamond && diamondSprite != null) diamondSprite.color = tint;
+        if (spriteCell != null) spriteCell.color = Color.White;
+        if (isDiamond && diamondSprite != null) diamondSprite.color = isGhost ? GhostMarker : Color.White;
     }
 
     /// Draws a placed cell above sprites of order 0.

@@ -141,6 +141,9 @@ public sealed class Game : BoardController
         DataManager.SaveGame("", 0, Mode);
     }
 
+    /// The stone's sprite: a chunk of rock, unlike any tile.
+    public const string StoneSprite = "stone";
+
     // The looks of a resumed board's cells (their pieces' colours and their diamonds), read with it
     // and drawn when its views are built.
     readonly int[,] loadedLooks = new int[N, N];
@@ -153,7 +156,7 @@ public sealed class Game : BoardController
         bool placed = value >= 0 && !BoardRules.IsStone(value);
         int look = placed ? loadedLooks[x, y] : 0;
         cell.colour = CellLooks.ColourOf(look);
-        cell.SetSpriteCell(value < 0 ? "Empty" : BoardRules.IsStone(value) ? "brick_1" : Block.SpriteOfColour(cell.colour));
+        cell.SetSpriteCell(value < 0 ? "Empty" : BoardRules.IsStone(value) ? StoneSprite : Block.SpriteOfColour(cell.colour));
         if (placed && cell.spriteCell != null) cell.spriteCell.color = Block.TintOfColour(cell.colour);
         cell.SetDiamond(CellLooks.HasDiamond(look));
         cell.gameObject.SetActive(value >= 0);
@@ -198,7 +201,7 @@ public sealed class Game : BoardController
                 cell.colour = 0;
                 cell.SetGhost(false);
                 cell.transform.localScale = Vector3.One;
-                cell.SetSpriteCell(stone ? "brick_1" : "Empty");
+                cell.SetSpriteCell(stone ? StoneSprite : "Empty");
                 cell.gameObject.SetActive(stone);
             }
     }

@@ -42,7 +42,13 @@ public static class GameLevelScene
             g.parentsBlockQueue = queue.transform;
         });
         root.AddComponent<BoardInput>(i => i.game = level);
-        root.AddComponent<BoardEffects>(e => { e.botleftBoardPos = botleft; e.diamondTarget = DiamondIconWorld; });
+        root.AddComponent<BoardEffects>(e =>
+        {
+            e.botleftBoardPos = botleft;
+            e.diamondTarget = DiamondIconWorld;
+            e.board = board.transform;
+            BoardWords.Build(e, botleft);
+        });
 
         BuildHud(level);
         var panels = Canvas("LevelPanelCanvas", PanelCanvasOrder);

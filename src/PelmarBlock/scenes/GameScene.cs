@@ -37,7 +37,13 @@ public static class GameScene
             g.tutorial = BuildTutorial();
         });
         game.AddComponent<BoardInput>(i => i.game = controller);
-        game.AddComponent<BoardEffects>(e => { e.botleftBoardPos = botleft; e.diamondTarget = DiamondIconWorld; });
+        game.AddComponent<BoardEffects>(e =>
+        {
+            e.botleftBoardPos = botleft;
+            e.diamondTarget = DiamondIconWorld;
+            e.board = board.transform;
+            BoardWords.Build(e, botleft);
+        });
     }
 
     /// The world point over the HUD's diamond icon (the canvas is the design frame, 100 px a unit,

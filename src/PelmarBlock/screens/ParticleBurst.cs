@@ -9,7 +9,7 @@ using Color = Pelmar.Platform.Color;
 /// change what the game deals.
 public sealed class ParticleBurst : Component
 {
-    public const int PoolSize = 64;
+    public const int PoolSize = 160;
     public const float LifeSeconds = 0.55f;
     const float Gravity = 5f, StartScale = 0.32f;
 
@@ -40,19 +40,24 @@ public sealed class ParticleBurst : Component
         get { int n = 0; foreach (var p in parts) if (p.activeSelfFlag) n++; return n; }
     }
 
-    /// Throws perPoint particles from each point (as many as the pool holds), tinted.
-    public void Burst(List<Vector3> points, int perPoint, Color tint)
+    /// Sparks for a clearing of this many lines: more lines, more sparks, and the pool's worth
+    /// from four lines on.
+    public static int SparksFor(int lines) => lines <= 0 ? 0 : Math.Min(PoolSize, 8 + 8 * lines * (lines + 1));
+
+    /// Throws count particles (as many as the pool holds) spread evenly over the points, tinted;
+    /// power scales how fast they fly.
+    public void Burst(List<Vector3> points, int count, Color tint, float power = 1f)
     {
-        int total = Math.Min(points.Count * perPoint, PoolSize);
-        if (total == 0) return;
+        int total = Math.Min(count, PoolSize);
+        if (total == 0 || points.Count == 0) return;
         int id = ++lastBurst, first = next;
         for (int k = 0; k < total; k++)
         {
             int i = (first + k) % PoolSize;
             owner[i] = id;
-            origin[i] = points[Math.Min(points.Count - 1, k / perPoint)];
+            origin[i] = points[k * points.Count / total];
             // A golden-angle spread with a few speeds, upward on the whole.
-            float angle = k * 2.39996f, speed = 1.2f + (k * 7 % 5) * 0.35f;
+            float angle = k * 2.39996f, speed = (1.2f + (k * 7 % 5) * 0.35f) * power;
             velocity[i] = new Vector2(MathF.Cos(angle) * speed, MathF.Abs(MathF.Sin(angle)) * speed + 0.8f);
             renderers[i].color = tint;
             parts[i].transform.position = origin[i];

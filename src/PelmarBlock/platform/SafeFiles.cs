@@ -69,6 +69,19 @@ public static class SafeFiles
         }
     }
 
+    /// What a damaged file's name gets when it is set aside, before a timestamp.
+    public const string AsideSuffix = ".corrupt-";
+
+    /// A fresh name to set the file at path aside under: AsideSuffix and the time, never a name an
+    /// earlier damaged copy (or a dangling link) holds.
+    public static string AsideName(string path)
+    {
+        var stamp = path + AsideSuffix + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = stamp;
+        for (int n = 2; File.Exists(aside) || Kind(aside, out _) == FileKind.Broken; n++) aside = stamp + "-" + n;
+        return aside;
+    }
+
     public enum FileKind { Missing, Regular, Folder, Special, Broken }
 
     /// What is at path, following links; a problem text for everything but Missing and Regular.

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Pelmar.Platform;
@@ -24,7 +23,7 @@ public sealed class SettingsStore : IDisposable
 {
     public const string FileName = "settings.json";
     public const string LockName = ".lock";
-    public const string CorruptSuffix = ".corrupt-";
+    public const string CorruptSuffix = SafeFiles.AsideSuffix;
     /// How long the writer waits after a flush for others to fold into the same write.
     public const double CoalesceSeconds = 0.08;
     /// How long the writer waits after a failed write before it tries the same state again, when no
@@ -220,16 +219,7 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    /// A fresh ".corrupt-" name beside the file; never one an earlier damaged copy holds.
-    string AsideName()
-    {
-        var stamp = path + CorruptSuffix + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = stamp;
-        for (int n = 2; File.Exists(aside) || IsDanglingLink(aside); n++) aside = stamp + "-" + n;
-        return aside;
-    }
-
-    static bool IsDanglingLink(string p) => SafeFiles.Kind(p, out _) == SafeFiles.FileKind.Broken;
+    string AsideName() => SafeFiles.AsideName(path!);
 
     public bool HasKey(string key) => values.ContainsKey(key);
 

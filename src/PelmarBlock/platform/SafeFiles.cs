@@ -69,6 +69,11 @@ public static class SafeFiles
         }
     }
 
+    /// Whether an exception from writing a file is the file system refusing the write (a full disk, no
+    /// permission, a read-only folder, a file-size limit) rather than a fault of the program. .NET
+    /// reports a write past the file-size limit (EFBIG) as ArgumentOutOfRangeException.
+    public static bool IsWriteFault(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException;
+
     /// What a damaged file's name gets when it is set aside, before a timestamp.
     public const string AsideSuffix = ".corrupt-";
 

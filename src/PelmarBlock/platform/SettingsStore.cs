@@ -358,7 +358,7 @@ public sealed class SettingsStore : IDisposable
             log.Error($"Settings: the file as it was before values were dropped from it is kept at {aside}");
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFiles.IsWriteFault(e))
         {
             // A part of a copy is no copy: it goes, and the whole one is tried again later.
             if (created) try { File.Delete(aside); } catch (Exception c) when (c is IOException or UnauthorizedAccessException) { }
@@ -398,11 +398,11 @@ public sealed class SettingsStore : IDisposable
             failureLogged = false;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFiles.IsWriteFault(e))
         {
             if (!failureLogged) log.Error($"Settings could not be written to {path}: {e.Message}");
             failureLogged = true;
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception c) when (c is IOException or UnauthorizedAccessException) { }
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception c) when (SafeFiles.IsWriteFault(c)) { }
             return false;
         }
     }

@@ -188,7 +188,7 @@ public sealed class SocialProfiles
             }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFiles.IsWriteFault(e))
         {
             if (created) try { File.Delete(aside); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             failure = e.Message;
@@ -215,9 +215,11 @@ public sealed class SocialProfiles
             NarrowPermissions(tmp);
             File.Move(tmp, path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFiles.IsWriteFault(e))
         {
-            log.Error("Profiles could not be saved: " + e.Message);
+            // The file on disk is as it was; the part of the new one goes (it holds tokens).
+            try { File.Delete(tmp); } catch (Exception d) when (SafeFiles.IsWriteFault(d)) { }
+            log.Error($"Profiles could not be saved to {path}: {e.Message}");
         }
     }
 

@@ -14,11 +14,13 @@ public sealed class SystemServices
     public readonly List<string> openedUrls = new();
     public bool launchBrowser = true;
     public string storeWebBase = "https://play.google.com/store/apps/";
-    public bool QuitRequested { get; private set; }
+    // Set from a signal's thread too (ProcessSignals), read by the frame loop.
+    volatile bool quitRequested;
+    public bool QuitRequested => quitRequested;
 
     internal SystemServices(Engine engine) { this.engine = engine; }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => quitRequested = true;
 
     /// The address to open for a link, or null when the link is refused.
     public string? Resolve(string url)

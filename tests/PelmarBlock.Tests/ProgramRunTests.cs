@@ -160,19 +160,40 @@ public class ProgramRunTests : IDisposable
         Assert.False(File.Exists(path + ".tmp"));
     }
 
-    [SkippableFact]
-    public void WithNoDisplayTheProgramSaysSoInOneLineAndExitsWithStatusOne()
+    /// With no display to open, or one that does not answer, or only a Wayland one (the window opens
+    /// on X11): one line naming it and suggesting --headless, status 1, and nothing made first (no
+    /// data folder, no screenshots folder in it).
+    [SkippableTheory]
+    [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData("unused", null, "cannot be opened")]
+    [InlineData(null, "wayland-0", "WAYLAND_DISPLAY=wayland-0")]
+    public void WithNoDisplayTheProgramSaysSoInOneLineAndExitsWithStatusOne(string? x11, string? wayland, string problem)
     {
         Skip.If(OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(), "these systems always have a display");
         var psi = Program(new[] { "--frames", "1", "--offline", "--data-dir", dir });
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (x11 != null) psi.Environment["DISPLAY"] = x11 = UnusedDisplay();
+        if (wayland != null) psi.Environment["WAYLAND_DISPLAY"] = wayland;
         var (code, output, errors) = RunToEnd(psi, TimeSpan.FromSeconds(20));
         Assert.Equal(1, code);
         Assert.Equal("", output);
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("no display", line);
+        Assert.Contains(problem, line);
+        if (x11 != null) Assert.Contains($"\"{x11}\"", line);
         Assert.Contains("--headless", line);
+        Assert.False(Directory.Exists(dir), "the data folder was made before the display was known");
+    }
+
+    /// A display number no X server on this machine holds (no socket, no lock file).
+    static string UnusedDisplay()
+    {
+        var random = new Random();
+        while (true)
+        {
+            int n = random.Next(1000, 9999);
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return ":" + n;
+        }
     }
 
     /// After the new file is renamed into place the folder itself is synced, so the rename survives a

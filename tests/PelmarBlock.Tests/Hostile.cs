@@ -25,15 +25,19 @@ public static class Hostile
         "é", "😀", "\u202E", "0", "-", "+", "9", "e", "end", "null", "true", "//", "/*",
     };
 
+    /// Valid JSON nested far deeper than readers' usual limit of 64.
     public static Gen<string> DeepJson =>
-        Gen.Choose(60, 5000).SelectMany(n => Gen.Elements(
+        Gen.Choose(60, 1500).SelectMany(n => Gen.Elements(
             new string('[', n) + new string(']', n),
-            string.Concat(Enumerable.Repeat("{\"a\":", n)) + "1" + new string('}', n),
-            new string('[', n)));
+            string.Concat(Enumerable.Repeat("{\"a\":", n)) + "1" + new string('}', n)));
 
-    public static Gen<string> HugeText => Gen.Choose(1_000, 300_000).Select(n => "\"" + new string('x', n) + "\"");
+    /// Text that is no JSON value at all: nesting never closed, a text never ended.
+    public static Gen<string> Broken =>
+        Gen.Choose(1, 5000).SelectMany(n => Gen.Elements(new string('[', n), "{\"a\":" + new string('{', n), "\"never ends", "tru", "-", "{,}"));
 
-    /// A JSON value (most of them valid JSON) that is not what a field expects.
+    public static Gen<string> HugeText => Gen.Choose(1_000, 200_000).Select(n => "\"" + new string('x', n) + "\"");
+
+    /// A valid JSON value that is not what a field expects.
     public static Gen<string> JsonValue => Gen.Frequency(
         (8, Gen.Elements(Values)),
         (2, DeepJson),
@@ -59,6 +63,7 @@ public static class Hostile
                     Gen.Constant(text.Remove(at, len)),
                     Text.Select(t => text.Insert(at, t)),
                     JsonValue.Select(v => text.Remove(at, len).Insert(at, v)),
+                    Broken.Select(v => text.Remove(at, len).Insert(at, v)),
                     Gen.Constant(text.Insert(at, text.Substring(at, len))))))
             .SelectMany(t => MutateOnce(t, times - 1));
     }

@@ -117,7 +117,7 @@ public class SettingsLayerTests
     [InlineData("\"ads\": {\"videoGameId\": \"\\ud800\"}", "ads:videoGameId holds the text \"\\ud800\"")]
     [InlineData("\"ads\": {\"\\udc00\": \"x\"}", "a key under ads written \"\\udc00\"")]
     [InlineData("\"\\ud800\": 1", "a key written \"\\ud800\"")]
-    [InlineData("\"x\": " + Deep65, "x:0:0:0")]
+    [InlineData("\"x\": " + Deep65, "x:0 has a value inside that is nested deeper than 64 levels")]
     public void AMemberTheLibraryCannotReadIsLeftOutAndTheRestIsUsed(string member, string message)
     {
         var json = "{\"network\": {\"offline\": true}, " + member + ", \"database\": {\"FirebaseUrl\": \"" + FileUrl + "\"}}";

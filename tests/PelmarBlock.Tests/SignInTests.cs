@@ -100,6 +100,7 @@ public class SignInTests
 
     /// A profiles file that can be neither read nor set aside is never written over.
     [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void AProfilesFileThatCannotBeReadIsNeverWrittenOver()
     {
         Skip.If(OperatingSystem.IsWindows(), "file modes are a Unix matter");

@@ -16,10 +16,9 @@ public static class Fuzz
     static ulong Seed => (ulong)Reliability.Count("PELMAR_FUZZ_SEED", 20_251);
 
     /// Runs property on cases drawn from gen; it passes when it returns without throwing.
-    /// cases overrides the count for a parser whose cases are slow (a whole game start each).
-    public static void Check<T>(string what, Gen<T> gen, Action<T> property, int? cases = null)
+    public static void Check<T>(string what, Gen<T> gen, Action<T> property)
     {
-        int n = cases ?? Cases, ran = 0;
+        int n = Cases, ran = 0;
         var config = Config.QuickThrowOnFailure
             .WithMaxTest(n)
             .WithQuietOnSuccess(true)
@@ -36,7 +35,4 @@ public static class Fuzz
         }
         Reliability.Report($"fuzz {what}: cases {ran}, failures 0");
     }
-
-    /// Scales a suite count for slow properties in the same proportion as the script's count.
-    public static int Scaled(int inSuite) => (int)Math.Max(1, (long)inSuite * Cases / InSuite);
 }

@@ -37,8 +37,11 @@ public sealed class SettingsStore : IDisposable
     FileStream? lockFile;
     string? notSaved;
     HashSet<string>? wrongKindReported;
-    /// The file's bytes as they were read, for the copy kept before a rewrite drops values from it.
+    /// The file's bytes as they were read, for the copy kept before a rewrite drops values from it,
+    /// and the name the copy gets.
     byte[]? loadedBytes;
+    string? copyName;
+    volatile bool copyKept;
     bool copyWanted;
 
     // Shared with the writer thread, under gate.
@@ -143,24 +146,29 @@ public sealed class SettingsStore : IDisposable
                 return;
         }
         var text = SafeFiles.DecodeText(bytes);
+        var problems = new List<string>();
         try
         {
-            ReadValues(System.Text.Encoding.UTF8.GetBytes(text));
+            ReadValues(System.Text.Encoding.UTF8.GetBytes(text), problems);
             loadedBytes = bytes;
         }
         catch (JsonException e)
         {
+            // The members read before the fault do not count: the whole file is set aside.
             values.Clear();
-            copyWanted = false;
             MoveAside(e.Message);
+            return;
         }
+        if (problems.Count == 0) return;
+        copyWanted = true;
+        foreach (var problem in problems) log.Error($"Settings file {path}: {problem}; ignored {CopyNote()}");
     }
 
     /// Reads the top-level object key by key. A key whose value this store cannot hold (a list, an
     /// object however deep, a fraction, true, null, a text with an escape that is no text) is left out
-    /// with one error line and the file is copied aside before its next rewrite; every other value is
-    /// kept. Only a file that is not JSON, or not an object, throws.
-    void ReadValues(byte[] utf8)
+    /// and named in problems; every other value is kept. Only a file that is not JSON, or not an
+    /// object, throws.
+    void ReadValues(byte[] utf8, List<string> problems)
     {
         var reader = new Utf8JsonReader(utf8, JsonFileText.ReaderOptions);
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the top level is not an object");
@@ -178,9 +186,7 @@ public sealed class SettingsStore : IDisposable
                 problem = $"key \"{key}\" holds the text \"{JsonFileText.Raw(ref reader)}\" with an escape that is no text (a lone surrogate)";
             else problem = $"key \"{key}\" holds {Describe(ref reader)}, neither a whole number nor a text";
             if (kind is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
-            if (problem == null) continue;
-            copyWanted = true;
-            log.Error($"Settings file {path}: {problem}; ignored (a copy of the file is kept before it is next written)");
+            if (problem != null) problems.Add(problem);
         }
         if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the object is not closed");
         // Anything after the object that is not white space makes the reader throw here.
@@ -189,7 +195,7 @@ public sealed class SettingsStore : IDisposable
 
     static string Describe(ref Utf8JsonReader v) => v.TokenType switch
     {
-        JsonTokenType.Number => $"the number {JsonFileText.Raw(ref v)}, which is not a whole number from {int.MinValue} to {int.MaxValue},",
+        JsonTokenType.Number => $"the number {JsonFileText.Raw(ref v)}, which is not a whole number from {int.MinValue} to {int.MaxValue}",
         JsonTokenType.StartArray => "a list",
         JsonTokenType.StartObject => "an object",
         JsonTokenType.True or JsonTokenType.False => "true or false",
@@ -245,9 +251,22 @@ public sealed class SettingsStore : IDisposable
     {
         wrongKindReported ??= new HashSet<string>(StringComparer.Ordinal);
         if (!wrongKindReported.Add(key)) return;
-        if (loadedBytes != null) copyWanted = true;
         var shown = v is string s ? $"the text \"{s}\"" : $"the number {v}";
-        log.Error($"Settings: key \"{key}\" holds {shown} where {expected} is expected; read as absent");
+        var where = path == null ? "Settings" : $"Settings file {path}";
+        if (loadedBytes != null && !copyKept)
+        {
+            copyWanted = true;
+            log.Error($"{where}: key \"{key}\" holds {shown} where {expected} is expected; read as absent {CopyNote()}");
+        }
+        else log.Error($"{where}: key \"{key}\" holds {shown} where {expected} is expected; read as absent");
+    }
+
+    /// Where the file as it was read will be kept, said in the line of the fault that makes the copy
+    /// needed, so the fault and its copy are one line.
+    string CopyNote()
+    {
+        copyName ??= AsideName();
+        return $"(the file as it is now is kept at {copyName} before it is next written)";
     }
 
     public void SetInt(string key, int value) => values[key] = value;
@@ -344,8 +363,9 @@ public sealed class SettingsStore : IDisposable
     bool KeepCopy()
     {
         var bytes = loadedBytes;
-        if (bytes == null) return true;
-        string aside = AsideName();
+        if (bytes == null || copyKept) return true;
+        // The name the fault's line gave, unless something took it meanwhile.
+        string aside = copyName != null && !File.Exists(copyName) ? copyName : AsideName();
         bool created = false;
         try
         {
@@ -355,7 +375,8 @@ public sealed class SettingsStore : IDisposable
                 f.Write(bytes);
                 f.Flush(flushToDisk: true);
             }
-            log.Error($"Settings: the file as it was before values were dropped from it is kept at {aside}");
+            copyKept = true;
+            log.Debug($"Settings: the file as it was before values were dropped from it is kept at {aside}");
             return true;
         }
         catch (Exception e) when (SafeFiles.IsWriteFault(e))

@@ -23,7 +23,7 @@ public sealed class KillRun
         new("level real time", new[] { "--scene", "GameLevelScene" }, 5),
     };
 
-    public int Runs, Killed, ExitedFirst, Boards, Rises, Records;
+    public int Runs, Killed, ExitedFirst, Boards, Rises, Records, RecordRises;
     public readonly Dictionary<string, int> RunsByMode = new();
     public readonly List<string> Failures = new();
     readonly object sync = new();
@@ -72,6 +72,7 @@ public sealed class KillRun
             if (killed) Killed++; else ExitedFirst++;
             Boards += after.Boards;
             Records += after.Records.Count;
+            if (after.Records.Any(r => !before.Records.TryGetValue(r.Key, out var was) || r.Value.Where((v, i) => v > was[i]).Any())) RecordRises++;
             if (SavedState.Rising.Any(k => after.Values.GetValueOrDefault(k) > before.Values.GetValueOrDefault(k))) Rises++;
             var wrong = after.Problems.Concat(after.FallsFrom(before)).ToList();
             if (!killed) wrong.Add("the program ended by itself before the kill: " + errors.Trim());
@@ -83,6 +84,7 @@ public sealed class KillRun
     /// The figures of the run in one line.
     public override string ToString() =>
         $"runs {Runs}, killed {Killed}, ended first {ExitedFirst}, failures {Failures.Count}; " +
-        $"runs in which a best, the balance or the unlock rose {Rises}; saved boards checked {Boards}; records checked {Records}; " +
+        $"runs in which a best, the balance or the unlock rose {Rises}; saved boards checked {Boards}; " +
+        $"records checked {Records}, made or raised in {RecordRises} runs; " +
         "by mode: " + string.Join(", ", RunsByMode.OrderBy(m => m.Key).Select(m => $"{m.Key} {m.Value}"));
 }

@@ -122,7 +122,7 @@ public sealed class SocialProfiles
         // tokens are kept in a copy first.
         var more = problems.Count > 1 ? $" (and {problems.Count - 1} more)" : "";
         if (KeepCopy(bytes, out var copy, out var failure))
-            log.Error($"Profiles file {path}: {problems[0]}{more}; a copy is kept at {copy}, the other profiles are loaded");
+            log.Error($"Profiles file {path}: {problems[0]}{more}; a copy is kept at {copy}, and the profiles that could be read are loaded");
         else
         {
             keepOff = true;

@@ -185,14 +185,20 @@ public class ProgramRunTests : IDisposable
         Assert.False(Directory.Exists(dir), "the data folder was made before the display was known");
     }
 
-    /// A display number no X server on this machine holds (no socket, no lock file).
+    /// A display no X server answers: one over TCP on this machine, on a port nothing listens on
+    /// (display N is port 6000 + N).
     static string UnusedDisplay()
     {
-        var random = new Random();
-        while (true)
+        for (int n = 100; ; n++)
         {
-            int n = random.Next(1000, 9999);
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return ":" + n;
+            try
+            {
+                var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 6000 + n);
+                probe.Start();
+                probe.Stop();
+                return "127.0.0.1:" + n;
+            }
+            catch (System.Net.Sockets.SocketException) { }
         }
     }
 

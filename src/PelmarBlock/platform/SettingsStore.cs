@@ -160,8 +160,10 @@ public sealed class SettingsStore : IDisposable
             return;
         }
         if (problems.Count == 0) return;
-        copyWanted = true;
-        foreach (var problem in problems) log.Error($"Settings file {path}: {problem}; ignored {CopyNote()}");
+        // A run that saves nothing never rewrites the file, so it needs no copy.
+        copyWanted = CanSave && HasLock;
+        foreach (var problem in problems)
+            log.Error($"Settings file {path}: {problem}; ignored " + (copyWanted ? CopyNote() : "(the file is left as it is)"));
     }
 
     /// Reads the top-level object key by key. A key whose value this store cannot hold (a list, an
@@ -253,7 +255,7 @@ public sealed class SettingsStore : IDisposable
         if (!wrongKindReported.Add(key)) return;
         var shown = v is string s ? $"the text \"{s}\"" : $"the number {v}";
         var where = path == null ? "Settings" : $"Settings file {path}";
-        if (loadedBytes != null && !copyKept)
+        if (loadedBytes != null && !copyKept && CanSave && HasLock)
         {
             copyWanted = true;
             log.Error($"{where}: key \"{key}\" holds {shown} where {expected} is expected; read as absent {CopyNote()}");

@@ -14,7 +14,9 @@ public class SettingsStoreTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(dir, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // Some faults make the data folder a file.
+        try { if (File.Exists(dir)) File.Delete(dir); else Directory.Delete(dir, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static string[] Errors(Log l) => l.Recent.Where(x => x.StartsWith("error:")).ToArray();

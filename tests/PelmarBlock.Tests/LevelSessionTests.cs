@@ -166,24 +166,54 @@ public class LevelSessionTests
         Assert.All(seconds, s => Assert.InRange(s, 0.1, root.GetProperty("gameTime").GetDouble() / 2));
     }
 
-    // Runs the program headless in fixed step on assets without level texts and a fresh data folder,
-    // and returns its summary line.
-    static JsonDocument SummaryOnEmptyLevels(params string[] args)
+    /// A level text that is missing, empty, of words or short still loads by the usual rule (here an
+    /// empty board, won by the first placement), and gives one error line naming the file and the
+    /// first thing wrong with it.
+    [Theory]
+    [InlineData(null, "is missing")]
+    [InlineData("", "is empty")]
+    [InlineData(" \n\r\n", "is empty")]
+    [InlineData("no\nnumbers\nhere\n", "line 1 (\"no\") is not a whole number")]
+    [InlineData("0\n0\n\n0\n", "line 3 (\"\") is not a whole number")]
+    [InlineData("0\n0\n0\n", "has 3 lines, not the 100 of a board")]
+    public void ABadLevelTextIsOneErrorLineNamingTheFile(string? text, string problem)
+    {
+        using var summary = SummaryOnEmptyLevels(out var errors, text, "--scene", "GameLevelScene", "--level", "1", "--demo", "--frames", "3000");
+        Assert.True(summary.RootElement.GetProperty("won").GetBoolean());
+        Assert.Equal(1, summary.RootElement.GetProperty("errors").GetInt32());
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches(@"^\[error\] Level text .*levels.level1\.txt " + System.Text.RegularExpressions.Regex.Escape(problem) + "; ", line);
+    }
+
+    static JsonDocument SummaryOnEmptyLevels(params string[] args) => SummaryOnEmptyLevels(out _, null, args);
+
+    // Runs the program headless in fixed step on assets without level texts (but level1 when its text
+    // is given) and a fresh data folder, and returns its summary line and what it wrote to standard error.
+    static JsonDocument SummaryOnEmptyLevels(out string errors, string? level1, params string[] args)
     {
         var dir = Path.Combine(Path.GetTempPath(), "pelmar-test-" + Guid.NewGuid().ToString("N"));
         var assets = EmptyLevelAssets();
+        if (level1 != null)
+        {
+            Directory.CreateDirectory(Path.Combine(assets, "levels"));
+            File.WriteAllText(Path.Combine(assets, "levels", "level1.txt"), level1);
+        }
         var output = new StringWriter();
-        var old = Console.Out;
+        var error = new StringWriter();
+        var (oldOut, oldError) = (Console.Out, Console.Error);
         Console.SetOut(output);
+        Console.SetError(error);
         try
         {
             Assert.Equal(0, App.Run(args.Concat(new[] { "--headless", "--fixed-step", "--summary", "--offline", "--data-dir", dir }).ToArray(), assets));
         }
         finally
         {
-            Console.SetOut(old);
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
             foreach (var d in new[] { dir, assets }) try { Directory.Delete(d, true); } catch (IOException) { }
         }
+        errors = error.ToString();
         return JsonDocument.Parse(output.ToString().Trim().Split('\n').Last());
     }
 

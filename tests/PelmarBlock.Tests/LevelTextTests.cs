@@ -54,6 +54,18 @@ public class LevelTextTests
         Assert.Equal(200, hundred);
     }
 
+    /// The shipped levels give no error line: each has a number on each of its hundred lines.
+    [Fact]
+    public void EveryShippedLevelTextIsWhole()
+    {
+        var resources = new Pelmar.Platform.Resources(Pelmar.Platform.Resources.Locate());
+        for (int n = 1; n <= 50; n++)
+        {
+            LevelText.Fill(resources.LoadText(LevelText.AssetName(n)), new int[10, 10], out var problem);
+            Assert.True(problem == null, $"level {n} {problem}");
+        }
+    }
+
     [Fact]
     public void TotalStopsAtTheLargestIntInsteadOfWrapping()
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Pelmar.Platform;
@@ -92,19 +93,113 @@ public class ProgramRunTests : IDisposable
         Assert.True(best > 0 && boards > 0, "no kill came after a placement was saved");
     }
 
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
+
+    /// SIGTERM and SIGINT close the game as its window's close button would: the loop ends, the last
+    /// state is written, the summary is printed and the exit status is 0.
+    [SkippableTheory]
+    [InlineData(15)] // SIGTERM
+    [InlineData(2)] // SIGINT
+    public void ATerminationSignalClosesTheGameAndTheLastStateIsWritten(int signal)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "POSIX signals");
+        var path = Path.Combine(dir, SettingsStore.FileName);
+        // Real time, so the game is still playing when the signal comes.
+        using var p = Process.Start(Program(new[] { "--headless", "--demo", "--offline", "--seed", "5", "--summary", "--data-dir", dir }))!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        var started = Stopwatch.StartNew();
+        while (!File.Exists(path) && !p.HasExited && started.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
+        Thread.Sleep(1500);
+        Assert.False(p.HasExited, "the demo game ended before the signal");
+        Assert.Equal(0, kill(p.Id, signal));
+        if (!p.WaitForExit(TimeSpan.FromSeconds(20))) { p.Kill(); Assert.Fail("the program did not leave after the signal"); }
+        Assert.Equal(0, p.ExitCode);
+        Assert.Equal("", errors.Result);
+        using var summary = JsonDocument.Parse(output.Result.Trim().Split('\n')[^1]);
+        using var saved = JsonDocument.Parse(File.ReadAllText(path));
+        var s = summary.RootElement;
+        var d = saved.RootElement;
+        Assert.True(s.GetProperty("placements").GetInt32() > 0);
+        Assert.Equal(s.GetProperty("best").GetInt32(), d.GetProperty("bestscore").GetInt32());
+        Assert.Equal(s.GetProperty("coins").GetInt32(), d.GetProperty("coin").GetInt32());
+        if (!s.GetProperty("gameOver").GetBoolean())
+            Assert.Equal(s.GetProperty("score").GetInt32(), d.GetProperty("currenScore0").GetInt32());
+    }
+
+    /// Under a file-size limit smaller than the settings file, every write of it fails: SIGXFSZ is
+    /// ignored, so each fails with an error instead of killing the game; one line says so, the old
+    /// file stays as it was and no temporary file is left. A sound recording that outgrows the limit
+    /// stops with one line of its own.
     [SkippableFact]
-    public void WithNoDisplayTheProgramSaysSoInOneLineAndExitsWithStatusOne()
+    public void AWritePastTheFileSizeLimitIsOneLineAndTheOldFileStays()
+    {
+        var bash = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, "bash")).FirstOrDefault(File.Exists);
+        Skip.If(OperatingSystem.IsWindows() || bash == null, "needs bash and ulimit");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, SettingsStore.FileName);
+        File.WriteAllText(path, "{\"coin\": 555, \"bestscore\": 4000, \"pad\": \"" + new string('x', 302_000) + "\"}");
+        var before = File.ReadAllBytes(path);
+
+        var psi = Program(new[] { "--headless", "--demo", "--fixed-step", "--offline", "--seed", "3", "--frames", "900", "--summary", "--data-dir", dir, "--record-audio", Path.Combine(dir, "run.wav") },
+            bash, new[] { "-c", "ulimit -f 200 && exec \"$0\" \"$@\"" });
+        // The runtime's write-xor-execute mapping is a memory file that the size limit also bounds;
+        // without it off the runtime cannot start under so small a limit.
+        psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        var (code, output, errors) = RunToEnd(psi, TimeSpan.FromSeconds(60));
+
+        Assert.Equal(0, code);
+        Assert.Contains("\"placements\"", output);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Single(lines, l => l.Contains("Settings could not be written to " + path));
+        Assert.Single(lines, l => l.Contains("Audio recording to " + Path.Combine(dir, "run.wav") + " stopped"));
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    /// With no display to open, or one that does not answer, or only a Wayland one (the window opens
+    /// on X11): one line naming it and suggesting --headless, status 1, and nothing made first (no
+    /// data folder, no screenshots folder in it).
+    [SkippableTheory]
+    [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData("unused", null, "cannot be opened")]
+    [InlineData(null, "wayland-0", "WAYLAND_DISPLAY=wayland-0")]
+    public void WithNoDisplayTheProgramSaysSoInOneLineAndExitsWithStatusOne(string? x11, string? wayland, string problem)
     {
         Skip.If(OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(), "these systems always have a display");
         var psi = Program(new[] { "--frames", "1", "--offline", "--data-dir", dir });
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (x11 != null) psi.Environment["DISPLAY"] = x11 = UnusedDisplay();
+        if (wayland != null) psi.Environment["WAYLAND_DISPLAY"] = wayland;
         var (code, output, errors) = RunToEnd(psi, TimeSpan.FromSeconds(20));
         Assert.Equal(1, code);
         Assert.Equal("", output);
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("no display", line);
+        Assert.Contains(problem, line);
+        if (x11 != null) Assert.Contains($"\"{x11}\"", line);
         Assert.Contains("--headless", line);
+        Assert.False(Directory.Exists(dir), "the data folder was made before the display was known");
+    }
+
+    /// A display no X server answers: one over TCP on this machine, on a port nothing listens on
+    /// (display N is port 6000 + N).
+    static string UnusedDisplay()
+    {
+        for (int n = 100; ; n++)
+        {
+            try
+            {
+                var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 6000 + n);
+                probe.Start();
+                probe.Stop();
+                return "127.0.0.1:" + n;
+            }
+            catch (System.Net.Sockets.SocketException) { }
+        }
     }
 
     /// After the new file is renamed into place the folder itself is synced, so the rename survives a

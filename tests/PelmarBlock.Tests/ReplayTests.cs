@@ -120,6 +120,9 @@ public class ReplayTests : IDisposable
         { $"{InputScript.Header}\n0 key 3", 2, "unknown key \"3\"" },
         { $"{InputScript.Header}\n0 jump", 2, "unknown event \"jump\"" },
         { $"{InputScript.Header}\n9 end\n9 key Enter", 3, "nothing may follow" },
+        { $"{InputScript.Header}\n0 pointer 0 0 up\n", 2, "ends without its end line" },
+        { $"{InputScript.Header}\r\n# only a comment\r\n\r\n", 3, "ends without its end line" },
+        { InputScript.Header, 1, "ends without its end line" },
     };
 
     [Theory]
@@ -128,7 +131,8 @@ public class ReplayTests : IDisposable
     {
         var path = Path.Combine(dir, "bad.input");
         File.WriteAllText(path, text);
-        var (status, _, errors) = Run("--headless", "--offline", "--data-dir", dir, "--replay", path);
+        // Bounded, so a file the parser wrongly takes ends the run instead of hanging it.
+        var (status, _, errors) = Run("--headless", "--fixed-step", "--frames", "600", "--offline", "--data-dir", dir, "--replay", path);
         Assert.Equal(CommandLine.UsageError, status);
         Assert.Contains($"{path}:{line}: ", errors);
         Assert.Contains(why, errors);

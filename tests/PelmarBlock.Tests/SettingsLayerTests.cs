@@ -111,6 +111,27 @@ public class SettingsLayerTests
         Assert.Equal(0.5f, ads.loadSeconds);
     }
 
+    /// The configuration library throws on the whole file for one member it cannot read; such a member
+    /// is left out with one line naming the file and the member, and the rest of the file still counts.
+    [Theory]
+    [InlineData("\"ads\": {\"videoGameId\": \"\\ud800\"}", "ads:videoGameId holds the text \"\\ud800\"")]
+    [InlineData("\"ads\": {\"\\udc00\": \"x\"}", "a key under ads written \"\\udc00\"")]
+    [InlineData("\"\\ud800\": 1", "a key written \"\\ud800\"")]
+    [InlineData("\"x\": " + Deep65, "x:0 has a value inside that is nested deeper than 64 levels")]
+    public void AMemberTheLibraryCannotReadIsLeftOutAndTheRestIsUsed(string member, string message)
+    {
+        var json = "{\"network\": {\"offline\": true}, " + member + ", \"database\": {\"FirebaseUrl\": \"" + FileUrl + "\"}}";
+        var (game, errors, path) = Read(json, new Dictionary<string, string?>(), [], GameSettings.From);
+        Assert.True(game.Offline);
+        Assert.Equal(FileUrl, game.FirebaseUrl);
+        var line = Assert.Single(errors);
+        Assert.StartsWith($"Settings file {path}: ", line);
+        Assert.Contains(message, line);
+    }
+
+    const string Deep65 = "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[" +
+        "]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]";
+
     /// Through start-up: the environment reaches the game's settings, and --db wins over the variable.
     [Fact]
     public void StartUpReadsTheEnvironmentUnderTheOptions()

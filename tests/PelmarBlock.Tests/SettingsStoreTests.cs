@@ -14,7 +14,9 @@ public class SettingsStoreTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(dir, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // Some faults make the data folder a file.
+        try { if (File.Exists(dir)) File.Delete(dir); else Directory.Delete(dir, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static string[] Errors(Log l) => l.Recent.Where(x => x.StartsWith("error:")).ToArray();
@@ -183,6 +185,10 @@ public class SettingsStoreTests : IDisposable
     [InlineData("{\"a\": 1, \"b\": \"x\", \"none\": null}", "\"none\"", false)]
     [InlineData("{\"a\": 1, \"b\": \"x\", \"c\": 3.5, \"d\": true, \"e\": {\"f\": 1}}", "\"c\"", false)]
     [InlineData("{\"a\": 1, \"b\": \"x\", \"bestscore\": \"5000\"}", "\"bestscore\"", true)]
+    // Escapes that are valid JSON but no text: a high or a low surrogate alone, as key or as value.
+    [InlineData("{\"a\": 1, \"b\": \"x\", \"\\ud800\": 5}", "\\ud800", false)]
+    [InlineData("{\"\\udc00z\": \"y\", \"a\": 1, \"b\": \"x\"}", "\\udc00z", false)]
+    [InlineData("{\"a\": 1, \"b\": \"x\", \"name\": \"Ann\\udc00\"}", "\"name\"", false)]
     public void ValuesOfTheWrongTypeAreLoggedAndACopyIsKeptBeforeTheRewrite(string json, string key, bool textForNumber)
     {
         Directory.CreateDirectory(dir);
@@ -211,6 +217,53 @@ public class SettingsStoreTests : IDisposable
         store.Flush();
         Assert.True(store.WaitIdle());
         Assert.Single(Directory.GetFiles(dir, "*.corrupt-*"));
+    }
+
+    /// A value nested deeper than the JSON reader's usual limit of 64, under a key the game does not
+    /// know, is ignored like any list; the values the game knows are all kept.
+    [Theory]
+    [InlineData(65)]
+    [InlineData(100_000)]
+    public void ADeepValueUnderAnUnknownKeyKeepsEveryKnownValue(int depth)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(SettingsPath, "{\"coin\":777,\"bestscore\":5000,\"x\":" + new string('[', depth) + new string(']', depth) + ",\"level_unlock\":9}");
+        using var store = new SettingsStore(dir, log);
+        Assert.Equal(777, store.GetInt("coin"));
+        Assert.Equal(5000, store.GetInt("bestscore"));
+        Assert.Equal(9, store.GetInt("level_unlock"));
+        Assert.True(File.Exists(SettingsPath));
+        Assert.Contains("\"x\" holds a list", Assert.Single(Errors(log)));
+    }
+
+    /// A file far larger than any the game writes is not read into memory: it is left as it is and
+    /// this run saves nothing, so what it holds is still there for a player who looks.
+    [Fact]
+    public void AnOversizedFileIsLeftAsItIsAndNothingIsSaved()
+    {
+        Directory.CreateDirectory(dir);
+        using (var f = File.Create(SettingsPath)) f.SetLength(SafeFiles.MaxReadBytes + 1);
+        using var store = new SettingsStore(dir, log);
+        Assert.False(store.CanSave);
+        Assert.Contains("bytes long", Assert.Single(Errors(log)));
+        Assert.Equal(SafeFiles.MaxReadBytes + 1, new FileInfo(SettingsPath).Length);
+    }
+
+    /// A failed write is tried again on its own once the fault is gone, with no flush to bring it.
+    [Fact]
+    public void AFailedWriteIsTriedAgainLaterWithoutAnotherFlush()
+    {
+        using var store = new SettingsStore(dir, log);
+        Directory.CreateDirectory(SettingsPath + ".tmp");
+        store.SetInt("coins", 321);
+        store.Flush();
+        Assert.False(store.WaitIdle());
+        Directory.Delete(SettingsPath + ".tmp");
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(SettingsPath) && clock.Elapsed < TimeSpan.FromSeconds(SettingsStore.RetrySeconds * 3)) Thread.Sleep(50);
+        Assert.True(File.Exists(SettingsPath), "the failed write was not tried again");
+        Assert.Contains("\"coins\": 321", File.ReadAllText(SettingsPath));
+        Assert.Single(Errors(log));
     }
 
     [Fact]

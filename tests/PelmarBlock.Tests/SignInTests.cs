@@ -48,8 +48,76 @@ public class SignInTests
             File.WriteAllText(Path.Combine(dir, SocialProfiles.FileName), "{not json");
             using var host = new TestHost(dataDir: dir);
             Assert.Empty(SocialNetwork.Profiles.All);
-            Assert.True(host.Engine.Log.Contains("Profiles file could not be read"));
+            Assert.True(host.Engine.Log.Contains($"Profiles file {Path.Combine(dir, SocialProfiles.FileName)} could not be read"));
             Assert.Single(Directory.GetFiles(dir, SocialProfiles.FileName + ".corrupt-*"));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    const string AnnToken = "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", BobToken = "bbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbb";
+
+    /// One entry of the file damaged in a way JSON still parses: one line naming the file and what is
+    /// wrong, the file as it was kept in a copy (it holds tokens), the good profiles loaded, and Bob's
+    /// profile too where only its colour is wrong.
+    [Theory]
+    [InlineData("\"Name\":\"Bob\",\"Colour\":\"0\"", true, "Colour")]
+    [InlineData("\"Name\":\"Bob\",\"Colour\":{}", true, "Colour")]
+    [InlineData("\"Name\":\"Bob\",\"Colour\":true", true, "Colour")]
+    [InlineData("\"Name\":\"Bob\",\"Colour\":[]", true, "Colour")]
+    [InlineData("\"Name\":\"Bob\",\"\\ud800\":1", true, "lone surrogate")]
+    [InlineData("\"Name\":\"Bob\\udc00\"", false, "lone surrogate")]
+    [InlineData("\"Name\":\"Bob\",\"Token\":7", false, "Token")]
+    public void ADamagedEntryIsOneLineACopyKeepsTheFileAndTheOtherProfilesLoad(string bob, bool bobKept, string problem)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pelmar-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, SocialProfiles.FileName);
+            var text = $"[{{\"Id\":\"pann\",\"Name\":\"Ann\",\"Colour\":2,\"Token\":\"{AnnToken}\"}}," +
+                       $"{{\"Id\":\"pbob\",\"Token\":\"{BobToken}\",{bob}}}]";
+            File.WriteAllText(file, text);
+            var log = new Log { output = TextWriter.Null };
+            var profiles = new SocialProfiles(dir, log);
+
+            Assert.Equal(AnnToken, profiles.ById("pann")!.Token);
+            Assert.Equal(2, profiles.ById("pann")!.Colour);
+            Assert.Equal(bobKept, profiles.ById("pbob") != null);
+            var line = Assert.Single(log.Recent, l => l.StartsWith("error:"));
+            Assert.Contains(file, line);
+            Assert.Contains(problem, line);
+            var copy = Assert.Single(Directory.GetFiles(dir, SocialProfiles.FileName + ".corrupt-*"));
+            Assert.Equal(text, File.ReadAllText(copy));
+            Assert.Contains(copy, line);
+
+            // Making a profile rewrites the file; the copy with Bob's token stays.
+            Assert.NotNull(profiles.FindOrCreate("Cy"));
+            Assert.Contains(AnnToken, File.ReadAllText(file));
+            Assert.Contains(BobToken, File.ReadAllText(copy));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    /// A profiles file that can be neither read nor set aside is never written over.
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AProfilesFileThatCannotBeReadIsNeverWrittenOver()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "file modes are a Unix matter");
+        Skip.If(Environment.UserName == "root", "file permissions do not stop the root user");
+        var dir = Path.Combine(Path.GetTempPath(), "pelmar-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, SocialProfiles.FileName);
+            File.WriteAllText(file, $"[{{\"Id\":\"pann\",\"Name\":\"Ann\",\"Token\":\"{AnnToken}\"}}]");
+            File.SetUnixFileMode(file, UnixFileMode.None);
+            var log = new Log { output = TextWriter.Null };
+            var profiles = new SocialProfiles(dir, log);
+            Assert.NotNull(profiles.FindOrCreate("Bob"));
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Contains(AnnToken, File.ReadAllText(file));
+            Assert.Contains(file, Assert.Single(log.Recent, l => l.StartsWith("error:")));
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }

@@ -56,18 +56,23 @@ public class StartupTests
         Assert.Equal(expected, Assert.Single(errors));
     }
 
+    /// Here the display ":0" opens and ":99" does not. The window library opens X11 windows only, so a
+    /// Wayland display alone is no display for it.
     [Theory]
-    [InlineData(null, null, true)]
-    [InlineData("", "", true)]
-    [InlineData(":0", null, false)]
-    [InlineData(null, "wayland-0", false)]
-    public void AMissingDisplayIsFoundBeforeAWindowIsOpened(string? x11, string? wayland, bool missing)
+    [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData("", "", "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(":0", null, null)]
+    [InlineData(":0", "wayland-0", null)]
+    [InlineData(":99", null, "the X display \":99\" (DISPLAY) cannot be opened")]
+    [InlineData(null, "wayland-0", "only a Wayland display is set (WAYLAND_DISPLAY=wayland-0")]
+    public void AMissingDisplayIsFoundBeforeAWindowIsOpened(string? x11, string? wayland, string? problem)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = x11, ["WAYLAND_DISPLAY"] = wayland };
-        var problem = Display.Missing(name => env.GetValueOrDefault(name));
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) { Assert.Null(problem); return; }
-        Assert.Equal(missing, problem != null);
-        if (missing) Assert.Contains("--headless", problem);
+        var found = Display.Missing(name => env.GetValueOrDefault(name), name => name == ":0");
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) { Assert.Null(found); return; }
+        if (problem == null) { Assert.Null(found); return; }
+        Assert.Contains(problem, found);
+        Assert.Contains("--headless", found);
     }
 
     [DllImport("libc", SetLastError = true)]

@@ -97,8 +97,12 @@ public sealed class GameLevel : BoardController
     {
         score = 0;
         totalTime = 0;
-        var text = ReadLevelText(n);
-        LevelNumber = LevelText.Fill(text, boardData);
+        var text = ReadLevelText(n, out var file, out var unreadable);
+        LevelNumber = LevelText.Fill(text, boardData, out var problem);
+        problem = unreadable ?? problem;
+        // The board still loads by the usual rule (bad lines leave their cells empty); the fault is said once.
+        if (problem != null) Debug.LogError($"Level text {file} {problem}; " +
+            (LevelNumber == 0 ? "the level starts on an empty board" : "those cells are left empty"));
         CopyNumbers();
         if (string.IsNullOrEmpty(text))
         {
@@ -109,13 +113,16 @@ public sealed class GameLevel : BoardController
         Debug.Log("LevelNumber: " + LevelNumber);
     }
 
-    /// The text asset "level{n}", or null when it is missing or cannot be read.
-    static string? ReadLevelText(int n)
+    /// The text asset "level{n}" and the file it comes from, or null when it is missing or cannot be
+    /// read (with why in problem).
+    static string? ReadLevelText(int n, out string file, out string? problem)
     {
-        try { return Engine.Current!.Resources.LoadText(LevelText.AssetName(n)); }
+        problem = null;
+        file = Engine.Current!.Resources.PathOf(LevelText.AssetName(n) + ".txt");
+        try { return Engine.Current!.Resources.LoadText(LevelText.AssetName(n), out file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError("Level " + n + " could not be read: " + e.Message);
+            problem = $"could not be read ({e.Message})";
             return null;
         }
     }

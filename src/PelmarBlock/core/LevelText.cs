@@ -19,28 +19,47 @@ public static class LevelText
     /// A missing or empty text leaves every cell empty and gives 0.
     /// The total counts only the numbers the board shows (values of 1 or more), so the count of
     /// hits still needed always matches the board; it stops at int.MaxValue instead of wrapping.
-    public static int Fill(string? text, int[,] board)
+    public static int Fill(string? text, int[,] board) => Fill(text, board, out _);
+
+    /// The same, and the first thing wrong with the text in words ("is empty", "line 3 ("two") is
+    /// not a whole number", "has 60 lines, not 100"), or null when every cell had its line.
+    public static int Fill(string? text, int[,] board, out string? problem)
     {
         for (int x = 0; x < BoardGeometry.Size; x++)
             for (int y = 0; y < BoardGeometry.Size; y++)
                 board[x, y] = Empty;
+        problem = text == null ? "is missing" : string.IsNullOrWhiteSpace(text) ? "is empty" : null;
         if (string.IsNullOrEmpty(text)) return 0;
 
         long total = 0;
         int k = 0, start = 0;
-        while (k < Cells && start <= text.Length)
+        // A line break at the very end closes the last line; it does not open another.
+        int length = text.EndsWith('\n') ? text.Length - 1 : text.Length;
+        while (k < Cells && start <= length)
         {
             int end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
-            if (TryValue(text.AsSpan(start, end - start), out int value) && value >= 1)
+            if (end < 0 || end > length) end = length;
+            var line = text.AsSpan(start, end - start);
+            if (TryValue(line, out int value))
             {
-                board[k / BoardGeometry.Size, k % BoardGeometry.Size] = value - 1;
-                total += value;
+                if (value >= 1)
+                {
+                    board[k / BoardGeometry.Size, k % BoardGeometry.Size] = value - 1;
+                    total += value;
+                }
             }
+            else problem ??= $"line {k + 1} (\"{Shown(line)}\") is not a whole number";
             k++;
             start = end + 1;
         }
+        if (k < Cells) problem ??= $"has {k} line{(k == 1 ? "" : "s")}, not the {Cells} of a board";
         return (int)Math.Min(total, int.MaxValue);
+    }
+
+    static string Shown(ReadOnlySpan<char> line)
+    {
+        var t = line.Trim();
+        return t.Length <= 20 ? t.ToString() : t[..20].ToString() + "…";
     }
 
     /// A fresh board read from the text, with the total of its numbers.

@@ -5,7 +5,8 @@ namespace Pelmar.Platform;
 /// with or without a sound device and headless). The audio system calls it once a frame: Begin with
 /// the frame's step, Mix for every source that is playing (at its play position and volume), End.
 /// Clips are decoded on first use: PCM WAV here, other formats through the decoder given (music).
-/// Finish completes the header and closes the file.
+/// Finish completes the header and closes the file. A write the file system refuses (a full disk, a
+/// file-size limit) ends the recording there with one error line; the game plays on.
 public sealed class AudioRecorder : IDisposable
 {
     public const int Rate = 22050;
@@ -19,7 +20,8 @@ public sealed class AudioRecorder : IDisposable
     int blockLength, frame;
     long written;
     double clock;
-    bool finished;
+    bool finished, failed;
+    readonly string path;
 
     /// The sounds started so far: clip name, frame, and the sample of the recording they start at.
     public readonly List<(string name, int frame, long sample)> Starts = new();
@@ -27,6 +29,7 @@ public sealed class AudioRecorder : IDisposable
     /// Creates (or replaces) the file; throws IOException or UnauthorizedAccessException when it cannot.
     public AudioRecorder(string path, Func<string, (float[] samples, int rate)?>? decoder = null, Action<string>? onError = null)
     {
+        this.path = path;
         file = new FileStream(path, FileMode.Create, FileAccess.Write);
         WaveFile.WriteHeader(file, Rate, 0);
         decode = decoder;
@@ -72,9 +75,11 @@ public sealed class AudioRecorder : IDisposable
             bytes[2 * i] = (byte)v;
             bytes[2 * i + 1] = (byte)(v >> 8);
         }
-        file.Write(bytes, 0, blockLength * 2);
-        written += blockLength;
         frame++;
+        if (failed) return;
+        try { file.Write(bytes, 0, blockLength * 2); }
+        catch (Exception x) when (SafeFiles.IsWriteFault(x)) { Fail(x); return; }
+        written += blockLength;
     }
 
     (float[] samples, int rate) Samples(AudioClip clip)
@@ -92,9 +97,24 @@ public sealed class AudioRecorder : IDisposable
     {
         if (finished) return;
         finished = true;
-        file.Seek(0, SeekOrigin.Begin);
-        WaveFile.WriteHeader(file, Rate, written);
-        file.Dispose();
+        try
+        {
+            // The header gives the length of what reached the file.
+            file.Seek(0, SeekOrigin.Begin);
+            WaveFile.WriteHeader(file, Rate, written);
+            file.Dispose();
+        }
+        catch (Exception x) when (SafeFiles.IsWriteFault(x))
+        {
+            if (!failed) Fail(x);
+            try { file.Dispose(); } catch (Exception d) when (SafeFiles.IsWriteFault(d)) { }
+        }
+    }
+
+    void Fail(Exception x)
+    {
+        failed = true;
+        error?.Invoke($"Audio recording to {path} stopped: {x.Message}");
     }
 
     public void Dispose() => Finish();

@@ -47,7 +47,7 @@ public sealed class DataFiles
             File.Move(temp, p, overwrite: true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFiles.IsWriteFault(e))
         {
             problem = e.Message;
             try { File.Delete(temp); } catch (Exception) { }

@@ -4,16 +4,23 @@ namespace Pelmar.Platform;
 /// the frame's input after the devices (or a driver) filled it and before anything reads it. Only
 /// changes are written: the pointer when it moves, is pressed or released; each key press; the
 /// window's focus and minimised state when they change. Finish writes the end line and closes the file.
+/// A write the file system refuses (a full disk, a file-size limit) ends the recording with one error
+/// line; the file then has no end line, so a replay refuses it rather than playing half a run.
 public sealed class InputRecorder : IDisposable
 {
     readonly StreamWriter writer;
+    readonly string path;
+    readonly Action<string>? error;
+    bool failed;
     int frame;
     bool started, held, focused = true, minimised;
     System.Numerics.Vector2 pointer;
 
     /// Creates (or replaces) the file; throws IOException or UnauthorizedAccessException when it cannot.
-    public InputRecorder(string path)
+    public InputRecorder(string path, Action<string>? onError = null)
     {
+        this.path = path;
+        error = onError;
         writer = new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false));
         writer.WriteLine(InputScript.Header);
         writer.WriteLine("# frame event values: see the README");
@@ -37,7 +44,18 @@ public sealed class InputRecorder : IDisposable
         frame++;
     }
 
-    void Write(InputEvent e) => writer.WriteLine(InputScript.Format(e));
+    void Write(InputEvent e)
+    {
+        if (failed) return;
+        try { writer.WriteLine(InputScript.Format(e)); }
+        catch (Exception x) when (SafeFiles.IsWriteFault(x)) { Fail(x); }
+    }
+
+    void Fail(Exception x)
+    {
+        failed = true;
+        error?.Invoke($"Input recording to {path} stopped: {x.Message}");
+    }
 
     bool finished;
 
@@ -47,7 +65,8 @@ public sealed class InputRecorder : IDisposable
         if (finished) return;
         finished = true;
         Write(new InputEvent(frame, InputEventKind.End));
-        writer.Dispose();
+        try { writer.Dispose(); }
+        catch (Exception x) when (SafeFiles.IsWriteFault(x)) { if (!failed) Fail(x); }
     }
 
     public void Dispose() => Finish();

@@ -23,14 +23,19 @@ public static class InputScript
     /// Reads a recording; a line that does not parse throws InputScriptError with its number.
     public static List<InputEvent> Load(string path)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        switch (SafeFiles.TryReadText(path, out var text, out var why, MaxFileBytes))
         {
-            throw new InputScriptError(0, "cannot be read: " + e.Message);
+            case SafeFiles.ReadResult.Missing: throw new InputScriptError(0, "does not exist");
+            case SafeFiles.ReadResult.Refused: throw new InputScriptError(0, why ?? "cannot be read");
         }
+        var lines = text.Split('\n');
+        // A final line break ends the last line; it does not start another.
+        if (lines.Length > 1 && lines[^1].Length == 0) lines = lines[..^1];
         return Parse(lines);
     }
+
+    /// A recording of many hours of play stays far below this.
+    public const long MaxFileBytes = 256L << 20;
 
     public static List<InputEvent> Parse(IReadOnlyList<string> lines)
     {
@@ -62,6 +67,8 @@ public static class InputScript
             });
             ended = w[1] == "end";
         }
+        // Without its end line a replay would never finish.
+        if (!ended) throw new InputScriptError(lines.Count, "the file ends without its end line (\"FRAME end\", the last line)");
         return events;
     }
 

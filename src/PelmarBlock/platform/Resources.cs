@@ -10,13 +10,17 @@ public sealed class Resources
     public bool Exists(string relative) => File.Exists(PathOf(relative));
 
     /// A text asset by name ("levels/level1" finds levels/level1.txt); null when absent.
-    public string? LoadText(string name)
+    public string? LoadText(string name) => LoadText(name, out _);
+
+    /// The same, with the file it was read from (or the ".txt" file that was looked for).
+    public string? LoadText(string name, out string file)
     {
         foreach (var candidate in new[] { name, name + ".txt", name + ".json" })
         {
-            var p = PathOf(candidate);
-            if (File.Exists(p)) return File.ReadAllText(p);
+            file = PathOf(candidate);
+            if (File.Exists(file)) return File.ReadAllText(file);
         }
+        file = PathOf(name + ".txt");
         return null;
     }
 

@@ -9,11 +9,32 @@ public static class SafeFiles
 {
     public enum ReadResult { Read, Missing, Refused }
 
-    /// Reads the whole text of a regular file, or of a link that ends at one. Missing gives no problem;
-    /// anything else that cannot be read gives Refused and says why in words.
-    public static ReadResult TryReadText(string path, out string text, out string? problem)
+    /// The largest file these readers take: far beyond any settings or profiles file the game writes.
+    public const long MaxReadBytes = 16 << 20;
+
+    /// Reads the whole text of a regular file, or of a link that ends at one, as UTF-8. Missing gives
+    /// no problem; anything else that cannot be read (or is larger than maxBytes) gives Refused and
+    /// says why in words.
+    public static ReadResult TryReadText(string path, out string text, out string? problem, long maxBytes = MaxReadBytes)
     {
-        text = "";
+        var result = TryReadBytes(path, out var bytes, out problem, maxBytes);
+        text = result == ReadResult.Read ? DecodeText(bytes) : "";
+        return result;
+    }
+
+    /// The text of a file's bytes as File.ReadAllText gives it: UTF-8 without its byte-order mark,
+    /// a byte that is no UTF-8 read as U+FFFD.
+    public static string DecodeText(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        return System.Text.Encoding.UTF8.GetString(span);
+    }
+
+    /// The bytes of a regular file, on the same terms as TryReadText.
+    public static ReadResult TryReadBytes(string path, out byte[] bytes, out string? problem, long maxBytes = MaxReadBytes)
+    {
+        bytes = [];
         problem = null;
         var kind = Kind(path, out var why);
         switch (kind)
@@ -24,7 +45,21 @@ public static class SafeFiles
         }
         try
         {
-            text = File.ReadAllText(path);
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (f.Length > maxBytes)
+            {
+                problem = $"is {f.Length} bytes long, more than the {maxBytes} it may be";
+                return ReadResult.Refused;
+            }
+            var buffer = new MemoryStream((int)f.Length);
+            f.CopyTo(buffer);
+            // A file that grew while it was read is refused all the same.
+            if (buffer.Length > maxBytes)
+            {
+                problem = $"is more than the {maxBytes} bytes it may be";
+                return ReadResult.Refused;
+            }
+            bytes = buffer.ToArray();
             return ReadResult.Read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
@@ -32,6 +67,24 @@ public static class SafeFiles
             problem = "cannot be read: " + e.Message;
             return ReadResult.Refused;
         }
+    }
+
+    /// Whether an exception from writing a file is the file system refusing the write (a full disk, no
+    /// permission, a read-only folder, a file-size limit) rather than a fault of the program. .NET
+    /// reports a write past the file-size limit (EFBIG) as ArgumentOutOfRangeException.
+    public static bool IsWriteFault(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException;
+
+    /// What a damaged file's name gets when it is set aside, before a timestamp.
+    public const string AsideSuffix = ".corrupt-";
+
+    /// A fresh name to set the file at path aside under: AsideSuffix and the time, never a name an
+    /// earlier damaged copy (or a dangling link) holds.
+    public static string AsideName(string path)
+    {
+        var stamp = path + AsideSuffix + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = stamp;
+        for (int n = 2; File.Exists(aside) || Kind(aside, out _) == FileKind.Broken; n++) aside = stamp + "-" + n;
+        return aside;
     }
 
     public enum FileKind { Missing, Regular, Folder, Special, Broken }

@@ -14,7 +14,8 @@ namespace Pelmar.Platform;
 /// that name a setting. A value of the wrong kind is skipped with one error line saying which key,
 /// where it came from, what it takes and what was given; the layer below it is used instead.
 /// A missing file is no problem; one that is not a regular file or not a JSON object gives one error
-/// line and sets nothing. Keys are read one by one (no reflection binder: it costs start-up time).
+/// line and sets nothing; a member the configuration library cannot read (a lone surrogate escape,
+/// nesting past its depth) is left out with one line and the rest of the file is used. Keys are read one by one (no reflection binder: it costs start-up time).
 public sealed class SettingsLayers
 {
     public const string EnvironmentPrefix = "PELMARBLOCK_";
@@ -56,9 +57,15 @@ public sealed class SettingsLayers
             file.Load(new MemoryStream(Encoding.UTF8.GetBytes(json)));
             return [file, environment, optionLayer];
         }
-        try { return new SettingsLayers(Build(text), path, logError); }
-        // Not JSON (JsonException), or not an object or with a key twice (FormatException).
-        catch (Exception e) when (text != null && e is JsonException or FormatException)
+        try
+        {
+            // The library throws on the whole file for one member it cannot read: those go first.
+            if (text != null) text = SettingsFileFilter.Filter(text, line => logError($"Settings file {path}: {line}"));
+            return new SettingsLayers(Build(text), path, logError);
+        }
+        // Not JSON (JsonException), not an object or with a key twice (FormatException), or a text
+        // the library cannot take (InvalidOperationException) that the filter did not foresee.
+        catch (Exception e) when (text != null && e is JsonException or FormatException or InvalidOperationException)
         {
             logError($"Settings file {path} could not be read ({e.Message}); using built-in values");
             return new SettingsLayers(Build(null), path, logError);

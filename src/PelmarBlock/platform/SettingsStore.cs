@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Pelmar.Platform;
@@ -10,19 +9,26 @@ namespace Pelmar.Platform;
 /// waits a moment for more flushes, folds them into one write of the newest copy, and puts it on disk
 /// atomically (temporary file, sync, rename over the old one, sync the folder), so a crash leaves the
 /// old or the new file, never half of one, and never a state between two flushes. Quitting waits for
-/// the writer.
+/// the writer. A write that fails (a full disk, a file-size limit, a folder made read-only) is logged
+/// once, removes its temporary file, keeps the old file, and is tried again with the next flush or a
+/// few seconds later.
 ///
 /// Start-up faults never stop the game: a file that does not parse is moved aside with a ".corrupt-"
-/// suffix and the store starts empty; a file that cannot be read at all (not a regular file, no
+/// suffix and the store starts empty; a key whose value cannot be held (a list, an object however
+/// deep, a text with a lone surrogate escape) is left out with one line and the file is copied aside
+/// before it is next written, every other value kept; a file that cannot be read at all (not a regular file, no
 /// permission), a data folder that cannot be used, or a lock held by another copy of the game leave the
 /// store in memory only, with the reason in NotSavedReason.
 public sealed class SettingsStore : IDisposable
 {
     public const string FileName = "settings.json";
     public const string LockName = ".lock";
-    public const string CorruptSuffix = ".corrupt-";
+    public const string CorruptSuffix = SafeFiles.AsideSuffix;
     /// How long the writer waits after a flush for others to fold into the same write.
     public const double CoalesceSeconds = 0.08;
+    /// How long the writer waits after a failed write before it tries the same state again, when no
+    /// flush brings a newer one first.
+    public const double RetrySeconds = 5;
 
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     readonly string? path;
@@ -31,8 +37,11 @@ public sealed class SettingsStore : IDisposable
     FileStream? lockFile;
     string? notSaved;
     HashSet<string>? wrongKindReported;
-    /// The file's text as it was read, for the copy kept before a rewrite drops values from it.
-    string? loadedText;
+    /// The file's bytes as they were read, for the copy kept before a rewrite drops values from it,
+    /// and the name the copy gets.
+    byte[]? loadedBytes;
+    string? copyName;
+    volatile bool copyKept;
     bool copyWanted;
 
     // Shared with the writer thread, under gate.
@@ -40,7 +49,7 @@ public sealed class SettingsStore : IDisposable
     Dictionary<string, object> pending = new(StringComparer.Ordinal);
     Dictionary<string, object> writing = new(StringComparer.Ordinal);
     bool hasPending, busy, hurry, stopping, pendingCopy, lastWriteOk = true, failureLogged;
-    long pendingSince;
+    long pendingSince, retryAt;
     Thread? writer;
     int replacements;
 
@@ -128,7 +137,7 @@ public sealed class SettingsStore : IDisposable
 
     void Load()
     {
-        switch (SafeFiles.TryReadText(path!, out var text, out var why))
+        switch (SafeFiles.TryReadBytes(path!, out var bytes, out var why))
         {
             case SafeFiles.ReadResult.Missing: return;
             case SafeFiles.ReadResult.Refused:
@@ -136,37 +145,63 @@ public sealed class SettingsStore : IDisposable
                     "The settings file cannot be read.");
                 return;
         }
+        var text = SafeFiles.DecodeText(bytes);
+        var problems = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i)) values[p.Name] = i;
-                else if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString()!;
-                else
-                {
-                    copyWanted = true;
-                    log.Error($"Settings: key \"{p.Name}\" holds {Describe(p.Value)}, neither a whole number nor a text; ignored " +
-                        "(a copy of the file is kept before it is next written)");
-                }
-            }
-            loadedText = text;
+            ReadValues(System.Text.Encoding.UTF8.GetBytes(text), problems);
+            loadedBytes = bytes;
         }
         catch (JsonException e)
         {
+            // The members read before the fault do not count: the whole file is set aside.
             values.Clear();
             MoveAside(e.Message);
+            return;
         }
+        if (problems.Count == 0) return;
+        // A run that saves nothing never rewrites the file, so it needs no copy.
+        copyWanted = CanSave && HasLock;
+        foreach (var problem in problems)
+            log.Error($"Settings file {path}: {problem}; ignored " + (copyWanted ? CopyNote() : "(the file is left as it is)"));
     }
 
-    static string Describe(JsonElement v) => v.ValueKind switch
+    /// Reads the top-level object key by key. A key whose value this store cannot hold (a list, an
+    /// object however deep, a fraction, true, null, a text with an escape that is no text) is left out
+    /// and named in problems; every other value is kept. Only a file that is not JSON, or not an
+    /// object, throws.
+    void ReadValues(byte[] utf8, List<string> problems)
     {
-        JsonValueKind.Number => $"the number {v.GetRawText()}, which is not a whole number from {int.MinValue} to {int.MaxValue},",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.True or JsonValueKind.False => "true or false",
-        JsonValueKind.Null => "null",
+        var reader = new Utf8JsonReader(utf8, JsonFileText.ReaderOptions);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the top level is not an object");
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            bool named = JsonFileText.TryString(ref reader, out var key);
+            var rawKey = JsonFileText.Raw(ref reader);
+            reader.Read();
+            var kind = reader.TokenType;
+            string? problem = null;
+            if (!named) problem = $"a key written \"{rawKey}\" holds an escape that is no text (a lone surrogate)";
+            else if (kind == JsonTokenType.Number && reader.TryGetInt32(out var i)) values[key] = i;
+            else if (kind == JsonTokenType.String && JsonFileText.TryString(ref reader, out var s)) values[key] = s;
+            else if (kind == JsonTokenType.String)
+                problem = $"key \"{key}\" holds the text \"{JsonFileText.Raw(ref reader)}\" with an escape that is no text (a lone surrogate)";
+            else problem = $"key \"{key}\" holds {Describe(ref reader)}, neither a whole number nor a text";
+            if (kind is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+            if (problem != null) problems.Add(problem);
+        }
+        if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the object is not closed");
+        // Anything after the object that is not white space makes the reader throw here.
+        if (reader.Read()) throw new JsonException("more follows the object");
+    }
+
+    static string Describe(ref Utf8JsonReader v) => v.TokenType switch
+    {
+        JsonTokenType.Number => $"the number {JsonFileText.Raw(ref v)}, which is not a whole number from {int.MinValue} to {int.MaxValue}",
+        JsonTokenType.StartArray => "a list",
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.True or JsonTokenType.False => "true or false",
+        JsonTokenType.Null => "null",
         _ => "a value",
     };
 
@@ -192,16 +227,7 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    /// A fresh ".corrupt-" name beside the file; never one an earlier damaged copy holds.
-    string AsideName()
-    {
-        var stamp = path + CorruptSuffix + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = stamp;
-        for (int n = 2; File.Exists(aside) || IsDanglingLink(aside); n++) aside = stamp + "-" + n;
-        return aside;
-    }
-
-    static bool IsDanglingLink(string p) => SafeFiles.Kind(p, out _) == SafeFiles.FileKind.Broken;
+    string AsideName() => SafeFiles.AsideName(path!);
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -227,9 +253,22 @@ public sealed class SettingsStore : IDisposable
     {
         wrongKindReported ??= new HashSet<string>(StringComparer.Ordinal);
         if (!wrongKindReported.Add(key)) return;
-        if (loadedText != null) copyWanted = true;
         var shown = v is string s ? $"the text \"{s}\"" : $"the number {v}";
-        log.Error($"Settings: key \"{key}\" holds {shown} where {expected} is expected; read as absent");
+        var where = path == null ? "Settings" : $"Settings file {path}";
+        if (loadedBytes != null && !copyKept && CanSave && HasLock)
+        {
+            copyWanted = true;
+            log.Error($"{where}: key \"{key}\" holds {shown} where {expected} is expected; read as absent {CopyNote()}");
+        }
+        else log.Error($"{where}: key \"{key}\" holds {shown} where {expected} is expected; read as absent");
+    }
+
+    /// Where the file as it was read will be kept, said in the line of the fault that makes the copy
+    /// needed, so the fault and its copy are one line.
+    string CopyNote()
+    {
+        copyName ??= AsideName();
+        return $"(the file as it is now is kept at {copyName} before it is next written)";
     }
 
     public void SetInt(string key, int value) => values[key] = value;
@@ -281,26 +320,41 @@ public sealed class SettingsStore : IDisposable
             bool copy;
             lock (gate)
             {
-                while (!hasPending && !stopping) Monitor.Wait(gate);
-                if (!hasPending) return;
-                long due = pendingSince + (long)(CoalesceSeconds * Stopwatch.Frequency);
-                while (!hurry && !stopping)
+                bool retry = false;
+                while (!hasPending && !stopping)
                 {
-                    long left = due - Stopwatch.GetTimestamp();
-                    if (left <= 0) break;
-                    Monitor.Wait(gate, TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency));
+                    if (lastWriteOk) { Monitor.Wait(gate); continue; }
+                    // The last write failed and no flush has come since: try the same state again.
+                    long wait = retryAt - Stopwatch.GetTimestamp();
+                    if (wait <= 0) { retry = true; break; }
+                    Monitor.Wait(gate, TimeSpan.FromSeconds(wait / (double)Stopwatch.Frequency));
                 }
-                (pending, writing) = (writing, pending);
-                hasPending = false;
+                if (!hasPending && !retry) return;
+                if (!retry)
+                {
+                    long due = pendingSince + (long)(CoalesceSeconds * Stopwatch.Frequency);
+                    while (!hurry && !stopping)
+                    {
+                        long left = due - Stopwatch.GetTimestamp();
+                        if (left <= 0) break;
+                        Monitor.Wait(gate, TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency));
+                    }
+                    (pending, writing) = (writing, pending);
+                    hasPending = false;
+                }
                 copy = pendingCopy;
                 pendingCopy = false;
                 busy = true;
             }
-            bool ok = (!copy || KeepCopy()) & Write(writing);
+            // The old file is replaced only once the copy of what it held is kept.
+            bool copied = !copy || KeepCopy();
+            bool ok = copied && Write(writing);
             lock (gate)
             {
+                if (!copied) pendingCopy = true;
                 busy = false;
                 lastWriteOk = ok;
+                if (!ok) retryAt = Stopwatch.GetTimestamp() + (long)(RetrySeconds * Stopwatch.Frequency);
                 Monitor.PulseAll(gate);
             }
         }
@@ -310,23 +364,30 @@ public sealed class SettingsStore : IDisposable
     /// game could not read from it.
     bool KeepCopy()
     {
-        var text = loadedText;
-        if (text == null) return true;
-        string aside = AsideName();
+        var bytes = loadedBytes;
+        if (bytes == null || copyKept) return true;
+        // The name the fault's line gave, unless something took it meanwhile.
+        string aside = copyName != null && !File.Exists(copyName) ? copyName : AsideName();
+        bool created = false;
         try
         {
             using (var f = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+                created = true;
                 f.Write(bytes);
                 f.Flush(flushToDisk: true);
             }
-            log.Error($"Settings: the file as it was before values were dropped from it is kept at {aside}");
+            copyKept = true;
+            log.Debug($"Settings: the file as it was before values were dropped from it is kept at {aside}");
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFiles.IsWriteFault(e))
         {
-            log.Error($"Settings: could not keep a copy of {path} at {aside} ({e.Message})");
+            // A part of a copy is no copy: it goes, and the whole one is tried again later.
+            if (created) try { File.Delete(aside); } catch (Exception c) when (c is IOException or UnauthorizedAccessException) { }
+            if (!failureLogged)
+                log.Error($"Settings: could not keep a copy of {path} at {aside} ({e.Message}); the file is not rewritten until it can be");
+            failureLogged = true;
             return false;
         }
     }
@@ -360,11 +421,11 @@ public sealed class SettingsStore : IDisposable
             failureLogged = false;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFiles.IsWriteFault(e))
         {
             if (!failureLogged) log.Error($"Settings could not be written to {path}: {e.Message}");
             failureLogged = true;
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception c) when (c is IOException or UnauthorizedAccessException) { }
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception c) when (SafeFiles.IsWriteFault(c)) { }
             return false;
         }
     }

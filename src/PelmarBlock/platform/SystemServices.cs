@@ -20,7 +20,9 @@ public sealed class SystemServices
     /// The program that opens an address (given as its one argument); the system's own when not set.
     public string? opener;
     public string storeWebBase = "https://play.google.com/store/apps/";
-    public bool QuitRequested { get; private set; }
+    // Set from a signal's thread too (ProcessSignals), read by the frame loop.
+    volatile bool quitRequested;
+    public bool QuitRequested => quitRequested;
     /// Called on the main thread with an address that could not be opened (already on the clipboard).
     public event Action<string>? OpenFailed;
 
@@ -35,7 +37,7 @@ public sealed class SystemServices
         launchBrowser = engine.Backend.HasWindow;
     }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => quitRequested = true;
 
     /// The address to open for a link, or null when the link is refused.
     public string? Resolve(string url)

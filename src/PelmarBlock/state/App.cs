@@ -16,6 +16,8 @@ public static class App
     /// Runs the program with the assets at assetsRoot; returns the exit status.
     public static int Run(string[] args, string assetsRoot)
     {
+        ProcessSignals.IgnoreFileSizeLimit();
+        using var signals = ProcessSignals.Listen();
         var options = CommandLine.Parse(args, out var errors);
         if (options == null)
         {
@@ -101,6 +103,8 @@ public static class App
             return CommandLine.UsageError;
         }
         using var host = created;
+        // A termination signal closes the game as the window's close button would.
+        signals.OnQuit(host.Engine.Sys.Quit);
         if (!backend.HasWindow) host.Engine.collectDrawList = false;
         int frames = host.Run(options.Frames);
         if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot))
@@ -137,7 +141,8 @@ public static class App
     {
         LogUtils.ENABLE = options.Verbose;
         // Opened first: a file that cannot be written refuses the run before anything starts.
-        var inputRecorder = options.RecordInput == null ? null : RecordingFileError.Open(options.RecordInput, p => new InputRecorder(p));
+        var inputRecorder = options.RecordInput == null ? null : RecordingFileError.Open(options.RecordInput,
+            p => new InputRecorder(p, e => Console.Error.WriteLine("[error] " + e)));
         var audioRecorder = options.RecordAudio == null ? null : RecordingFileError.Open(options.RecordAudio,
             p => new AudioRecorder(p, RaylibWaveDecoder.Decode, e => Console.Error.WriteLine("[error] " + e)));
         var host = new GameHost(backend, new EngineOptions

@@ -9,7 +9,7 @@ namespace PelmarBlock.Tests;
 /// Property tests of the parsers of the network's answers: leaderboard answers, the country lookup's
 /// answer and the remote configuration document. Whatever the text, nothing is thrown, at most one
 /// error line is written, and what comes out is what the game accepts (or the fallback its rules
-/// name). PELMAR_FUZZ_CASES sets the cases per property (tools/fuzz-answers.sh runs ten thousand).
+/// name). PELMAR_FUZZ_CASES sets the cases per property (tools/reliability/fuzz-answers.sh runs ten thousand).
 public class AnswerFuzzTests
 {
     static readonly Gen<string> Record = Object(

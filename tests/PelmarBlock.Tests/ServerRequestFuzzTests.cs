@@ -13,7 +13,7 @@ namespace PelmarBlock.Tests;
 /// its ETag instead, as the database answers); no request changes the victim's record, which
 /// belongs to a token never sent; no score member of any record goes down; and the file passes
 /// SQLite's integrity check afterwards. PELMAR_FUZZ_CASES and PELMAR_FUZZ_SEED set the run
-/// (tools/fuzz-server.sh runs ten thousand); PELMAR_FUZZ_REPORT names a file for the figures.
+/// (tools/reliability/fuzz-server.sh runs ten thousand); PELMAR_FUZZ_REPORT names a file for the figures.
 public class ServerRequestFuzzTests
 {
     static int Cases(int fallback) =>

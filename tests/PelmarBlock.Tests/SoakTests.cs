@@ -6,7 +6,7 @@ namespace PelmarBlock.Tests;
 
 /// Many games in a row in each mode, in a child process whose managed heap is capped: the run ends
 /// normally, and the heap live after each game, the threads and the handles do not pile up.
-/// tools/soak.sh runs the long version.
+/// tools/reliability/soak.sh runs the long version.
 public partial class SoakTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "pelmar-soak-" + Guid.NewGuid().ToString("N"));

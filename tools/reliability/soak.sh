@@ -4,12 +4,12 @@
 # collection, its threads and its open handles (the verbose log's "Memory after game N" lines).
 # Prints one table row per mode: the figures after the warm-up (the first tenth of the games) and
 # at the end, the highest seen, and the managed heap's trend in KiB per thousand games.
-#   tools/soak.sh                          # 2000 classic, 2000 hard, 14000 level games
-#   CLASSIC=700 HARD=700 LEVEL=3000 tools/soak.sh
-#   HEAP_LIMIT=0x2000000 tools/soak.sh     # with the managed heap capped (DOTNET_GCHeapHardLimit)
+#   tools/reliability/soak.sh                          # 2000 classic, 2000 hard, 14000 level games
+#   CLASSIC=700 HARD=700 LEVEL=3000 tools/reliability/soak.sh
+#   HEAP_LIMIT=0x2000000 tools/reliability/soak.sh     # with the managed heap capped (DOTNET_GCHeapHardLimit)
 # The three modes run side by side; each run is bounded by a timeout (LIMIT seconds, default 3600).
 set -euo pipefail
-cd "$(dirname "$0")/.."
+cd "$(dirname "$0")/../.."
 CLASSIC=${CLASSIC:-2000}
 HARD=${HARD:-2000}
 LEVEL=${LEVEL:-14000}

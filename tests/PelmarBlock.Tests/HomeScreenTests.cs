@@ -194,17 +194,23 @@ public sealed class HomeScreenTests
         Assert.Equal(HomeScene.Name, f.Scene);
     }
 
+    /// The question's main answer is the safe one: "Stay" is the green button both keys give; "Quit"
+    /// is the other colour and takes a press of its own.
     [Fact]
     public void EscapeOnTheHomeScreen_AsksBeforeQuitting_AndQuitsOnlyWhenTold()
     {
         using var f = new HomeFixture();
         f.Key(Key.Escape, 0.2f);
         Assert.True(MessageDialog.IsOpen);
-        f.Key(Key.Escape, 0.2f); // Escape is the dialog's Cancel
+        Assert.Equal("Stay", f.Text(MessageDialog.OkButtonName + "Text"));
+        Assert.Equal(MessageDialog.okColor, f.Named(MessageDialog.OkButtonName).GetComponent<UiImage>()!.color);
+        Assert.Equal("Quit", f.Text(MessageDialog.CancelButtonName + "Text"));
+        Assert.NotEqual(MessageDialog.okColor, f.Named(MessageDialog.CancelButtonName).GetComponent<UiImage>()!.color);
+        f.Key(Key.Escape, 0.2f);
         Assert.False(MessageDialog.IsOpen);
         Assert.False(f.Engine.Sys.QuitRequested);
         f.Key(Key.Escape, 0.2f);
-        f.Press(MessageDialog.OkButtonName);
+        f.Press(MessageDialog.CancelButtonName);
         Assert.True(f.Engine.Sys.QuitRequested);
     }
 

@@ -111,6 +111,9 @@ public static class Palette
     public static readonly Color GhostSafe = H("#56B4E9");
 
     public static readonly Color Overlay = H("#0E0F2EB8");
+    // The strip kept for the bottom banner until it loads, and its top edge.
+    public static readonly Color BannerSlot = H("#12143CEB");
+    public static readonly Color BannerSlotRim = H("#FFFFFF26");
 
     // HUD counters.
     public static readonly Color HudPill = H("#12143C99");

@@ -65,6 +65,7 @@ public static class GameLevelScene
     static void BuildHud(GameLevel level)
     {
         var canvas = Canvas("LevelHudCanvas");
+        BannerSlot.Build(canvas);
         Button(canvas, HudHomeButton, TopLeft, new Vector2(20, 24), new Vector2(72, 72), "button_round_white",
             Icons.Home, 40, Palette.TextDark, level.HomeLevel, FontFace.Icons);
 

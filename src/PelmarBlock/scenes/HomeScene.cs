@@ -53,6 +53,7 @@ public static class HomeScene
         var canvas = Canvas("HomeCanvas");
         canvas.AddComponent<MobileScaler>();
         var home = canvas.AddComponent<HomeManager>();
+        BannerSlot.Build(canvas);
 
         BuildTopBar(canvas, home);
         BuildTitle(canvas);

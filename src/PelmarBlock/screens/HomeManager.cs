@@ -50,8 +50,8 @@ public sealed class HomeManager : Component
         gameObject.engine.Ui.SetBackAction(this, AskToQuit);
     }
 
-    /// Escape on the bare home screen: a question before quitting.
-    void AskToQuit() => MessageDialog.ShowOkCancel(QuitTitle, QuitText, Quit, null, "Quit", "Stay");
+    /// Escape on the bare home screen: a question before quitting, whose main answer is to stay.
+    void AskToQuit() => MessageDialog.ShowSafeChoice(QuitTitle, QuitText, "Stay", null, "Quit", Quit);
 
     protected override void OnDestroy()
     {

@@ -115,6 +115,15 @@ public static class Palette
     public static readonly Color BannerSlot = H("#12143CEB");
     public static readonly Color BannerSlotRim = H("#FFFFFF26");
 
+    // The settings' controls: a switch's track on and off (with the word on it), the slider's track
+    // and its filled part.
+    public static readonly Color SwitchOn = H("#41BC4F");
+    public static readonly Color SwitchOff = H("#CFCBDC");
+    public static readonly Color SwitchOnText = H("#FFFFFF");
+    public static readonly Color SwitchOffText = H("#6E6888");
+    public static readonly Color SliderTrack = H("#DDD6E8");
+    public static readonly Color SliderFill = H("#3B8CF0");
+
     // HUD counters.
     public static readonly Color HudPill = H("#12143C99");
     public static readonly Color HudPillRim = H("#FFFFFF26");

@@ -57,6 +57,10 @@ public static class Palette
     public static readonly Color TextMuted = H("#AEB3EE");
     public static readonly Color TextShadow = H("#14153FA0");
     public static readonly Color NumberText = H("#FFFFFF");
+    public static readonly Color NumberTextDark = H("#3B2C5E");
+    /// The number's colour on a cell of the given tint: light or dark, whichever stands out more.
+    public static Color NumberTextOn(Color tint) =>
+        Color.Contrast(NumberText, tint) >= Color.Contrast(NumberTextDark, tint) ? NumberText : NumberTextDark;
     public static readonly Color NumberOutline = H("#4A2E3A");
 
     // Accent: warm gold for highlights, score and the main button.
@@ -146,6 +150,8 @@ public static class Palette
     public static readonly Color LockSteelLight = H("#F1F3FA");
     public static readonly Color LockSteel = H("#B9BDD0");
     public static readonly Color LockSteelDark = H("#6D7190");
+    // A locked tile's number: readable on the slate, quieter than an open one's.
+    public static readonly Color LockedNumber = H("#D9DBF5B0");
 
     // Feedback.
     public static readonly Color Positive = H("#5FE07A");

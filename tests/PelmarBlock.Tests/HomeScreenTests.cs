@@ -42,9 +42,18 @@ public sealed class HomeScreenTests
         Assert.All(stored[..6], s => Assert.Equal(STATUS_DAILY.NONE, s));
         Assert.False(f.Shown(HomeScene.RewardClaim));
         Assert.Equal(1, f.Engine.Analytics.Count("RewardedDaily"));
-        Assert.Equal("190", f.Text(HomeScene.DiamondLabel));
+        // Where Claim was, when the next reward comes, kept current from the clock while open.
+        Assert.Equal("Next reward in 14 h", f.Text(HomeScene.RewardNext + "Text"));
+        ((ManualClock)f.Engine.Sys.clock).Now = new DateTime(2026, 7, 7, 10, 47, 30);
+        f.Host.Step();
+        Assert.Equal("Next reward in 13 h 13 min", f.Text(HomeScene.RewardNext + "Text"));
 
+        // Once the dialog is answered the diamonds fly to the counter, which counts up to the balance.
+        Assert.Equal("100", f.Text(HomeScene.DiamondLabel));
         f.Press(MessageDialog.OkButtonName);
+        Assert.True(f.Engine.World.Objects.Any(o => o.name.StartsWith("RewardGem", StringComparison.Ordinal) && o.activeInHierarchy));
+        f.Host.StepSeconds(RewardFlight.FlySeconds + RewardFlight.Gems * RewardFlight.Stagger + RewardFlight.CountSeconds);
+        Assert.Equal("190", f.Text(HomeScene.DiamondLabel));
         f.PressAndWait(HomeScene.RewardClose);
         Assert.False(f.Shown("RewardPanel"));
         Assert.False(f.Shown(HomeScene.AlertBadge));
@@ -56,6 +65,52 @@ public sealed class HomeScreenTests
         f.Host.StepSeconds(0.7f);
         Assert.Equal(190, DataManager.GetCoin());
     }
+
+    /// Days gone by keep what happened to them: a tick on a day collected, a dash on one missed, both
+    /// in the tile's corner clear of its amount, on a grey tile with dark text.
+    [Fact]
+    public void PastDaysShowWhetherTheyWereCollectedOrMissed_TheMarkClearOfTheAmount()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pelmar-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var f = new HomeFixture(new DateTime(2026, 7, 7, 10, 0, 0), dataDir: dir))
+            {
+                f.PressAndWait(HomeScene.DailyButton);
+                f.Press(HomeScene.RewardClaim);
+                f.Press(MessageDialog.OkButtonName);
+            }
+            using (var f = new HomeFixture(new DateTime(2026, 7, 9, 10, 0, 0), dataDir: dir))
+            {
+                f.PressAndWait(HomeScene.DailyButton);
+                for (int day = 1; day <= 8; day++)
+                {
+                    var tile = Tile(f, day);
+                    Assert.Equal(day == 7, tile.imageRewarded!.activeSelfFlag);
+                    Assert.Equal(day != 7, tile.imageMissed!.activeSelfFlag);
+                    Assert.Equal(DailyItem.PastTint, tile.bg_Coin!.color);
+                    Assert.Equal(Palette.DailyPastText, tile.textDiamond!.color);
+                }
+                Assert.False(Tile(f, 9).imageRewarded!.activeSelfFlag || Tile(f, 9).imageMissed!.activeSelfFlag);
+
+                f.Engine.Ui.Layout();
+                var mark = Tile(f, 7).imageRewarded!.GetComponent<UiRect>()!;
+                var amount = Tile(f, 7).textDiamond!.gameObject.GetComponent<UiRect>()!;
+                Assert.True(mark.screenMax.Y <= amount.screenMin.Y, "the mark covers the amount");
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Theory]
+    [InlineData(14 * 60, "Next reward in 14 h")]
+    [InlineData(5 * 60 + 11.5, "Next reward in 5 h 12 min")]
+    [InlineData(59.1, "Next reward in 1 h")]
+    [InlineData(0.2, "Next reward in 1 min")]
+    [InlineData(0, DailyPanelManager.NextRewardReady)]
+    [InlineData(-3, DailyPanelManager.NextRewardReady)]
+    public void TheNextRewardLineCountsWholeMinutesUp(double minutes, string text) =>
+        Assert.Equal(text, DailyPanelManager.NextRewardText(TimeSpan.FromMinutes(minutes)));
 
     [Fact]
     public void TheAlertIcon_WobblesWhileARewardWaits_EvenAfterThePanelClosesUnclaimed()

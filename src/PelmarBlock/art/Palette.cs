@@ -128,6 +128,9 @@ public static class Palette
     public static readonly Color SliderTrack = H("#DDD6E8");
     public static readonly Color SliderFill = H("#3B8CF0");
 
+    // The daily reward: the text of a day gone by, dark on its grey card.
+    public static readonly Color DailyPastText = H("#35314A");
+
     // HUD counters.
     public static readonly Color HudPill = H("#12143C99");
     public static readonly Color HudPillRim = H("#FFFFFF26");

@@ -3,8 +3,8 @@ using static BrivaneGame.Raster;
 
 namespace BrivaneGame;
 
-/// Sprites of the screens around the board: rating stars, the tutorial's pointing hand, the ribbon of
-/// the no-moves banner, the settings' switch and slider tracks and the text field. The tracks are
+/// Sprites of the screens around the board: rating stars, the tutorial's pointing hand, the ribbons of
+/// the no-moves banner and of a new best, the settings' switch and slider tracks and the text field. The tracks are
 /// white so a tint gives their colour. Drawn at design resolution like the other UI sprites.
 public static class ScreenArt
 {
@@ -14,6 +14,7 @@ public static class ScreenArt
         new SpriteDef("star_off", () => Star(Color.FromHex("#D9D4E8"), Color.FromHex("#C3BCD8"), Color.FromHex("#9C93B8")), SpriteArt.UiPixelsPerUnit),
         new SpriteDef("tutorial_hand", () => Hand(), SpriteArt.UiPixelsPerUnit),
         new SpriteDef("ribbon", () => Ribbon(), SpriteArt.UiPixelsPerUnit, 40),
+        new SpriteDef("ribbon_gold", () => Ribbon(Palette.AccentLight, Palette.AccentDark), SpriteArt.UiPixelsPerUnit, 40),
         new SpriteDef("switch_track", () => SwitchTrack(), SpriteArt.UiPixelsPerUnit),
         new SpriteDef("slider_track", () => SliderTrack(), SpriteArt.UiPixelsPerUnit, SliderTrackHeight / 2),
         new SpriteDef("text_field", () => TextField(), SpriteArt.UiPixelsPerUnit, 18),
@@ -97,11 +98,13 @@ public static class ScreenArt
         return img;
     }
 
-    static PixelImage Ribbon()
+    static PixelImage Ribbon() => Ribbon(Color.FromHex("#FF8A7A"), Color.FromHex("#E8505B"));
+
+    static PixelImage Ribbon(Color top, Color bottom)
     {
         var img = new PixelImage(128, 112);
         Soft(img, RoundRect(6, 18, 122, 104, 24), new Color(10, 10, 30, 90), 6f);
-        Fill(img, RoundRect(4, 10, 124, 98, 24), Vertical(10, 98, (0f, Color.FromHex("#FF8A7A")), (1f, Color.FromHex("#E8505B"))));
+        Fill(img, RoundRect(4, 10, 124, 98, 24), Vertical(10, 98, (0f, top), (1f, bottom)));
         Fill(img, RoundRect(10, 14, 118, 44, 18), Color.White.WithAlpha(0.18f));
         return img;
     }

@@ -67,6 +67,8 @@ public static class GameAssets
         MessageDialog.buttonSprite = "button_white";
         MessageDialog.okColor = Palette.ButtonGreenBottom;
         MessageDialog.cancelColor = Palette.ButtonOrangeBottom;
+        SignInPanel.fieldSprite = "text_field";
+        SignInPanel.fieldColor = Color.White;
     }
 
     // A tall vertical gradient, stretched over the whole view.

@@ -112,6 +112,24 @@ public sealed class HomeScreenTests
     public void TheNextRewardLineCountsWholeMinutesUp(double minutes, string text) =>
         Assert.Equal(text, DailyPanelManager.NextRewardText(TimeSpan.FromMinutes(minutes)));
 
+    /// The bottom banner's place is kept from the first frame: the banner lands exactly on the strip.
+    [Theory]
+    [InlineData(HomeScene.Name)]
+    [InlineData(GameScene.Name)]
+    [InlineData(GameLevelScene.Name)]
+    public void TheBannerLandsOnThePlaceKeptForIt(string scene)
+    {
+        using var f = new HomeFixture(scene: scene, ads: new AdNetworkOptions { interstitialFill = false });
+        Assert.True(f.Shown(BannerSlot.ObjectName));
+        f.Host.StepSeconds(new AdNetworkOptions().loadSeconds + 0.2f);
+        f.Engine.Ui.Layout();
+        var slot = f.Named(BannerSlot.ObjectName).GetComponent<UiRect>()!;
+        var banner = f.Named("AdBannerFrame").GetComponent<UiRect>()!;
+        Assert.True(f.Named("AdBannerFrame").activeInHierarchy, "no banner came");
+        Assert.Equal(banner.screenMin, slot.screenMin);
+        Assert.Equal(banner.screenMax, slot.screenMax);
+    }
+
     [Fact]
     public void TheAlertIcon_WobblesWhileARewardWaits_EvenAfterThePanelClosesUnclaimed()
     {

@@ -11,7 +11,7 @@ public sealed class ConfettiBurst : Component
 {
     public const int Pieces = 36;
     public const float Seconds = 1.7f;
-    const float Gravity = 1500f, MinSpeed = 520f, MaxSpeed = 980f, Sway = 10f;
+    const float Gravity = 1500f, MinSpeed = 450f, MaxSpeed = 800f, Sway = 10f;
     static readonly Vector2 PieceSize = new(16, 9);
 
     /// Where the pieces start, from the centre of the object's rect (canvas units, y down).
@@ -37,8 +37,9 @@ public sealed class ConfettiBurst : Component
             var c = colours[i];
             images[i] = piece.AddComponent<UiImage>(img => { img.sprite = "white"; img.color = c; img.raycastTarget = false; });
             rects[i] = rect;
-            // The fan: each piece's own angle, speed, spin and sway from its index (golden-ratio steps).
-            float u = Frac(i * 0.618034f), w = Frac(i * 0.381966f + 0.5f);
+            // The fan: each piece's own angle (golden-ratio steps round the fan) and speed (an unrelated
+            // step, so fast and slow pieces mix at every angle), spin and sway, from its index.
+            float u = Frac(i * 0.618034f), w = ((i * 23 + 7) % Pieces) / (float)Pieces;
             float angle = (-165f + 150f * u) * MathF.PI / 180f, speed = MinSpeed + (MaxSpeed - MinSpeed) * w;
             var velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
             float spin = (i % 2 == 0 ? 1f : -1f) * (240f + 480f * w), phase = i * 1.7f;

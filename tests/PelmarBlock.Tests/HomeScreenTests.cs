@@ -102,6 +102,18 @@ public sealed class HomeScreenTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    [Fact]
+    public void UnderReducedMotionTheClaimedDiamondsShowAtOnce_WithNothingFlying()
+    {
+        using var f = new HomeFixture(new DateTime(2026, 7, 7, 10, 0, 0), beforeStart: () => ComfortSettings.ReducedMotion = true);
+        f.PressAndWait(HomeScene.DailyButton);
+        f.Press(HomeScene.RewardClaim);
+        f.Press(MessageDialog.OkButtonName);
+        Assert.Equal("190", f.Text(HomeScene.DiamondLabel));
+        Assert.Equal(0, f.Engine.Tweens.DecorativeCount);
+        Assert.DoesNotContain(f.Engine.World.Objects, o => o.name.StartsWith("RewardGem", StringComparison.Ordinal) && o.activeInHierarchy);
+    }
+
     [Theory]
     [InlineData(14 * 60, "Next reward in 14 h")]
     [InlineData(5 * 60 + 11.5, "Next reward in 5 h 12 min")]

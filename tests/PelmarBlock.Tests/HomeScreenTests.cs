@@ -51,7 +51,7 @@ public sealed class HomeScreenTests
         // Once the dialog is answered the diamonds fly to the counter, which counts up to the balance.
         Assert.Equal("100", f.Text(HomeScene.DiamondLabel));
         f.Press(MessageDialog.OkButtonName);
-        Assert.True(f.Engine.World.Objects.Any(o => o.name.StartsWith("RewardGem", StringComparison.Ordinal) && o.activeInHierarchy));
+        Assert.Contains(f.Engine.World.Objects, o => o.name.StartsWith("RewardGem", StringComparison.Ordinal) && o.activeInHierarchy);
         f.Host.StepSeconds(RewardFlight.FlySeconds + RewardFlight.Gems * RewardFlight.Stagger + RewardFlight.CountSeconds);
         Assert.Equal("190", f.Text(HomeScene.DiamondLabel));
         f.PressAndWait(HomeScene.RewardClose);

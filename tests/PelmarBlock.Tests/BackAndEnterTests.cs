@@ -103,7 +103,7 @@ public sealed class BackAndEnterTests
     [InlineData("calendar", Key.Enter, "claims the reward")]
     [InlineData("information", Key.Enter, "closes the information")]
     [InlineData("settings", Key.Enter, "closes the settings")]
-    [InlineData("quit question", Key.Enter, "quits")]
+    [InlineData("quit question", Key.Enter, "stays")]
     [InlineData("interstitial", Key.Enter, "closes the ad only")]
     public void Home(string open, Key key, string then)
     {

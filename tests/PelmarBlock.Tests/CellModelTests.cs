@@ -63,6 +63,25 @@ public class CellModelTests : IDisposable
         Assert.True(cell.isLevelCell());
     }
 
+    /// Each count takes the number colour (light or dark) that stands out from its tint, in the usual
+    /// palette and the colour-blind one: a "2" is never white on beige.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryNumberStandsOutFromItsTint(bool colourBlind)
+    {
+        BrivaneGame.ComfortSettings.ColourBlindPalette = colourBlind;
+        Assert.Equal(colourBlind, BrivaneGame.ComfortSettings.ColourBlindPalette);
+        for (int n = 1; n <= 7; n++)
+        {
+            cell.SetNumber(n);
+            Assert.True(Color.Contrast(Label.color, Sprite.color) >= 3f,
+                $"{n}: {Label.color} on {Sprite.color} has a contrast of {Color.Contrast(Label.color, Sprite.color):F2}");
+        }
+        cell.SetNumber(2);
+        Assert.NotEqual(Palette.NumberText, Label.color);
+    }
+
     [Fact]
     public void CountdownFromThreeChangesTintEachStepAndHidesTheCellAtZero()
     {

@@ -84,18 +84,21 @@ public class CountryTests
         Assert.Equal((60, 40), (flag.Image.Width, flag.Image.Height));
     }
 
+    /// A code without a flag shows none, so an image reused for another record never keeps the last
+    /// one's flag; asking for a flag never reads outside the flags.
     [Fact]
-    public void ACodeWithoutAFlagKeepsTheImageAndAskingForOneNeverLeavesTheFlags()
+    public void ACodeWithoutAFlagShowsNoneAndAskingForOneNeverLeavesTheFlags()
     {
         using var host = new TestHost();
         var obj = new SceneObject("Country");
         var item = obj.AddComponent<CountryItem>();
         item.textCountry = obj.AddComponent<UiLabel>();
-        item.imageCountry = obj.AddComponent<UiImage>(i => i.sprite = "Flags/US");
+        item.imageCountry = obj.AddComponent<UiImage>();
         foreach (var code in new[] { "us", "YU", "../fonts/x", "A/B", "" })
         {
+            item.imageCountry.sprite = "Flags/US";
             item.UpdateCountry(code);
-            Assert.Equal("Flags/US", item.imageCountry.sprite);
+            Assert.Null(item.imageCountry.sprite);
         }
         item.UpdateCountry("JP");
         Assert.Equal("Japan", item.textCountry.text);

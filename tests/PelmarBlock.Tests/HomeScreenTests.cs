@@ -42,9 +42,18 @@ public sealed class HomeScreenTests
         Assert.All(stored[..6], s => Assert.Equal(STATUS_DAILY.NONE, s));
         Assert.False(f.Shown(HomeScene.RewardClaim));
         Assert.Equal(1, f.Engine.Analytics.Count("RewardedDaily"));
-        Assert.Equal("190", f.Text(HomeScene.DiamondLabel));
+        // Where Claim was, when the next reward comes, kept current from the clock while open.
+        Assert.Equal("Next reward in 14 h", f.Text(HomeScene.RewardNext + "Text"));
+        ((ManualClock)f.Engine.Sys.clock).Now = new DateTime(2026, 7, 7, 10, 47, 30);
+        f.Host.Step();
+        Assert.Equal("Next reward in 13 h 13 min", f.Text(HomeScene.RewardNext + "Text"));
 
+        // Once the dialog is answered the diamonds fly to the counter, which counts up to the balance.
+        Assert.Equal("100", f.Text(HomeScene.DiamondLabel));
         f.Press(MessageDialog.OkButtonName);
+        Assert.Contains(f.Engine.World.Objects, o => o.name.StartsWith("RewardGem", StringComparison.Ordinal) && o.activeInHierarchy);
+        f.Host.StepSeconds(RewardFlight.FlySeconds + RewardFlight.Gems * RewardFlight.Stagger + RewardFlight.CountSeconds);
+        Assert.Equal("190", f.Text(HomeScene.DiamondLabel));
         f.PressAndWait(HomeScene.RewardClose);
         Assert.False(f.Shown("RewardPanel"));
         Assert.False(f.Shown(HomeScene.AlertBadge));
@@ -55,6 +64,82 @@ public sealed class HomeScreenTests
         f.Press(HomeScene.RewardClose);
         f.Host.StepSeconds(0.7f);
         Assert.Equal(190, DataManager.GetCoin());
+    }
+
+    /// Days gone by keep what happened to them: a tick on a day collected, a dash on one missed, both
+    /// in the tile's corner clear of its amount, on a grey tile with dark text.
+    [Fact]
+    public void PastDaysShowWhetherTheyWereCollectedOrMissed_TheMarkClearOfTheAmount()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pelmar-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var f = new HomeFixture(new DateTime(2026, 7, 7, 10, 0, 0), dataDir: dir))
+            {
+                f.PressAndWait(HomeScene.DailyButton);
+                f.Press(HomeScene.RewardClaim);
+                f.Press(MessageDialog.OkButtonName);
+            }
+            using (var f = new HomeFixture(new DateTime(2026, 7, 9, 10, 0, 0), dataDir: dir))
+            {
+                f.PressAndWait(HomeScene.DailyButton);
+                for (int day = 1; day <= 8; day++)
+                {
+                    var tile = Tile(f, day);
+                    Assert.Equal(day == 7, tile.imageRewarded!.activeSelfFlag);
+                    Assert.Equal(day != 7, tile.imageMissed!.activeSelfFlag);
+                    Assert.Equal(DailyItem.PastTint, tile.bg_Coin!.color);
+                    Assert.Equal(Palette.DailyPastText, tile.textDiamond!.color);
+                }
+                Assert.False(Tile(f, 9).imageRewarded!.activeSelfFlag || Tile(f, 9).imageMissed!.activeSelfFlag);
+
+                f.Engine.Ui.Layout();
+                var mark = Tile(f, 7).imageRewarded!.GetComponent<UiRect>()!;
+                var amount = Tile(f, 7).textDiamond!.gameObject.GetComponent<UiRect>()!;
+                Assert.True(mark.screenMax.Y <= amount.screenMin.Y, "the mark covers the amount");
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void UnderReducedMotionTheClaimedDiamondsShowAtOnce_WithNothingFlying()
+    {
+        using var f = new HomeFixture(new DateTime(2026, 7, 7, 10, 0, 0), beforeStart: () => ComfortSettings.ReducedMotion = true);
+        f.PressAndWait(HomeScene.DailyButton);
+        f.Press(HomeScene.RewardClaim);
+        f.Press(MessageDialog.OkButtonName);
+        Assert.Equal("190", f.Text(HomeScene.DiamondLabel));
+        Assert.Equal(0, f.Engine.Tweens.DecorativeCount);
+        Assert.DoesNotContain(f.Engine.World.Objects, o => o.name.StartsWith("RewardGem", StringComparison.Ordinal) && o.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(14 * 60, "Next reward in 14 h")]
+    [InlineData(5 * 60 + 11.5, "Next reward in 5 h 12 min")]
+    [InlineData(59.1, "Next reward in 1 h")]
+    [InlineData(0.2, "Next reward in 1 min")]
+    [InlineData(0, DailyPanelManager.NextRewardReady)]
+    [InlineData(-3, DailyPanelManager.NextRewardReady)]
+    public void TheNextRewardLineCountsWholeMinutesUp(double minutes, string text) =>
+        Assert.Equal(text, DailyPanelManager.NextRewardText(TimeSpan.FromMinutes(minutes)));
+
+    /// The bottom banner's place is kept from the first frame: the banner lands exactly on the strip.
+    [Theory]
+    [InlineData(HomeScene.Name)]
+    [InlineData(GameScene.Name)]
+    [InlineData(GameLevelScene.Name)]
+    public void TheBannerLandsOnThePlaceKeptForIt(string scene)
+    {
+        using var f = new HomeFixture(scene: scene, ads: new AdNetworkOptions { interstitialFill = false });
+        Assert.True(f.Shown(BannerSlot.ObjectName));
+        f.Host.StepSeconds(new AdNetworkOptions().loadSeconds + 0.2f);
+        f.Engine.Ui.Layout();
+        var slot = f.Named(BannerSlot.ObjectName).GetComponent<UiRect>()!;
+        var banner = f.Named("AdBannerFrame").GetComponent<UiRect>()!;
+        Assert.True(f.Named("AdBannerFrame").activeInHierarchy, "no banner came");
+        Assert.Equal(banner.screenMin, slot.screenMin);
+        Assert.Equal(banner.screenMax, slot.screenMax);
     }
 
     [Fact]
@@ -194,17 +279,23 @@ public sealed class HomeScreenTests
         Assert.Equal(HomeScene.Name, f.Scene);
     }
 
+    /// The question's main answer is the safe one: "Stay" is the green button both keys give; "Quit"
+    /// is the other colour and takes a press of its own.
     [Fact]
     public void EscapeOnTheHomeScreen_AsksBeforeQuitting_AndQuitsOnlyWhenTold()
     {
         using var f = new HomeFixture();
         f.Key(Key.Escape, 0.2f);
         Assert.True(MessageDialog.IsOpen);
-        f.Key(Key.Escape, 0.2f); // Escape is the dialog's Cancel
+        Assert.Equal("Stay", f.Text(MessageDialog.OkButtonName + "Text"));
+        Assert.Equal(MessageDialog.okColor, f.Named(MessageDialog.OkButtonName).GetComponent<UiImage>()!.color);
+        Assert.Equal("Quit", f.Text(MessageDialog.CancelButtonName + "Text"));
+        Assert.NotEqual(MessageDialog.okColor, f.Named(MessageDialog.CancelButtonName).GetComponent<UiImage>()!.color);
+        f.Key(Key.Escape, 0.2f);
         Assert.False(MessageDialog.IsOpen);
         Assert.False(f.Engine.Sys.QuitRequested);
         f.Key(Key.Escape, 0.2f);
-        f.Press(MessageDialog.OkButtonName);
+        f.Press(MessageDialog.CancelButtonName);
         Assert.True(f.Engine.Sys.QuitRequested);
     }
 

@@ -120,6 +120,68 @@ public class LeaderScreenTests
         Assert.Equal(800.ToString("n0"), Assert.Single(Rows(f)).textScore!.text);
     }
 
+    /// With no row to show, the list says what to do: sign in while signed out, play once signed in.
+    [Fact]
+    public void AnEmptyListSaysWhatToDo_UntilThereAreRows()
+    {
+        using var f = new OnlineFixture();
+        Open(f);
+        Assert.Empty(Rows(f));
+        Assert.True(Shown(f, LeaderBoardPanel.EmptyName));
+        Assert.Equal(LeaderManager.SignInHint, f.Engine.World.FindObject(LeaderBoardPanel.EmptyName + "Hint")!.GetComponent<UiLabel>()!.text);
+
+        var id = SignedInWithoutARecord("Ann");
+        Open(f);
+        Assert.True(Shown(f, LeaderBoardPanel.EmptyName), "the own record was made with no score: the list stays empty");
+        Assert.Equal(LeaderManager.PlayHint, f.Engine.World.FindObject(LeaderBoardPanel.EmptyName + "Hint")!.GetComponent<UiLabel>()!.text);
+
+        f.Db.Put("Leaderboard", ("b", Record("b", "Bo", 2500)));
+        Open(f);
+        Assert.Single(Rows(f));
+        Assert.False(Shown(f, LeaderBoardPanel.EmptyName));
+    }
+
+    /// The tabs show each mode's list and the own row's result in it; the game's mode stays as it was.
+    [Fact]
+    public void TheTabsShowEachModesListWithoutChangingTheGamesMode()
+    {
+        using var f = new OnlineFixture(profile: "Ann");
+        f.Db.Put("Leaderboard", ("b", Record("b", "Bo", 2500, hard: 700, level: 3940, country: "JP")), ("c", Record("c", "Cy", 1200, hard: 900, country: "XX")));
+        DataManager.SetBest(4000, MODE_PLAY.hard);
+        Open(f);
+        var me = Named(f, LeaderBoardPanel.MeName).GetComponent<LeaderItem>()!;
+        Assert.Equal(new[] { "Bo", "Cy" }, Rows(f).Select(r => r.textName!.text).Take(2));
+
+        Assert.True(f.Host.Host.Click(LeaderBoardPanel.TabPrefix + "Hard"));
+        f.Settle();
+        Assert.Equal(MODE_PLAY.classic, BrivaneExecute.Instance.modeGame);
+        var rows = Rows(f);
+        Assert.Equal(new[] { "Cy", "Bo" }, rows.Select(r => r.textName!.text).Where(n => n != "Ann"));
+        Assert.Contains(900.ToString("n0"), rows.Select(r => r.textScore!.text));
+        Assert.Equal(4000.ToString("n0"), me.textScore!.text);
+        // A record whose country has no flag shows none, though the row before it had one.
+        Assert.Null(rows.First(r => r.textName!.text == "Cy").imageCountry!.sprite);
+        Assert.Equal(LeaderManager.ShownTabSprite, Named(f, LeaderBoardPanel.TabPrefix + "Hard").GetComponent<UiImage>()!.sprite);
+        Assert.Equal(LeaderManager.TabSprite, Named(f, LeaderBoardPanel.TabPrefix + "Classic").GetComponent<UiImage>()!.sprite);
+
+        Assert.True(f.Host.Host.Click(LeaderBoardPanel.TabPrefix + "Levels"));
+        f.Settle();
+        Assert.Contains("Level 3\nTime 60", Rows(f).Select(r => r.textScore!.text));
+    }
+
+    /// A row used for one record and then another shows the second one's flag, or none.
+    [Fact]
+    public void AReusedRowShowsNoFlagForARecordWithoutOne()
+    {
+        using var f = new OnlineFixture(profile: "Ann");
+        Open(f);
+        var me = Named(f, LeaderBoardPanel.MeName).GetComponent<LeaderItem>()!;
+        me.SetLeader(1, new LeaderConfig("x", "X", "JP"));
+        Assert.Equal("Flags/JP", me.imageCountry!.sprite);
+        me.SetLeader(1, new LeaderConfig("x", "X", "ZZ"));
+        Assert.Null(me.imageCountry!.sprite);
+    }
+
     [Fact]
     public void ReopeningShowsTheOwnRecordWithTheDevicesCurrentBests()
     {

@@ -93,5 +93,6 @@ public sealed class LevelFixture : IDisposable
     public void StepPastClearing() => Host.StepSeconds(BoardController.ClearSeconds + 0.1f);
 
     public bool Shown(string name) => Engine.World.FindObject(name) != null;
+    public string Text(string name) => Engine.World.FindObject(name)!.GetComponent<UiLabel>()!.text;
     public void Press(string name) => Assert.True(Host.Click(name), $"\"{name}\" did not take the click");
 }

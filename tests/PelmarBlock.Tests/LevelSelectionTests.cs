@@ -44,10 +44,11 @@ public class LevelSelectionTests
         Assert.Equal(page == "5/5", m.objComingSoon!.activeInHierarchy);
         foreach (var item in m.levelMaps.Where(i => i.gameObject.activeInHierarchy))
         {
+            // Every tile shows its number; a locked one its padlock too, and it still takes a press.
             Assert.Equal(item.IsLocked, item.imageLock!.activeInHierarchy);
-            Assert.Equal(!item.IsLocked, item.textLevel!.activeInHierarchy);
-            Assert.Equal(!item.IsLocked, item.button!.interactable);
-            if (!item.IsLocked) Assert.Equal(item.Number.ToString(), item.labelLevel!.text);
+            Assert.True(item.textLevel!.activeInHierarchy);
+            Assert.Equal(item.Number.ToString(), item.labelLevel!.text);
+            Assert.True(item.button!.interactable);
         }
     }
 
@@ -74,14 +75,30 @@ public class LevelSelectionTests
         Assert.Equal(5, Manager(t).curentPage);
     }
 
-    [Fact]
-    public void TapOnALockedLevelDoesNothing()
+    /// A tap on a locked level starts nothing: the tile shakes (not under reduced motion) and a note
+    /// names the level to finish first, for a moment.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TapOnALockedLevelShakesIt_AndSaysWhichLevelToFinishFirst(bool reducedMotion)
     {
         using var t = Open(7);
+        ComfortSettings.ReducedMotion = reducedMotion;
         var session = BrivaneExecute.Instance;
         session.Level = 3;
-        Assert.False(t.Host.Click("LevelItem8"));
-        t.Host.Step(3);
+        var tile = t.Engine.World.FindObject("LevelItem8")!.GetComponent<UiRect>()!;
+        var home = tile.position;
+        Assert.True(t.Host.Click("LevelItem8"));
+        var note = Manager(t).objLockedNote!;
+        Assert.True(note.activeInHierarchy);
+        Assert.Equal("Finish level 7 first", Manager(t).textLockedNote!.text);
+        var moved = new List<float>();
+        for (int i = 0; i < 30; i++) { t.Host.Step(); moved.Add(MathF.Abs(tile.position.X - home.X)); }
+        Assert.Equal(!reducedMotion, moved.Max() > 2f);
+        Assert.Equal(home, tile.position);
+        Assert.Equal(0, t.Engine.Tweens.DecorativeCount);
+        t.Host.StepSeconds(LevelManager.NoteSeconds);
+        Assert.False(note.activeInHierarchy);
         Assert.Equal(3, session.Level);
         Assert.Equal(MODE_PLAY.classic, session.modeGame);
         Assert.Equal(LevelCreateScene.Name, t.Engine.Scenes.ActiveScene);

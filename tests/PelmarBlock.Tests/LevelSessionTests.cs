@@ -36,6 +36,9 @@ public class LevelSessionTests
             DataManager.SetMeLeader(new LeaderConfig("me", "Me", "FR")));
         f.Level.totalTime = 125f;
         Win(f);
+        // The win panel shows the attempt's score and its time on the level timer.
+        Assert.Equal("Score " + UIManager.Format(f.Level.score), f.Text("WinScore"));
+        Assert.Equal("Time 2:05", f.Text("WinTime"));
         Assert.Equal(7875, DataManager.GetMeLeader()!.ScoreLevel);
         Assert.Equal(7875, DataManager.GetBest(MODE_PLAY.level));
     }
@@ -57,7 +60,9 @@ public class LevelSessionTests
         Win(f);
         Assert.Equal(1, f.Level.diamond);
         Assert.Equal(coins + 1, DataManager.GetCoin());
+        f.Host.StepSeconds(LevelWinBoard.CountSeconds);
         Assert.Equal("+1", f.Level.textDiamondWin!.text);
+        Assert.False(f.Shown("WinVideoBonus"));
         for (int watched = 1; watched <= 2; watched++)
         {
             f.Press(GameLevelScene.X2Button);
@@ -66,6 +71,10 @@ public class LevelSessionTests
             f.Press(AdRewardedVideo.CloseButtonName);
             f.Host.Step(2);
             Assert.Equal(coins + 1 + watched, DataManager.GetCoin());
+            // The panel counts on to what was received in all and says what the videos added.
+            f.Host.StepSeconds(LevelWinBoard.CountSeconds);
+            Assert.Equal("+" + (1 + watched), f.Level.textDiamondWin!.text);
+            Assert.Equal("Video bonus +" + watched, f.Text("WinVideoBonus"));
         }
     }
 

@@ -107,16 +107,23 @@ public sealed class BrivaneAdsManager : Component, IBrivaneAdsManager
         RequestInterstitalAM();
     }
 
-    void RequestBannerAM()
+    /// The size of the bottom banner: the anchored adaptive banner for the full width of the safe area,
+    /// which is the letterboxed view (density-independent units are design pixels). The screens keep
+    /// its place free from the start, so it never pops in over their content.
+    public static AdSize BannerSize()
     {
-        bannerView?.Destroy();
-        // The safe area is the letterboxed view; density-independent units are design pixels.
         // The small epsilon keeps a width of exactly 720 design pixels from truncating to 719.
         var cam = Camera.main;
         float widthPx = cam.viewWidth > 0 ? cam.viewWidth : cam.screenSize.X;
-        int adWidth = (int)(widthPx / cam.viewScale + 1e-3f);
-        Debug.Log("requesting width: " + adWidth);
-        var banner = new AdBanner(BrivaneConfigs.ADMOB_BANNER, AdSize.AnchoredAdaptive(adWidth), AdBannerPosition.Bottom);
+        return AdSize.AnchoredAdaptive((int)(widthPx / cam.viewScale + 1e-3f));
+    }
+
+    void RequestBannerAM()
+    {
+        bannerView?.Destroy();
+        var size = BannerSize();
+        Debug.Log("requesting width: " + size.width);
+        var banner = new AdBanner(BrivaneConfigs.ADMOB_BANNER, size, AdBannerPosition.Bottom);
         bannerView = banner;
         banner.OnAdLeavingApplication += HandleOnAdLeavingApplication;
         banner.OnAdLoaded += () =>

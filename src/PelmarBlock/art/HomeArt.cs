@@ -4,7 +4,7 @@ using static BrivaneGame.Raster;
 namespace BrivaneGame;
 
 /// Sprites of the home screen and the daily reward: the light burst behind the title, the day tiles
-/// with their highlight and collected mark, the calendar and alert icons, the promotion tile's frame,
+/// (and the plain one of a day gone by) with their highlight, collected mark and missed mark, the calendar and alert icons, the promotion tile's frame,
 /// and the game's own icon (the window's and the desktop entry's).
 public static class HomeArt
 {
@@ -12,8 +12,10 @@ public static class HomeArt
     {
         new SpriteDef("sunburst", () => Sunburst(), SpriteArt.UiPixelsPerUnit),
         new SpriteDef("daily_tile", () => DayTile(), SpriteArt.UiPixelsPerUnit, 28),
+        new SpriteDef("daily_tile_past", () => PastDayTile(), SpriteArt.UiPixelsPerUnit, 28),
         new SpriteDef("daily_select", () => DaySelect(), SpriteArt.UiPixelsPerUnit, 34),
         new SpriteDef("check_badge", () => CheckBadge(), SpriteArt.UiPixelsPerUnit),
+        new SpriteDef("missed_badge", () => MissedBadge(), SpriteArt.UiPixelsPerUnit),
         new SpriteDef("icon_calendar", () => Calendar(), SpriteArt.UiPixelsPerUnit),
         new SpriteDef("alert_badge", () => AlertBadge(), SpriteArt.UiPixelsPerUnit),
         new SpriteDef("promo_frame", () => PromoFrame(), SpriteArt.UiPixelsPerUnit, 30),
@@ -50,6 +52,18 @@ public static class HomeArt
         return img;
     }
 
+    /// A day gone by: the same card in neutral greys, so a tint greys it without turning it khaki.
+    static PixelImage PastDayTile()
+    {
+        var img = new PixelImage(96, 112);
+        var card = RoundRect(4, 3, 92, 104, 20);
+        Soft(img, card.Offset(0, 4), Palette.PanelShadow, 3f);
+        Fill(img, card, Color.FromHex("#C9C7D2"));
+        var face = RoundRect(7, 6, 89, 98, 17);
+        Fill(img, face, Vertical(6, 98, (0f, Color.FromHex("#FFFFFF")), (1f, Color.FromHex("#F0EFF4"))));
+        return img;
+    }
+
     /// The glowing frame around the claimable day.
     static PixelImage DaySelect()
     {
@@ -70,6 +84,18 @@ public static class HomeArt
         Fill(img, disc, Palette.ButtonGreenLip);
         Fill(img, Circle(36, 33, 27), Vertical(6, 60, (0f, Palette.ButtonGreenTop), (1f, Palette.ButtonGreenBottom)));
         Fill(img, Polygon((19, 35), (27, 27), (33, 34), (48, 18), (56, 26), (33, 49)), Color.White);
+        return img;
+    }
+
+    /// A slate disc with a white dash: the day went by without being collected.
+    static PixelImage MissedBadge()
+    {
+        var img = new PixelImage(72, 72);
+        var disc = Circle(36, 35, 30);
+        Soft(img, disc.Offset(0, 3), Palette.PanelShadow, 3f);
+        Fill(img, disc, Color.FromHex("#6A6F90"));
+        Fill(img, Circle(36, 33, 27), Vertical(6, 60, (0f, Color.FromHex("#A5A9C6")), (1f, Color.FromHex("#8286A8"))));
+        Fill(img, RoundRect(20, 29, 52, 38, 4.5f), Color.White);
         return img;
     }
 

@@ -63,6 +63,10 @@ public static class Palette
     /// The dark edge around a word shown over the board and the HUD.
     public static readonly Color WordOutline = H("#14153FE6");
     public static readonly Color NumberText = H("#FFFFFF");
+    public static readonly Color NumberTextDark = H("#3B2C5E");
+    /// The number's colour on a cell of the given tint: light or dark, whichever stands out more.
+    public static Color NumberTextOn(Color tint) =>
+        Color.Contrast(NumberText, tint) >= Color.Contrast(NumberTextDark, tint) ? NumberText : NumberTextDark;
     public static readonly Color NumberOutline = H("#4A2E3A");
 
     // Accent: warm gold for highlights, score and the main button.
@@ -116,6 +120,21 @@ public static class Palette
     public static readonly Color NumberTintSafeOther = H("#009E73");
 
     public static readonly Color Overlay = H("#0E0F2EB8");
+    // The strip kept for the bottom banner until it loads, and its top edge.
+    public static readonly Color BannerSlot = H("#12143CEB");
+    public static readonly Color BannerSlotRim = H("#FFFFFF26");
+
+    // The settings' controls: a switch's track on and off (with the word on it), the slider's track
+    // and its filled part.
+    public static readonly Color SwitchOn = H("#41BC4F");
+    public static readonly Color SwitchOff = H("#CFCBDC");
+    public static readonly Color SwitchOnText = H("#FFFFFF");
+    public static readonly Color SwitchOffText = H("#6E6888");
+    public static readonly Color SliderTrack = H("#DDD6E8");
+    public static readonly Color SliderFill = H("#3B8CF0");
+
+    // The daily reward: the text of a day gone by, dark on its grey card.
+    public static readonly Color DailyPastText = H("#35314A");
 
     // HUD counters.
     public static readonly Color HudPill = H("#12143C99");
@@ -139,6 +158,8 @@ public static class Palette
     public static readonly Color LockSteelLight = H("#F1F3FA");
     public static readonly Color LockSteel = H("#B9BDD0");
     public static readonly Color LockSteelDark = H("#6D7190");
+    // A locked tile's number: readable on the slate, quieter than an open one's.
+    public static readonly Color LockedNumber = H("#D9DBF5B0");
 
     // Feedback.
     public static readonly Color Positive = H("#5FE07A");

@@ -103,6 +103,9 @@ public sealed class CellModel : Component
             textNumber.text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
             textNumber.gameObject.SetActive(true);
         }
-        if (spriteCell != null) spriteCell.color = GetColorWithNumber();
+        var tint = GetColorWithNumber();
+        if (spriteCell != null) spriteCell.color = tint;
+        // Light tints take a dark number, so every count reads at a glance.
+        if (textNumber != null) textNumber.color = BrivaneGame.Palette.NumberTextOn(tint);
     }
 }

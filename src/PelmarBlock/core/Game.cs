@@ -14,6 +14,8 @@ public sealed class Game : BoardController
     public const int FILLED = 1, STONE = BoardRules.STONE;
 
     public int bestScore;
+    /// This game has raised the mode's best.
+    public bool madeNewBest;
     public int numberChangeBlock;
     public bool runedSaveMe { get; set; }
     public SceneObject? tutorial;
@@ -134,6 +136,7 @@ public sealed class Game : BoardController
         Session.Score = 0;
         numberChangeBlock = 0;
         bestScore = DataManager.GetBest(Mode);
+        madeNewBest = false;
         Hud.SetScore(0);
         Hud.SetBestScore(bestScore);
         Hud.SetUpdateDiamond();
@@ -166,6 +169,8 @@ public sealed class Game : BoardController
     {
         score = DataManager.GetCurrentScore(Mode);
         bestScore = DataManager.GetBest(Mode);
+        // A resumed game that holds the best raises it again with its next points.
+        madeNewBest = false;
         Hud.SetUpdateDiamond();
         Hud.SetScore(score);
         Hud.SetBestScore(bestScore);
@@ -256,6 +261,7 @@ public sealed class Game : BoardController
         if (score > bestScore)
         {
             bestScore = score;
+            madeNewBest = true;
             tutorial?.SetActive(false);
             Hud.SetBestScore(bestScore);
         }
@@ -278,7 +284,7 @@ public sealed class Game : BoardController
         int points = BoardRules.LinePoints(rows + cols);
         score += points;
         Hud.CountScoreTo(score);
-        if (score > bestScore) { bestScore = score; Hud.SetBestScore(bestScore); }
+        if (score > bestScore) { bestScore = score; madeNewBest = true; Hud.SetBestScore(bestScore); }
         Hud.ShowAddScore(string.Format(CultureInfo.InvariantCulture, "+{0}", points));
         return earned;
     }
@@ -307,6 +313,6 @@ public sealed class Game : BoardController
     {
         yield return GameOverFirstWait;
         yield return GameOverSecondWait;
-        Hud.ShowGameOver(score, bestScore);
+        Hud.ShowGameOver(score, bestScore, madeNewBest);
     }
 }

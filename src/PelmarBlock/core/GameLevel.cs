@@ -30,6 +30,8 @@ public sealed class GameLevel : BoardController
     public bool won, lost;
     /// The x2 button of the win panel, switched off when there is nothing to double.
     public UiButton? buttonX2;
+    /// The win panel's score, time and counting diamonds.
+    public LevelWinBoard? winBoard;
 
     // The number each cell has left after the hits it has taken (0 for none). A cell's view shows
     // more while the clearing that hit it still shrinks: its countdown shows when the shrink ends.
@@ -300,7 +302,8 @@ public sealed class GameLevel : BoardController
         }
         objWin?.SetActive(true);
         DataManager.SetCoin(DataManager.GetCoin() + diamond);
-        SetText(textDiamondWin, string.Format(CultureInfo.InvariantCulture, "+{0}", diamond));
+        if (winBoard != null) winBoard.Show(score, totalTime, diamond);
+        else SetText(textDiamondWin, LevelWinBoard.DiamondText(diamond));
         if (buttonX2 != null) buttonX2.interactable = diamond > 0;
         Session.SetPassLevelUnlock();
         Ads.ShowBannerRect(AdPosition.Center);
@@ -381,7 +384,9 @@ public sealed class GameLevel : BoardController
         if (!won || leaving) return;
         Ads.ShowVideoReward(finished =>
         {
-            if (finished) Ads.ProcessRewardDiamond(diamond);
+            if (!finished) return;
+            Ads.ProcessRewardDiamond(diamond);
+            winBoard?.VideoAdded(diamond);
         });
     }
 }

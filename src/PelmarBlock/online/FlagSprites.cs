@@ -3,7 +3,8 @@ using Pelmar.Platform;
 namespace BrivaneGame;
 
 /// Flag images by country code, loaded from the game's resources ("Flags/" + code) the first time one
-/// is asked for and kept as a sprite of that name. A code without an image leaves the image as it was.
+/// is asked for and kept as a sprite of that name. A code without an image shows no flag: an image
+/// reused for another record (the own row, the top-player card) never keeps the last one's flag.
 public static class FlagSprites
 {
     public const string Prefix = "Flags/";
@@ -24,10 +25,10 @@ public static class FlagSprites
         return name;
     }
 
-    /// Shows the flag of a code in an image; leaves the image unchanged when the code has none.
+    /// Shows the flag of a code in an image, or no flag when the code has none.
     public static void Show(UiImage? image, string? code)
     {
         if (image == null) return;
-        if (SpriteOf(code) is { } name) image.sprite = name;
+        image.sprite = SpriteOf(code);
     }
 }

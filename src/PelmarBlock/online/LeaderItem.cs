@@ -2,18 +2,21 @@ using System.Globalization;
 using BrivaneGame;
 using Pelmar.Platform;
 
-/// One row of the leaderboard (also the player's own row): position, name, score of the current mode,
-/// flag and picture.
+/// One row of the leaderboard (also the player's own row): position, name, score of a mode (the current
+/// one unless the panel's tab names another), flag and picture.
 public sealed class LeaderItem : Component
 {
     public UiLabel? textPosition, textName, textScore;
     public UiImage? profile_pic, imageCountry;
 
-    public void SetLeader(int position, LeaderConfig _item)
+    public void SetLeader(int position, LeaderConfig _item) => SetLeader(position, _item, BrivaneExecute.Instance.modeGame);
+
+    /// Fills the row with a record's result in the given mode (the leaderboard's tab).
+    public void SetLeader(int position, LeaderConfig _item, MODE_PLAY mode)
     {
         if (textPosition != null) textPosition.text = position.ToString(CultureInfo.InvariantCulture);
         if (textName != null) textName.text = LeaderAnswer.CleanName(_item.UserName);
-        if (textScore != null) textScore.text = ScoreText(_item, BrivaneExecute.Instance.modeGame);
+        if (textScore != null) textScore.text = ScoreText(_item, mode);
         FlagSprites.Show(imageCountry, _item.CountryCode);
         ProfilePictures.Request(_item.FbId, DisplayProfilePic);
     }

@@ -2,10 +2,13 @@ using System.Collections;
 using BrivaneGame;
 using Pelmar.Platform;
 
-/// The leaderboard panel: the best records of the current mode as rows made from a template, the
-/// player's own row, the sign-in button and a loading overlay. Opening it (`StartLeader`) shows the own
-/// record with the device's best scores and asks for the list; signing in finds or makes the player's
-/// record and reconciles it with the device's best scores, uploading it when the database is behind.
+/// The leaderboard panel: the best records of a mode as rows made from a template, the player's own
+/// row, the sign-in button and a loading overlay. Opening it (`StartLeader`) shows the own record with
+/// the device's best scores and asks for the list; signing in finds or makes the player's record and
+/// reconciles it with the device's best scores, uploading it when the database is behind.
+/// Tabs pick the mode whose list shows (the current mode when the panel opens); they change only what
+/// is shown: what is uploaded and when follows the current mode. With no row to show, the list says
+/// what to do instead: sign in, or play to be the first.
 public sealed class LeaderManager : Component
 {
     public const float OpenSeconds = 0.25f;
@@ -20,23 +23,84 @@ public sealed class LeaderManager : Component
     /// Shown while the leaderboard cannot be reached (or the game runs offline).
     public SceneObject? offlineMark;
     public string fbId = "";
+    /// The tabs of the three modes (classic, hard, level) and what shows while the list is empty.
+    public UiButton?[] tabs = Array.Empty<UiButton?>();
+    public SceneObject? emptyState;
+    public UiLabel? textEmptyTitle, textEmptyHint;
+
+    public const string EmptyTitle = "No scores here yet", SignInHint = "Sign in below to put your best on the board",
+        PlayHint = "Finish a game to be the first on the board", OfflineHint = "The leaderboard cannot be reached just now";
+    public const string TabSprite = "button_white", ShownTabSprite = "button_blue";
 
     string userName = "";
+    // The mode whose list the panel shows, and the one the latest list request was for.
+    MODE_PLAY shownMode, listMode;
+    bool listLoaded;
+    int rowCount;
 
     static MODE_PLAY Mode => BrivaneExecute.Instance.modeGame;
     static GameFirebaseConfig Leaders => GameFirebaseConfig.Instance;
 
     void Show(SceneObject? o, bool shown) => o?.SetActive(shown);
 
+    bool Offline => gameObject.engine.Web.offline || FirebaseManager.Instance.Unreachable;
+
     protected internal override void Update()
     {
         if (offlineMark == null) return;
-        bool offline = gameObject.engine.Web.offline || FirebaseManager.Instance.Unreachable;
+        bool offline = Offline;
         if (offlineMark.activeSelfFlag != offline) offlineMark.SetActive(offline);
+    }
+
+    /// A tab: the list of that mode, and the own row's result in it.
+    public void ShowTab(MODE_PLAY mode)
+    {
+        SoundManager.Instance.PlaySound("click");
+        shownMode = mode;
+        ShowTabs();
+        if (leaderMe != null && leaderMe.gameObject.activeSelfFlag && DataManager.GetMeLeader() is { } me)
+            leaderMe.SetLeader(1, WithDeviceBests(me), shownMode);
+        SendGetList(shownMode);
+    }
+
+    void ShowTabs()
+    {
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            if (tabs[i] is not { } tab) continue;
+            bool shown = (int)shownMode == i;
+            if (tab.gameObject.GetComponent<UiImage>() is { } face) face.sprite = shown ? ShownTabSprite : TabSprite;
+            if (tab.gameObject.GetComponentInChildren<UiLabel>() is { } word) word.color = shown ? Palette.TextLight : Palette.TextDark;
+        }
+    }
+
+    /// The record with the device's best scores of the three modes (in memory only).
+    static LeaderConfig WithDeviceBests(LeaderConfig me)
+    {
+        me.Score = DataManager.GetBest(MODE_PLAY.classic);
+        me.ScoreHard = DataManager.GetBest(MODE_PLAY.hard);
+        me.ScoreLevel = DataManager.GetBest(MODE_PLAY.level);
+        return me;
+    }
+
+    /// The list's empty state, while no row shows once a list has come.
+    void ShowEmptyState()
+    {
+        if (emptyState == null) return;
+        bool empty = listLoaded && rowCount == 0;
+        emptyState.SetActive(empty);
+        if (!empty) return;
+        if (textEmptyTitle != null) textEmptyTitle.text = EmptyTitle;
+        if (textEmptyHint != null)
+            textEmptyHint.text = Offline ? OfflineHint : DataManager.GetFbId().Length == 0 ? SignInHint : PlayHint;
     }
 
     public void StartLeader()
     {
+        shownMode = Mode;
+        listLoaded = false;
+        ShowTabs();
+        ShowEmptyState();
         var stored = DataManager.GetFbId();
         if (stored.Length == 0)
         {
@@ -55,11 +119,8 @@ public sealed class LeaderManager : Component
             return;
         }
         Show(leaderMe?.gameObject, true);
-        me.Score = DataManager.GetBest(MODE_PLAY.classic);
-        me.ScoreHard = DataManager.GetBest(MODE_PLAY.hard);
-        me.ScoreLevel = DataManager.GetBest(MODE_PLAY.level);
-        leaderMe?.SetLeader(1, me);
-        SendGetList(Mode);
+        leaderMe?.SetLeader(1, WithDeviceBests(me), shownMode);
+        SendGetList(shownMode);
     }
 
     /// Finishes a sign-in made without the panel (a profile named on the command line): the same name
@@ -71,6 +132,7 @@ public sealed class LeaderManager : Component
         holder.DontDestroyOnLoad();
         var manager = holder.AddComponent<LeaderManager>();
         manager.fbId = id;
+        manager.shownMode = Mode;
         manager.StartSequence(manager.AskNameNextFrame());
     }
 
@@ -80,10 +142,12 @@ public sealed class LeaderManager : Component
         SocialNetwork.API("/me?fields=name", ProcessFinishLogin);
     }
 
+    /// Asks for a mode's list; an answer for a mode the tabs have left since is not shown.
     public void SendGetList(MODE_PLAY mode)
     {
         Show(panelLoading, true);
-        Leaders.GetRank(mode, ProcessData);
+        listMode = mode;
+        Leaders.GetRank(mode, (error, list) => { if (mode == listMode) ProcessData(error, list); });
     }
 
     public void ProcessData(int error, List<LeaderConfig>? obj)
@@ -92,9 +156,12 @@ public sealed class LeaderManager : Component
         if (parentLeader == null) return;
         var t = parentLeader.transform;
         for (int i = t.childCount - 1; i >= 0; i--) SceneObject.Destroy(t.GetChild(i).gameObject);
+        rowCount = 0;
         if (error > 0 && obj != null && leaderPrefabs != null)
-            for (int i = 0; i < obj.Count; i++)
-                leaderPrefabs.Instantiate(t).GetComponent<LeaderItem>()?.SetLeader(i + 1, obj[i]);
+            for (int i = 0; i < obj.Count; i++, rowCount++)
+                leaderPrefabs.Instantiate(t).GetComponent<LeaderItem>()?.SetLeader(i + 1, obj[i], listMode);
+        listLoaded = true;
+        ShowEmptyState();
         scroll?.ScrollTo(0);
     }
 
@@ -151,7 +218,8 @@ public sealed class LeaderManager : Component
             }
             if (behind) SendScore(record);
             DataManager.SetMeLeader(record);
-            leaderMe?.SetLeader(1, record);
+            leaderMe?.SetLeader(1, record, shownMode);
+            ShowEmptyState();
             return;
         }
         var fresh = new LeaderConfig(fbId, LeaderAnswer.CleanName(userName), BrivaneExecute.Instance.CountyCode)
@@ -161,18 +229,19 @@ public sealed class LeaderManager : Component
             ScoreLevel = DataManager.GetBest(MODE_PLAY.level),
         };
         DataManager.SetMeLeader(fresh);
-        leaderMe?.SetLeader(1, fresh);
+        leaderMe?.SetLeader(1, fresh, shownMode);
+        ShowEmptyState();
         SendScore(fresh);
     }
 
     public void SendScore(LeaderConfig leader)
     {
-        if (leader.ValueOf(Mode) < DataManager.GetBest(Mode)) { SendGetList(Mode); return; }
+        if (leader.ValueOf(Mode) < DataManager.GetBest(Mode)) { SendGetList(shownMode); return; }
         Show(panelLoading, true);
         Leaders.SaveScore(leader, code =>
         {
             Show(panelLoading, false);
-            if (code > 0) SendGetList(Mode);
+            if (code > 0) SendGetList(shownMode);
         });
     }
 

@@ -9,6 +9,9 @@ using Pelmar.Platform;
 /// A stored calendar of another month or year, one that does not parse, or one whose entries do not
 /// match this month (a missing day, a wrong day number, an unknown state) gives way to a fresh month;
 /// the last two with one error line.
+/// Beside the calendar it keeps which days of the month were collected ("daily_claimed"): the calendar
+/// shows and stores every past day as missed (NONE), so the reward panel's ticks on days gone by come
+/// from this record.
 public sealed class DailyManager : Component
 {
     public static readonly int[] DefaultReward =
@@ -26,6 +29,8 @@ public sealed class DailyManager : Component
     public int numberDay;
     public bool isStarted;
     bool dateTaken;
+    // Bit d - 1 set: day d of the calendar's month was collected.
+    int claimedDays;
 
     public static DailyManager Instance => BrivaneSingleton<DailyManager>.Instance;
 
@@ -70,8 +75,16 @@ public sealed class DailyManager : Component
             SaveDataDaily();
             DataManager.SetMonthDaily(dMonth);
             DataManager.SetYearDaily(dYear);
+            claimedDays = 0;
+            DataManager.SetDailyClaimed(0);
         }
-        else dailyMonths = stored;
+        else
+        {
+            dailyMonths = stored;
+            // A day the stored calendar still holds as collected counts too.
+            claimedDays = DataManager.GetDailyClaimed();
+            foreach (var d in stored) if (d.status == STATUS_DAILY.REWARDED) claimedDays |= DayBit(d.day);
+        }
 
         foreach (var d in dailyMonths)
         {
@@ -111,6 +124,18 @@ public sealed class DailyManager : Component
             if (i + 1 < dDay) dailyMonths[i].SetStatus(STATUS_DAILY.NONE);
             dailyMonths[i].setDiamond(dailyReward[Math.Min(i, dailyReward.Length - 1)]);
         }
+    }
+
+    static int DayBit(int day) => day is >= 1 and <= 31 ? 1 << (day - 1) : 0;
+
+    /// Whether a day of this month was collected, whatever the calendar now shows for it.
+    public bool WasClaimed(int day) => (claimedDays & DayBit(day)) != 0;
+
+    /// Records that a day of this month was collected.
+    public void MarkClaimed(int day)
+    {
+        claimedDays |= DayBit(day);
+        DataManager.SetDailyClaimed(claimedDays);
     }
 
     public void SaveDataDaily() => DataManager.SetDataDaily(JsonHelper.ToJson(dailyMonths));

@@ -6,8 +6,11 @@ using Pelmar.Platform;
 /// The daily reward panel. It sits on the panel's root object; when the panel first starts it copies
 /// the calendar's date. ProcessData rebuilds the grid of day tiles from the calendar (called once the
 /// panel has opened); the claim button calls ProcessRewardClick, which pays today's diamonds, marks the
-/// day collected, stores the calendar and confirms with a dialog. ShowDailyReward and CloseDailyReward
-/// open and close the panel with its own flip of the board (its first child) about the x axis.
+/// day collected, stores the calendar and confirms with a dialog; once the dialog is answered the
+/// screen is told (DiamondsClaimed) so the diamonds can fly to its counter. Where the claim button was,
+/// a line says when the next reward comes, kept current from the engine's clock while the panel is
+/// open. ShowDailyReward and CloseDailyReward open and close the panel with its own flip of the board
+/// (its first child) about the x axis.
 public sealed class DailyPanelManager : Component
 {
     public const string DialogTitle = "Pelmar Block";
@@ -17,6 +20,9 @@ public sealed class DailyPanelManager : Component
     public SceneObject? panelDaily;
     public Template? dailyPrefab;
     public SceneObject? buttonReward;
+    /// Shown in the claim button's place once today is collected: when the next reward comes.
+    public SceneObject? objNextReward;
+    public UiLabel? textNextReward;
     public int dYear, dMonth, dDay;
     public DailyItem? dailyToday;
     public Transform? bg;
@@ -25,6 +31,10 @@ public sealed class DailyPanelManager : Component
     public Vector2 cellSize = new(80, 96), spacing = new(8, 8);
 
     readonly List<SceneObject> tiles = new();
+    // The minutes the line about the next reward last showed.
+    int shownMinutes = -1;
+
+    public const string NextRewardReady = "Your next reward waits for your next visit";
 
     public static DailyPanelManager Instance => BrivaneSingleton<DailyPanelManager>.Instance;
     static DailyManager Daily => DailyManager.Instance;
@@ -67,7 +77,48 @@ public sealed class DailyPanelManager : Component
             item.SetData(days[i]);
             tiles.Add(tile);
         }
-        buttonReward?.SetActive(Daily.Today is { status: not STATUS_DAILY.REWARDED });
+        bool collected = Daily.Today is not { status: not STATUS_DAILY.REWARDED };
+        buttonReward?.SetActive(!collected);
+        ShowNextReward(collected);
+    }
+
+    void ShowNextReward(bool shown)
+    {
+        objNextReward?.SetActive(shown);
+        shownMinutes = -1;
+        if (shown) RefreshNextReward();
+    }
+
+    protected internal override void Update()
+    {
+        if (objNextReward != null && objNextReward.activeSelfFlag) RefreshNextReward();
+    }
+
+    /// The next reward comes at the midnight after the panel's day.
+    void RefreshNextReward()
+    {
+        if (textNextReward == null || dDay == 0) return;
+        var left = new DateTime(dYear, dMonth, dDay).AddDays(1) - gameObject.engine.Sys.clock.Now;
+        int minutes = MinutesLeft(left);
+        if (minutes == shownMinutes) return;
+        shownMinutes = minutes;
+        textNextReward.text = NextRewardText(left);
+    }
+
+    /// Whole minutes left, counted up so the line never says 0 before the time has come; 0 once it has.
+    static int MinutesLeft(TimeSpan left) => left <= TimeSpan.Zero ? 0 : (int)Math.Ceiling(left.TotalMinutes - 1e-9);
+
+    /// "Next reward in 5 h 12 min", "in 5 h" on the hour, "in 12 min" under an hour. The day taken when
+    /// the screen started stays until the screen starts again, so past midnight the line sends the
+    /// player to the next visit.
+    public static string NextRewardText(TimeSpan left)
+    {
+        int minutes = MinutesLeft(left);
+        if (minutes == 0) return NextRewardReady;
+        int h = minutes / 60, m = minutes % 60;
+        return h == 0 ? string.Format(CultureInfo.InvariantCulture, "Next reward in {0} min", m)
+            : m == 0 ? string.Format(CultureInfo.InvariantCulture, "Next reward in {0} h", h)
+            : string.Format(CultureInfo.InvariantCulture, "Next reward in {0} h {1} min", h, m);
     }
 
     public void ProcessRewardClick()
@@ -75,19 +126,25 @@ public sealed class DailyPanelManager : Component
         if (dailyToday == null || dailyToday.dayConfig is not { status: STATUS_DAILY.SELECT }) return;
         SoundManager.Instance.PlaySound("claim_reward");
         int amount = dailyToday.GetDiamond();
-        DataManager.SetCoin(DataManager.GetCoin() + amount);
+        int before = DataManager.GetCoin();
+        DataManager.SetCoin(before + amount);
         dailyToday.SetRewared();
         Daily.Today?.SetStatus(STATUS_DAILY.REWARDED);
         Daily.SaveDataDaily();
+        Daily.MarkClaimed(dDay);
         buttonReward?.SetActive(false);
+        ShowNextReward(true);
         Daily.SetRewarded();
-        MessageDialog.ShowConfirm(DialogTitle, string.Format(CultureInfo.InvariantCulture, DialogText, amount));
+        gameObject.engine.Ui.EnsureLaidOut();
+        var from = dailyToday.gameObject.GetComponent<UiRect>()?.screenCenter ?? Vector2.Zero;
+        MessageDialog.ShowConfirm(DialogTitle, string.Format(CultureInfo.InvariantCulture, DialogText, amount),
+            () => DiamondsClaimed?.Invoke(from, before, before + amount));
         Engine.Current!.Analytics.LogEvent("RewardedDaily");
-        DiamondChanged?.Invoke();
     }
 
-    /// Tells the screen that the balance changed (the home screen's diamond label follows it).
-    public event Action? DiamondChanged;
+    /// Tells the screen, once the claim's dialog is answered, where the claimed diamonds start (a
+    /// screen point) and the balance before and after them (the home screen's counter follows it).
+    public event Action<Vector2, int, int>? DiamondsClaimed;
 
     public void ShowDailyReward()
     {

@@ -63,6 +63,12 @@ public static class GameAssets
             ? $"Audio device open; {engine.Audio.Clips.Count} clips loaded"
             : "No audio device: playing silently");
         MessageDialog.titleColor = Palette.TextDark;
+        // A white button takes the answers' colours as they are (the gold one turned green to olive).
+        MessageDialog.buttonSprite = "button_white";
+        MessageDialog.okColor = Palette.ButtonGreenBottom;
+        MessageDialog.cancelColor = Palette.ButtonOrangeBottom;
+        SignInPanel.fieldSprite = "text_field";
+        SignInPanel.fieldColor = Color.White;
     }
 
     // A tall vertical gradient, stretched over the whole view.

@@ -71,6 +71,7 @@ public static class GameLevelScene
     static void BuildHud(GameLevel level)
     {
         var canvas = Canvas("LevelHudCanvas");
+        BannerSlot.Build(canvas);
         Button(canvas, HudHomeButton, TopLeft, new Vector2(20, 24), new Vector2(72, 72), "button_round_white",
             Icons.Home, 40, Palette.TextDark, level.HomeLevel, FontFace.Icons);
 
@@ -131,21 +132,33 @@ public static class GameLevelScene
     static void BuildWin(SceneObject canvas, GameLevel level)
     {
         var root = Dimmed(canvas, "LevelWinPanel");
-        const float height = 880;
+        const float height = 1000;
         var panel = Box(root, "LevelWinBox", new Vector2(600, height));
+        var board = root.AddComponent<LevelWinBoard>();
+        level.winBoard = board;
         Title(panel, "Level complete!");
 
-        var gems = Node(panel, "WinDiamonds", Top, new Vector2(0, 112), new Vector2(300, 90));
-        var gem = Node(gems, "WinDiamondIcon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(72, 72), new Vector2(0, 0.5f));
-        Image(gem, "icon_diamond", hit: false);
-        var count = Node(gems, "WinDiamondText", new Vector2(0, 0.5f), new Vector2(130, 0), new Vector2(170, 80), new Vector2(0, 0.5f));
-        level.textDiamondWin = Label(count, "+0", 64, Palette.AccentDark, FontFace.Text, TextAlign.Left);
+        // The attempt's score and time, side by side under the title.
+        var score = Node(panel, "WinScore", Top, new Vector2(-130, 116), new Vector2(250, 44));
+        board.textScore = Label(score, "", 32, Palette.TextDark, FontFace.TextMedium);
+        var time = Node(panel, "WinTime", Top, new Vector2(130, 116), new Vector2(250, 44));
+        board.textTime = Label(time, "", 32, Palette.TextDark, FontFace.TextMedium);
 
-        var x2 = Button(panel, X2Button, Top, new Vector2(0, 212), new Vector2(420, 92), "button_blue", "", 0, Palette.TextLight, level.X2Diamond);
+        var gems = Node(panel, "WinDiamonds", Top, new Vector2(0, 166), new Vector2(300, 84));
+        var gem = Node(gems, "WinDiamondIcon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(68, 68), new Vector2(0, 0.5f));
+        Image(gem, "icon_diamond", hit: false);
+        var count = Node(gems, "WinDiamondText", new Vector2(0, 0.5f), new Vector2(126, 0), new Vector2(174, 80), new Vector2(0, 0.5f));
+        level.textDiamondWin = board.textDiamonds = Label(count, "+0", 62, Palette.AccentDark, FontFace.Text, TextAlign.Left);
+        // What the videos added, once one has.
+        var bonus = Node(panel, "WinVideoBonus", Top, new Vector2(0, 246), new Vector2(400, 32));
+        board.textBonus = Label(bonus, "", 26, Palette.AccentDark, FontFace.TextMedium);
+        bonus.SetActive(false);
+
+        var x2 = Button(panel, X2Button, Top, new Vector2(0, 282), new Vector2(420, 86), "button_blue", "", 0, Palette.TextLight, level.X2Diamond);
         var icon = Node(x2.gameObject, "X2Icon", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(60, 60), new Vector2(0, 0.5f));
         Label(icon, Icons.WatchVideo, 52, Palette.TextLight, FontFace.Icons);
         var x2Text = Node(x2.gameObject, "X2Text", new Vector2(0, 0.5f), new Vector2(108, 0), new Vector2(300, 60), new Vector2(0, 0.5f));
-        Label(x2Text, "Watch  x2", 38, Palette.TextLight, FontFace.Text, TextAlign.Left);
+        Label(x2Text, "Watch  ×2", 38, Palette.TextLight, FontFace.Text, TextAlign.Left);
         var x2Gem = Node(x2.gameObject, "X2Gem", new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(48, 48), new Vector2(1, 0.5f));
         Image(x2Gem, "icon_diamond", hit: false);
         level.buttonX2 = x2;

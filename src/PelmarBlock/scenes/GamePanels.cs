@@ -127,11 +127,13 @@ public static class GamePanels
         Label(scoreCaption, "SCORE", 30, Palette.TextMuted.Multiply(new Color(150, 140, 190)), FontFace.TextMedium);
         var score = Node(board, "OverScore", Top, new Vector2(0, 175), new Vector2(500, 100));
         over.textScore = hud.textOverScore = Label(score, "0", 90, Palette.TextDark);
-        var bestRow = Node(board, "OverBestRow", Top, new Vector2(0, 290), new Vector2(360, 56));
-        var crown = Node(bestRow, "OverBestIcon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(48, 48), new Vector2(0, 0.5f));
+        // The crown and the best, centred together whatever the number's width.
+        var bestRow = Node(board, "OverBestRow", Top, new Vector2(0, 290), new Vector2(440, 56));
+        var crown = Node(bestRow, "OverBestIcon", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(48, 48), new Vector2(0, 0.5f));
         Image(crown, "icon_crown", hit: false);
-        var best = Node(bestRow, "OverBest", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(240, 56), new Vector2(0, 0.5f));
+        var best = Node(bestRow, "OverBest", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(380, 56), new Vector2(0, 0.5f));
         over.textBest = hud.textOverBest = Label(best, "0", 44, Palette.AccentDark, FontFace.Text, TextAlign.Left);
+        bestRow.AddComponent<IconLabelRow>(r => { r.icon = crown.GetComponent<UiRect>(); r.label = over.textBest; });
 
         var replay = Wide(board, ReplayName, Top, new Vector2(0, 380), "button_green", "Play again", over.ReplayClick);
         var watch = Button(board, "OverWatch", Top, new Vector2(0, 505), new Vector2(420, 96), "button_blue", "", 0, Palette.TextLight, over.RewardClick);
@@ -147,6 +149,15 @@ public static class GamePanels
         var home = Round(board, "OverHome", Top, new Vector2(-150, 640), "button_round_orange", Icons.Home, hud.OnOverHomeButton, 100);
         Round(board, "OverRate", Top, new Vector2(0, 640), "button_round", Icons.Star, over.RateClick, 100);
         Round(board, "OverLeaderboard", Top, new Vector2(150, 640), "button_round_blue", Icons.Leaderboard, over.HighScoreClick, 100);
+        // A new best: confetti from behind the ribbon across the board's top edge.
+        var confetti = Fill(board, "OverConfetti");
+        over.confetti = confetti.AddComponent<ConfettiBurst>(c => c.origin = new Vector2(0, -380));
+        var ribbon = Node(board, "OverNewBest", Top, new Vector2(0, -66), new Vector2(380, 92));
+        Image(ribbon, "ribbon_gold", hit: false);
+        ShadowedLabel(ribbon, "OverNewBestText", Center, new Vector2(0, -5), new Vector2(360, 70), "New best!", 48, Palette.TextLight);
+        ribbon.SetActive(false);
+        over.objNewBest = ribbon;
+
         // Enter plays again; Escape goes home, as the home button does.
         Keys(board, null, replay, home);
         over.objBoard = board;

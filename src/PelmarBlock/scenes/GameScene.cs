@@ -55,6 +55,7 @@ public static class GameScene
     {
         var canvas = UiBuild.Canvas("HudCanvas");
         var hud = canvas.AddComponent<UIManager>();
+        BannerSlot.Build(canvas);
 
         UiBuild.Button(canvas, "PauseButton", UiBuild.TopLeft, new Vector2(20, 24), new Vector2(72, 72), "button_round_white",
             Icons.Pause, 40, Palette.TextDark, hud.OnPauseButton, FontFace.Icons);

@@ -19,7 +19,7 @@ public static class HomeScene
         MoreButton = "HomeMore", MusicButton = "HomeMusic", SoundButton = "HomeSound", ExitButton = "HomeExit",
         PromoTile = "HomePromo", PromoCaption = "PromoCaption", DiamondLabel = "HomeDiamonds", MoreGamesCaption = "More games",
         ModePlay = "ModePlay", ModeBack = "ModeBack", ModeLeaderboard = "ModeLeaderboard", ModeLevels = "ModeLevels",
-        RewardClaim = "RewardClaim", RewardClose = "RewardClose", RewardGrid = "RewardGrid",
+        RewardClaim = "RewardClaim", RewardClose = "RewardClose", RewardGrid = "RewardGrid", RewardNext = "RewardNext",
         InfoTerms = "InfoTerms", InfoPrivacy = "InfoPrivacy", InfoClose = "InfoClose",
         AlertBadge = "DailyAlert";
 
@@ -53,6 +53,7 @@ public static class HomeScene
         var canvas = Canvas("HomeCanvas");
         canvas.AddComponent<MobileScaler>();
         var home = canvas.AddComponent<HomeManager>();
+        BannerSlot.Build(canvas);
 
         BuildTopBar(canvas, home);
         BuildTitle(canvas);
@@ -108,12 +109,19 @@ public static class HomeScene
         Button(canvas, SettingsButton, TopLeft, new Vector2(108, 24), new Vector2(72, 72), "button_round_white",
             Icons.Settings, 44, Palette.TextDark, home.ShowSettings, FontFace.Icons);
 
-        var coins = Node(canvas, "DiamondPill", TopRight, new Vector2(-24, 28), new Vector2(210, 64));
+        // The diamond count sits on a canvas of its own above the panels, so the daily reward's
+        // diamonds can be seen landing on it; the gems fly on that canvas too.
+        var counter = Canvas("HomeCounterCanvas", GamePanels.PanelCanvasOrder + 1);
+        var coins = Node(counter, "DiamondPill", TopRight, new Vector2(-24, 28), new Vector2(210, 64));
         Image(coins, "hud_pill", hit: false);
         var gem = Node(coins, "DiamondIcon", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(44, 44), new Vector2(0, 0.5f));
         Image(gem, "icon_diamond", hit: false);
         var text = Node(coins, DiamondLabel, new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(136, 56), new Vector2(0, 0.5f));
         home.txtDiamond = Label(text, "0", 36, Palette.HudValue, FontFace.Text, TextAlign.Left);
+        home.rewardFlight = counter.AddComponent<RewardFlight>(f =>
+        {
+            f.target = gem.GetComponent<UiRect>(); f.counter = home.txtDiamond; f.pulse = coins.transform;
+        });
     }
 
     static void BuildTitle(SceneObject canvas)
@@ -303,6 +311,11 @@ public static class HomeScene
         var claim = Button(board, RewardClaim, Top, new Vector2(0, 750), new Vector2(400, 106), "button_green", "Claim", 50,
             Palette.TextLight, daily.ProcessRewardClick);
         daily.buttonReward = claim.gameObject;
+        // In the claim button's place once today is collected.
+        var next = Node(board, RewardNext, Top, new Vector2(0, 750), new Vector2(560, 106));
+        daily.textNextReward = Label(Fill(next, RewardNext + "Text"), "", 38, Palette.TextDark, FontFace.TextMedium);
+        daily.objNextReward = next;
+        next.SetActive(false);
         var close = Button(board, RewardClose, TopRight, new Vector2(-8, 8), new Vector2(72, 72), "button_round_white",
             Icons.Close, 40, Palette.TextDark, home.ClosePanelReward, FontFace.Icons);
         // It grows in quickly and shrinks back slowly; Enter claims, Escape closes.
@@ -314,27 +327,35 @@ public static class HomeScene
     }
 
     /// One day of the calendar: the tile that takes the coin tint, the date, the gem and its amount,
-    /// the highlight of today and the collected mark.
+    /// the highlight of today, and in the top corner (clear of the amount) the collected tick or the
+    /// missed dash.
     static Template DayTile() => new("DailyItem", parent =>
     {
         var node = new SceneObject("DailyItem", parent);
         node.AddComponent<UiRect>(r => r.size = new Vector2(82, 100));
         var item = node.AddComponent<DailyItem>();
-        item.bg_Coin = node.AddComponent<UiImage>(i => { i.sprite = "daily_tile"; i.raycastTarget = false; });
+        item.bg_Coin = node.AddComponent<UiImage>(i => { i.sprite = DailyItem.Sprite; i.raycastTarget = false; });
         var select = Node(node, "DaySelect", Center, Vector2.Zero, new Vector2(100, 118));
         Image(select, "daily_select", hit: false);
         item.bgSelect = select;
         var day = Node(node, "DayText", Top, new Vector2(0, 6), new Vector2(80, 30));
         item.textDay = Label(day, "", 22, Palette.TextDark, FontFace.TextMedium);
         var gem = Node(node, "DayGem", Center, new Vector2(0, 2), new Vector2(38, 38));
-        Image(gem, "icon_diamond", hit: false);
+        item.gem = Image(gem, "icon_diamond", hit: false);
         var amount = Node(node, "DayAmount", Bottom, new Vector2(0, -8), new Vector2(80, 32));
         item.textDiamond = Label(amount, "", 26, Palette.AccentDark);
-        var check = Node(node, "DayCollected", BottomRight, new Vector2(8, 8), new Vector2(40, 40));
-        Image(check, "check_badge", hit: false);
-        item.imageRewarded = check;
+        item.imageRewarded = DayMark(node, "DayCollected", "check_badge");
+        item.imageMissed = DayMark(node, "DayMissed", "missed_badge");
         return node;
     });
+
+    static SceneObject DayMark(SceneObject tile, string name, string sprite)
+    {
+        var mark = Node(tile, name, TopRight, new Vector2(10, -10), new Vector2(34, 34));
+        Image(mark, sprite, hit: false);
+        mark.SetActive(false);
+        return mark;
+    }
 
     static void BuildInfoPanel(SceneObject canvas, HomeManager home)
     {

@@ -6,13 +6,18 @@ using static BrivaneGame.UiBuild;
 namespace BrivaneGame;
 
 /// The leaderboard panel (over the board, from the result board's leaderboard button) and the
-/// top-player card that the home screen's mode panel places. Design pixels, y down.
+/// top-player card that the home screen's mode panel places. Design pixels, y down. Under the title,
+/// a tab a mode; the list, which says what to do while it has no row; the own row or the sign-in
+/// button at the bottom.
 public static class LeaderBoardPanel
 {
     public const string ObjectName = "LeaderBoardPanel", CloseName = "LeaderClose", LoginName = "LeaderLogin",
-        LoadingName = "LeaderLoading", MeName = "LeaderMe", ListName = "LeaderList", RowName = "LeaderRow", OfflineName = "LeaderOffline";
+        LoadingName = "LeaderLoading", MeName = "LeaderMe", ListName = "LeaderList", RowName = "LeaderRow", OfflineName = "LeaderOffline",
+        EmptyName = "LeaderEmpty", TabPrefix = "LeaderTab";
     public const float RowHeight = 88;
-    static readonly Vector2 BoxSize = new(650, 1120), ListSize = new(600, 792), RowSize = new(600, 80);
+    static readonly Vector2 BoxSize = new(650, 1120), ListSize = new(600, 728), RowSize = new(600, 80), TabSize = new(188, 60);
+    const float TabsY = 112, ListY = 182;
+    static readonly (MODE_PLAY Mode, string Name)[] Tabs = { (MODE_PLAY.classic, "Classic"), (MODE_PLAY.hard, "Hard"), (MODE_PLAY.level, "Levels") };
     static readonly Color RowColor = new(255, 255, 255, 170), MeColor = new(255, 226, 122);
 
     public static SceneObject Build(SceneObject canvas)
@@ -22,18 +27,27 @@ public static class LeaderBoardPanel
         var manager = root.AddComponent<LeaderManager>();
         var box = Node(root, "LeaderBox", Center, new Vector2(0, 0), BoxSize);
         Image(box, "panel");
-        var title = Node(box, "LeaderTitle", Top, new Vector2(0, 30), new Vector2(520, 70));
+        var title = Node(box, "LeaderTitle", Top, new Vector2(0, 24), new Vector2(520, 70));
         Label(title, "Leaderboard", 52, Palette.TextDark);
         var close = Button(box, CloseName, TopRight, new Vector2(-16, 16), new Vector2(72, 72), "button_round_white", Icons.Close, 40,
             Palette.TextDark, manager.CloseLeaderBoard, FontFace.Icons);
 
         // A quiet mark under the title while the leaderboard cannot be reached.
-        var offline = Node(box, OfflineName, Top, new Vector2(0, 84), new Vector2(300, 30));
+        var offline = Node(box, OfflineName, Top, new Vector2(0, 80), new Vector2(300, 28));
         Label(offline, "offline", 24, Palette.AccentDark, FontFace.TextMedium);
         offline.SetActive(false);
         manager.offlineMark = offline;
 
-        var list = Node(box, ListName, Top, new Vector2(0, 116), ListSize);
+        manager.tabs = new UiButton?[Tabs.Length];
+        for (int i = 0; i < Tabs.Length; i++)
+        {
+            var mode = Tabs[i].Mode;
+            float x = (i - 1) * (TabSize.X + 8);
+            manager.tabs[i] = Button(box, TabPrefix + Tabs[i].Name, Top, new Vector2(x, TabsY), TabSize, LeaderManager.TabSprite, Tabs[i].Name, 32,
+                Palette.TextDark, () => manager.ShowTab(mode));
+        }
+
+        var list = Node(box, ListName, Top, new Vector2(0, ListY), ListSize);
         Image(list, "white", new Color(0, 0, 0, 0));
         var content = Node(list, "LeaderRows", TopLeft, Vector2.Zero, ListSize);
         var scroll = list.AddComponent<UiScrollList>(s => { s.content = content; s.rowHeight = RowHeight; });
@@ -51,7 +65,18 @@ public static class LeaderBoardPanel
             Palette.TextLight, manager.LoginFacebookClick);
         manager.buttonLogin = login.gameObject;
 
-        var loading = Node(box, LoadingName, Top, new Vector2(0, 116), ListSize);
+        // In the list's place while it has no row: what to do to be on it.
+        var empty = Node(box, EmptyName, Top, new Vector2(0, ListY + 180), new Vector2(540, 300));
+        var emptyIcon = Node(empty, EmptyName + "Icon", Top, Vector2.Zero, new Vector2(140, 140));
+        Label(emptyIcon, Icons.Leaderboard, 120, Palette.PanelRim, FontFace.Icons);
+        var emptyTitle = Node(empty, EmptyName + "Title", Top, new Vector2(0, 150), new Vector2(540, 56));
+        manager.textEmptyTitle = Label(emptyTitle, LeaderManager.EmptyTitle, 40, Palette.TextDark);
+        var emptyHint = Node(empty, EmptyName + "Hint", Top, new Vector2(0, 212), new Vector2(540, 44));
+        manager.textEmptyHint = Label(emptyHint, "", 28, Palette.TextDark, FontFace.TextMedium);
+        empty.SetActive(false);
+        manager.emptyState = empty;
+
+        var loading = Node(box, LoadingName, Top, new Vector2(0, ListY), ListSize);
         Image(loading, "white", new Color(255, 249, 240, 200));
         var spinner = Node(loading, "LeaderSpinner", Center, new Vector2(0, -30), new Vector2(90, 90));
         Label(spinner, Icons.Refresh, 80, Palette.AccentDark, FontFace.Icons);

@@ -4,8 +4,10 @@ using static BrivaneGame.UiBuild;
 
 namespace BrivaneGame;
 
-/// "LevelCreateScene": the level selection. A title ribbon, the page panel with twelve level tiles in
-/// four columns and three rows, the page arrows with the page label between them, and back.
+/// "LevelCreateScene": the level selection. A title ribbon, the page panel with twelve numbered level
+/// tiles in four columns and three rows (a locked one slate with a padlock), the note a locked tile's
+/// press shows over the panel's lower edge, the page arrows with the page label between them, a
+/// legend of the done and current tiles, and back.
 public static class LevelCreateScene
 {
     public const string Name = "LevelCreateScene";
@@ -15,6 +17,8 @@ public static class LevelCreateScene
     static readonly Vector2 PanelSize = new(640, 540);
     static readonly Vector2 PanelPosition = new(0, 10);
     const float ArrowsY = 380f, ArrowsX = 210f, ArrowSize = 112f;
+    const float LegendY = 490f, LegendTile = 44f;
+    static readonly Vector2 LockSize = new(34, 40);
 
     public static void Build()
     {
@@ -56,14 +60,34 @@ public static class LevelCreateScene
         soon.SetActive(false);
         manager.objComingSoon = soon;
 
+        // Over the panel's lower edge, for a moment after a press on a locked tile.
+        var note = Node(canvas, "LevelLockedNote", Center, PanelPosition + new Vector2(0, PanelSize.Y / 2), new Vector2(440, 72));
+        Image(note, "ribbon", hit: false);
+        manager.textLockedNote = Label(Fill(note, "LevelLockedNoteText"), "", 32, Palette.TextLight);
+        manager.objLockedNote = note;
+
         manager.buttonLeft = Arrow(canvas, "LevelLeft", -ArrowsX, "icon_chevron_left", manager.OnLeftClick);
         manager.buttonRight = Arrow(canvas, "LevelRight", ArrowsX, "icon_chevron_right", manager.OnRightClick);
         var pill = Node(canvas, "LevelPagePill", Center, new Vector2(0, ArrowsY), new Vector2(190, 76));
         Image(pill, "hud_pill", hit: false);
         manager.textPage = ShadowedLabel(pill, "LevelPage", Center, new Vector2(0, -2), new Vector2(180, 70), "", 46, Palette.TextLight);
+
+        var legend = Node(canvas, "LevelLegend", Center, new Vector2(0, LegendY), new Vector2(440, LegendTile));
+        LegendItem(legend, "LegendCurrent", -200, "level_tile_next", "Current");
+        LegendItem(legend, "LegendDone", 40, "level_tile", "Done");
     }
 
-    /// One level tile: the tile sprite that takes the tap, the level number, and the padlock.
+    /// A small tile and its name, from x (design pixels from the legend's centre).
+    static void LegendItem(SceneObject legend, string name, float x, string sprite, string text)
+    {
+        var tile = Node(legend, name, new Vector2(0.5f, 0.5f), new Vector2(x + LegendTile / 2, 0), new Vector2(LegendTile, LegendTile));
+        Image(tile, sprite, hit: false);
+        var label = Node(legend, name + "Text", new Vector2(0.5f, 0.5f), new Vector2(x + LegendTile + 12, 0), new Vector2(150, 44), new Vector2(0, 0.5f));
+        Label(label, text, 30, Palette.TextMuted, FontFace.TextMedium, TextAlign.Left);
+    }
+
+    /// One level tile: the tile sprite that takes the tap, the level number, and the padlock of a
+    /// locked one.
     static LevelItem BuildTile(SceneObject panel, int index, Vector2 position)
     {
         var node = Node(panel, "LevelItem" + (index + 1), Center, position, new Vector2(TileSize, TileSize));
@@ -75,7 +99,8 @@ public static class LevelCreateScene
         item.labelLevel = ShadowedLabel(number, "LevelNumberText", Center, Vector2.Zero, new Vector2(TileSize, 90), "", 64, Palette.TextLight);
         item.textLevel = number;
 
-        var padlock = Node(node, "LevelLock", Center, new Vector2(0, -6), new Vector2(58, 68));
+        // The padlock sits in the corner, clear of the number.
+        var padlock = Node(node, "LevelLock", BottomRight, new Vector2(-12, -16), LockSize);
         Image(padlock, "icon_lock", hit: false);
         padlock.SetActive(false);
         item.imageLock = padlock;

@@ -47,13 +47,14 @@ public static class SessionObject
         box.bottom = bottom.AddComponent<SpriteRenderer>(s => { s.sprite = "white"; s.color = Palette.BackgroundBottom; s.sortingOrder = -1000; });
     }
 
-    /// The veil that fades each new scene in.
+    /// The veil that fades each new scene in: the screens' own backdrop, so the first frame of the run
+    /// and every change of screen show the backdrop rather than a flat colour while the content fades in.
     static void BuildFade(SceneObject session)
     {
         var canvas = new SceneObject("FadeCanvas", session.transform);
         canvas.AddComponent<Canvas>(c => c.sortingOrder = FadeOrder);
         var veil = Fill(canvas, "SceneVeil");
-        var image = Image(veil, "white", Palette.BackgroundBottom, hit: false);
+        var image = Image(veil, "background", Color.White, hit: false);
         canvas.AddComponent<SceneFade>(f => f.veil = image);
     }
 

@@ -46,17 +46,26 @@ public sealed class HomeManager : Component
         RefreshDiamond();
         if (txtVersion != null) txtVersion.text = "Version " + Utils.VersionName();
         if (txtDataFolder != null) txtDataFolder.text = gameObject.engine.Files.Folder ?? "(not saved)";
-        DailyPanelManager.Instance.DiamondChanged += RefreshDiamond;
+        DailyPanelManager.Instance.DiamondsClaimed += FlyClaimedDiamonds;
         gameObject.engine.Ui.SetBackAction(this, AskToQuit);
     }
 
-    /// Escape on the bare home screen: a question before quitting.
-    void AskToQuit() => MessageDialog.ShowOkCancel(QuitTitle, QuitText, Quit, null, "Quit", "Stay");
+    /// Escape on the bare home screen: a question before quitting, whose main answer is to stay.
+    void AskToQuit() => MessageDialog.ShowSafeChoice(QuitTitle, QuitText, "Stay", null, "Quit", Quit);
 
     protected override void OnDestroy()
     {
         var panel = gameObject.engine.World.FindFirst<DailyPanelManager>(includeInactive: true);
-        if (panel != null) panel.DiamondChanged -= RefreshDiamond;
+        if (panel != null) panel.DiamondsClaimed -= FlyClaimedDiamonds;
+    }
+
+    /// Flies the diamonds of the daily reward to the counter, which counts up to the new balance.
+    public RewardFlight? rewardFlight;
+
+    void FlyClaimedDiamonds(System.Numerics.Vector2 from, int before, int after)
+    {
+        if (rewardFlight != null) rewardFlight.Play(from, before, after);
+        else RefreshDiamond();
     }
 
     /// The diamond label follows the stored count (after the daily reward and the gift video too).

@@ -8,7 +8,8 @@ namespace BrivaneGame;
 /// level from the store and shows the page that holds it; the arrows page through the five pages,
 /// each page change zooms the page panel in over 0.5 s and writes the page label when it lands.
 /// Banners are hidden while the screen is active. Back (and Escape, its back action) leaves for the
-/// home screen; Left and Right page.
+/// home screen; Left and Right page. A press on a locked tile shakes it and says for a moment which
+/// level to finish first.
 /// The page count covers the last level, and no button is shown beyond it; the stored unlock value
 /// (which passes the last level once it is won) is read as it is.
 public sealed class LevelManager : Component
@@ -24,6 +25,13 @@ public sealed class LevelManager : Component
     public UiLabel? textPage;
     /// Shown on a page that ends before its twelfth tile: more levels are on the way.
     public SceneObject? objComingSoon;
+    /// The note a press on a locked tile shows for NoteSeconds.
+    public SceneObject? objLockedNote;
+    public UiLabel? textLockedNote;
+    public const string LockedNoteFormat = "Finish level {0} first";
+    public const float NoteSeconds = 2f;
+    Sequence? hidingNote;
+    Action? hideNote;
     public int curentLevel;
     public int curentPage;
     public int pageLocked;
@@ -38,6 +46,8 @@ public sealed class LevelManager : Component
     protected override void Start()
     {
         if (panelLevel != null) panelLevel.transform.localScale = Vector3.Zero;
+        objLockedNote?.SetActive(false);
+        foreach (var item in levelMaps) item.onLockedClick = RefuseLocked;
         curentLevel = Session.LevelUnLock = DataManager.GetLevelUnlock();
         pageLocked = PAGE_COUNT;
         curentPage = Math.Clamp((curentLevel - 1) / NUMBER_LEVEL_IN_PAGE + 1, 1, pageLocked);
@@ -79,6 +89,29 @@ public sealed class LevelManager : Component
             SoundManager.Instance.PlaySound("click");
             if (textPage != null) textPage.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", page, pageLocked);
         });
+    }
+
+    /// A locked tile was pressed: it shakes, and the note names the level to finish first.
+    void RefuseLocked(LevelItem item)
+    {
+        SoundManager.Instance.PlaySound("click");
+        item.Shake();
+        if (objLockedNote == null) return;
+        if (textLockedNote != null)
+            textLockedNote.text = string.Format(CultureInfo.InvariantCulture, LockedNoteFormat, Math.Min(curentLevel, MAX_LEVEL));
+        objLockedNote.SetActive(true);
+        var tweens = gameObject.engine.Tweens;
+        var t = objLockedNote.transform;
+        tweens.KillTarget(t);
+        t.localScale = Vector3.One;
+        if (ComfortSettings.Motion)
+        {
+            t.localScale = new Vector3(0.8f, 0.8f, 1f);
+            tweens.Scale(t, Vector3.One, 0.2f).SetEase(Ease.OutBack).SetDecorative();
+        }
+        if (hidingNote != null) StopSequence(hidingNote);
+        hideNote ??= () => objLockedNote?.SetActive(false);
+        hidingNote = Invoke(hideNote, NoteSeconds);
     }
 
     public void OnLeftClick()

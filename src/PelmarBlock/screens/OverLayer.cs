@@ -3,7 +3,8 @@ using Pelmar.Platform;
 using BrivaneGame;
 
 /// The game-over panel: the no-moves banner slides across, then the continue offer (once a game,
-/// when the remote switch allows it) or the final game over with the result board.
+/// when the remote switch allows it) or the final game over with the result board, whose score counts
+/// up to its value; a game that set a new best gets the "New best!" ribbon and a burst of confetti.
 public sealed class OverLayer : Component
 {
     public SceneObject? objNoMoves;
@@ -11,6 +12,13 @@ public sealed class OverLayer : Component
     public UiLabel? textScore, textBest;
     public SaveMe? saveMe;
     public int score, best;
+    /// The game set a new best: the result board celebrates it.
+    public bool newBest;
+    public SceneObject? objNewBest;
+    public ConfettiBurst? confetti;
+    public const float ScoreCountSeconds = 0.9f, RibbonSeconds = 0.35f;
+    int shownScore;
+    Action<float>? countScore;
     bool wired;
     // The line the banner slides along: the height the scene placed it at.
     float bannerY;
@@ -122,8 +130,39 @@ public sealed class OverLayer : Component
     public void DisplayBoard()
     {
         objBoard?.SetActive(true);
-        if (textScore != null) textScore.text = UIManager.Format(score);
         if (textBest != null) textBest.text = UIManager.Format(best);
+        CountScore();
+        confetti?.Clear();
+        if (objNewBest == null) return;
+        objNewBest.SetActive(newBest);
+        if (!newBest) return;
+        var tweens = Engine.Current!.Tweens;
+        var t = objNewBest.transform;
+        tweens.KillTarget(t);
+        t.localScale = Vector3.One;
+        if (!ComfortSettings.Motion) return;
+        t.localScale = new Vector3(0.3f, 0.3f, 1f);
+        tweens.Scale(t, Vector3.One, RibbonSeconds).SetEase(Ease.OutBack).SetRealTime().SetDecorative();
+        confetti?.Burst();
+    }
+
+    // The final score counts up from nothing (shown at once under reduced motion).
+    void CountScore()
+    {
+        if (textScore == null) return;
+        var tweens = Engine.Current!.Tweens;
+        tweens.KillTarget(textScore.transform);
+        if (!ComfortSettings.Motion || score <= 0) { textScore.text = UIManager.Format(score); return; }
+        shownScore = -1;
+        countScore ??= k =>
+        {
+            int v = k >= 1f ? score : (int)(score * k);
+            if (v == shownScore) return;
+            shownScore = v;
+            textScore.text = UIManager.Format(v);
+        };
+        countScore(0f);
+        tweens.Value(0f, 1f, ScoreCountSeconds, countScore, textScore.transform).SetEase(Ease.OutQuad).SetRealTime().SetDecorative();
     }
 
     void Click() => SoundManager.Instance.PlaySound("click");

@@ -1,16 +1,18 @@
 using BrivaneGame;
 using Pelmar.Platform;
 
-/// The settings panel: reduced motion, the colour-blind-safe palette, colourful pieces and the
-/// effects volume, each a button whose caption says its state in words. Every change is stored at
-/// once. Switching motion off brings running decoration to its end.
+/// The settings panel: reduced motion, the colour-blind-safe palette and colourful pieces, each a
+/// switch, and the effects volume, a slider in the setting's own steps with its value beside it.
+/// Every change is stored at once. Switching motion off brings running decoration to its end.
 public sealed class SettingsManager : Component
 {
     public const string On = "On", Off = "Off";
 
-    public UiLabel? textMotion, textPalette, textColourful, textVolume;
+    public SwitchLook? switchMotion, switchPalette, switchColourful;
+    public UiSlider? sliderVolume;
+    public UiLabel? textVolume;
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable() => Refresh(animate: false);
 
     public void Show() => Panel.Open();
     public void Close() { Click(); Panel.Close(); }
@@ -22,26 +24,31 @@ public sealed class SettingsManager : Component
         Click();
         ComfortSettings.ReducedMotion = !ComfortSettings.ReducedMotion;
         if (ComfortSettings.ReducedMotion) gameObject.engine.Tweens.FinishDecorative();
-        Refresh();
+        Refresh(animate: true);
     }
 
-    public void OnPalette() { Click(); ComfortSettings.ColourBlindPalette = !ComfortSettings.ColourBlindPalette; Refresh(); }
-    public void OnColourful() { Click(); ComfortSettings.ColourfulPieces = !ComfortSettings.ColourfulPieces; Refresh(); }
+    public void OnPalette() { Click(); ComfortSettings.ColourBlindPalette = !ComfortSettings.ColourBlindPalette; Refresh(animate: true); }
+    public void OnColourful() { Click(); ComfortSettings.ColourfulPieces = !ComfortSettings.ColourfulPieces; Refresh(animate: true); }
 
-    public void OnVolume()
+    /// The slider moved to a new step: stored, and the click plays at the new volume.
+    public void OnVolume(int percent)
     {
-        ComfortSettings.EffectsVolumePercent = ComfortSettings.NextVolume(ComfortSettings.EffectsVolumePercent);
+        ComfortSettings.EffectsVolumePercent = percent;
         Click();
-        Refresh();
+        ShowVolume();
     }
 
-    static string Word(bool on) => on ? On : Off;
-
-    public void Refresh()
+    public void Refresh(bool animate)
     {
-        if (textMotion != null) textMotion.text = Word(ComfortSettings.ReducedMotion);
-        if (textPalette != null) textPalette.text = Word(ComfortSettings.ColourBlindPalette);
-        if (textColourful != null) textColourful.text = Word(ComfortSettings.ColourfulPieces);
+        switchMotion?.Show(ComfortSettings.ReducedMotion, animate);
+        switchPalette?.Show(ComfortSettings.ColourBlindPalette, animate);
+        switchColourful?.Show(ComfortSettings.ColourfulPieces, animate);
+        sliderVolume?.SetValueWithoutNotify(ComfortSettings.EffectsVolumePercent);
+        ShowVolume();
+    }
+
+    void ShowVolume()
+    {
         if (textVolume != null) textVolume.text = ComfortSettings.VolumeText(ComfortSettings.EffectsVolumePercent);
     }
 

@@ -287,12 +287,17 @@ public sealed class UIManager : Component
     }
 
     /// The end of a game: the saved board is cleared so a later start does not offer to resume it.
-    public void ShowGameOver(int score, int best)
+    /// newBest tells the result board to celebrate a best this game set.
+    public void ShowGameOver(int score, int best, bool newBest = false)
     {
         DataManager.SaveGame("", 0, Mode);
         SetText(textOverScore, Format(score));
         SetText(textOverBest, Format(best));
-        gameOver?.GetComponent<OverLayer>()?.SetScoreGame(score, best);
+        if (gameOver?.GetComponent<OverLayer>() is { } over)
+        {
+            over.SetScoreGame(score, best);
+            over.newBest = newBest;
+        }
         DisplayGameOver(true);
     }
 

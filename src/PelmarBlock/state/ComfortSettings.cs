@@ -13,6 +13,7 @@ public static class ComfortSettings
     public const string KEY_COLOUR_BLIND = "comfort_colour_blind";
     public const string KEY_COLOURFUL = "comfort_colourful";
     public const string KEY_EFFECTS_VOLUME = "comfort_effects_volume";
+    /// The effects volume moves in steps of this many percent.
     public const int VolumeStep = 25;
 
     static SettingsStore? Store => Engine.Current?.Settings;
@@ -35,9 +36,6 @@ public static class ComfortSettings
     }
 
     public static float EffectsVolume => EffectsVolumePercent / 100f;
-
-    /// The next volume step, wrapping from 100 back to 0.
-    public static int NextVolume(int percent) => percent >= 100 ? 0 : Math.Min(100, (percent / VolumeStep + 1) * VolumeStep);
 
     public static string VolumeText(int percent) => percent.ToString(CultureInfo.InvariantCulture) + "%";
 }

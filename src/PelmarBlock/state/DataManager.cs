@@ -25,6 +25,9 @@ public static class DataManager
     public const string KEY_DATA_DAILY = "data_daily";
     /// The year of the stored calendar, so a calendar of the same month of an earlier year is not kept.
     public const string KEY_DAILY_YEAR = "daily_year";
+    /// The days of the stored calendar's month that were collected, one bit a day (bit 0 the 1st):
+    /// the calendar itself keeps a past day as missed once the reward panel has shown it.
+    public const string KEY_DAILY_CLAIMED = "daily_claimed";
     public const string KEY_DATE_ADS = "date_ads";
     public const string KEY_OTHER_APP = "other_app";
     public const string KEY_TUTORIAL_CHANGE = "tutorial_change";
@@ -168,6 +171,8 @@ public static class DataManager
     public static void SetMonthDaily(int value) { Store.SetInt(KEY_DAILY_MONTH, value); Save(); }
     public static int GetYearDaily() => Store.GetInt(KEY_DAILY_YEAR, 0);
     public static void SetYearDaily(int value) { Store.SetInt(KEY_DAILY_YEAR, value); Save(); }
+    public static int GetDailyClaimed() => Store.GetInt(KEY_DAILY_CLAIMED, 0);
+    public static void SetDailyClaimed(int days) { Store.SetInt(KEY_DAILY_CLAIMED, days); Save(); }
     public static string GetDataDaily() => Store.GetString(KEY_DATA_DAILY, "");
     public static void SetDataDaily(string dataDaily) { Store.SetString(KEY_DATA_DAILY, dataDaily ?? ""); Save(); }
 

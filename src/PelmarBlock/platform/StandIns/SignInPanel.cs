@@ -6,7 +6,9 @@ namespace Pelmar.Platform;
 /// The sign-in stand-in's panel, over everything but the message dialog: the local profiles to pick
 /// from, a field to type a new display name into (1 to 24 printable characters; Backspace deletes,
 /// Enter makes the profile), and Cancel (Escape). It answers once, with the profile or with none,
-/// and closes. Create looks and is disabled while the typed name is not a valid one.
+/// and closes. Create looks and is disabled while the typed name is not a valid one. The name field is
+/// drawn as a text field (fieldSprite, which the game sets to its own): the name left-aligned with a
+/// caret after it, and a grey hint while it is empty.
 public sealed class SignInPanel : Component
 {
     public const int CanvasOrder = 9_000;
@@ -14,10 +16,13 @@ public sealed class SignInPanel : Component
         CancelName = "SignInCancel", ProfileButtonPrefix = "SignInProfile";
     public const int ShownProfiles = 5;
 
-    public static Color fieldColor = new(245, 243, 252), profileColor = new(120, 150, 230), disabledColor = new(190, 188, 200);
+    public static Color fieldColor = new(245, 243, 252), profileColor = new(120, 150, 230), disabledColor = new(190, 188, 200),
+        hintColor = new(150, 146, 170);
+    public static string fieldSprite = "button";
+    public const string NameHint = "Type a name";
 
     readonly System.Text.StringBuilder typed = new();
-    UiLabel? nameLabel;
+    UiLabel? nameLabel, hintLabel;
     UiButton? create;
     UiImage? createImage;
     Action<SocialProfile?>? done;
@@ -60,9 +65,12 @@ public sealed class SignInPanel : Component
         y = Math.Max(y, 170 + 96 * 2) + 16;
         Text(panel, "SignInNewCaption", y, 44, "New player", 30, MessageDialog.titleColor, FontFace.TextMedium);
         var field = Ui(panel, NameFieldName, r => { r.anchor = new Vector2(0.5f, 0); r.pivot = new Vector2(0.5f, 0); r.position = new Vector2(0, y + 50); r.size = new Vector2(500, 84); });
-        field.AddComponent<UiImage>(i => { i.sprite = MessageDialog.buttonSprite; i.color = fieldColor; });
-        var text = Ui(field, NameFieldName + "Text", r => r.Fill(16));
-        self.nameLabel = text.AddComponent<UiLabel>(l => { l.text = "|"; l.fontSize = 36; l.color = MessageDialog.titleColor; });
+        field.AddComponent<UiImage>(i => { i.sprite = fieldSprite; i.color = fieldColor; });
+        // The hint sits just after the caret while nothing is typed.
+        var hint = Ui(field, NameFieldName + "Hint", r => { r.Fill(22); r.position = new Vector2(16, 0); });
+        self.hintLabel = hint.AddComponent<UiLabel>(l => { l.text = NameHint; l.fontSize = 34; l.color = hintColor; l.align = TextAlign.Left; l.font = FontFace.TextMedium; });
+        var text = Ui(field, NameFieldName + "Text", r => r.Fill(22));
+        self.nameLabel = text.AddComponent<UiLabel>(l => { l.text = "|"; l.fontSize = 36; l.color = MessageDialog.titleColor; l.align = TextAlign.Left; });
 
         var cancel = Button(panel, CancelName, new Vector2(-135, -40), new Vector2(230, 90), "Cancel", MessageDialog.cancelColor, () => self.Answer(null), bottom: true);
         self.create = Button(panel, CreateName, new Vector2(135, -40), new Vector2(230, 90), "Create", MessageDialog.okColor, self.CreateClick, bottom: true);
@@ -111,6 +119,7 @@ public sealed class SignInPanel : Component
         if (createImage != null) createImage.color = valid ? MessageDialog.okColor : disabledColor;
         var text = typed.ToString() + "|";
         if (nameLabel != null && text != shownText) { nameLabel.text = text; shownText = text; }
+        hintLabel?.gameObject.SetActive(typed.Length == 0);
     }
 
     void CreateClick()

@@ -22,6 +22,13 @@ public sealed class Canvas : Component
         }
     }
 
+    /// The canvas point (its own units from its top-left corner) under a screen point.
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        var cam = gameObject.engine.Camera;
+        return (screen - new Vector2(cam.viewX, cam.viewY)) / scaleFactor;
+    }
+
     /// The canvas's size in its own units.
     public Vector2 size
     {

@@ -6,22 +6,22 @@ namespace Pelmar.Platform;
 /// It follows the button's shape: the outline of the button's sprite (its opaque box and the radius of
 /// its corners, kept by the sprite catalogue), and a ring image is drawn nine-sliced round that box with
 /// corners of that radius plus the gap, so a round button gets a circle and any other a rounded
-/// rectangle. The ring is two-toned, a light band between dark edges, so it reads on a light panel,
-/// a dark backdrop and a bright button alike. The ring images are the UI system's own, registered in the
+/// rectangle. The ring is two-toned, a white band between dark edges: the pair contrasts with any
+/// colour under or beside it (a cream panel, the night backdrop, an orange or a green button). The ring images are the UI system's own, registered in the
 /// sprite catalogue on first use, in a few radii so the band keeps about the same width on every shape.
 internal sealed class FocusRing
 {
     /// Corner radius (design pixels) of each ring image; the band is the same width in all of them.
     static readonly int[] Radii = { 14, 20, 28, 40, 56, 80, 112 };
     /// Band widths in image pixels, from the outer edge in: dark, light, dark.
-    const float OuterDark = 3.5f, Light = 5.5f, InnerDark = 1.5f;
+    const float OuterDark = 3.5f, Light = 5.5f, InnerDark = 2.5f;
     public const float Band = OuterDark + Light + InnerDark;
     /// From the button's edge to the ring's outer edge (design pixels): a small gap, then the band.
     public const float Reach = Band + 3f;
     /// The corner radius used for a button with no sprite to measure.
     const float PlainRadius = 10f;
 
-    static readonly Color Dark = new(20, 21, 63, 235), Bright = new(255, 178, 36, 255);
+    static readonly Color Dark = new(16, 17, 52, 255), Bright = new(255, 255, 255, 255);
 
     readonly Sprites sprites;
     readonly int[] ringIds = new int[Radii.Length];

@@ -6,6 +6,8 @@ namespace Pelmar.Platform;
 /// or OK and Cancel, each with an optional handler. It dims everything under it and takes every press.
 /// It lives on its own canvas above all others and survives scene loads while open. It is a panel:
 /// it pops in, and Enter answers OK and Escape answers Cancel (or the single button of a message).
+/// A question whose answer cannot be taken back (ShowSafeChoice) makes the safe answer the main one:
+/// green, on the right, and given by both keys; the other answer takes a deliberate press.
 public static class MessageDialog
 {
     public const int CanvasOrder = 10_000;
@@ -27,8 +29,14 @@ public static class MessageDialog
         string okText = "OK", string cancelText = "Cancel") =>
         Build(title, message, (okText, okColor, onOk), (cancelText, cancelColor, onCancel));
 
+    /// Asks a question whose safe answer is the main button (OK: green, right, Enter and Escape) and
+    /// whose other answer is the second button (Cancel: on the left, in the warning colour).
+    public static void ShowSafeChoice(string title, string message, string safeText, Action? onSafe,
+        string otherText, Action? onOther) =>
+        Build(title, message, (safeText, okColor, onSafe), (otherText, cancelColor, onOther), keysGiveOk: true);
+
     static void Build(string title, string message, (string text, Color color, Action? handler) ok,
-        (string text, Color color, Action? handler)? cancel)
+        (string text, Color color, Action? handler)? cancel, bool keysGiveOk = false)
     {
         var existing = Engine.Current!.World.FindObject(ObjectName);
         if (existing != null) SceneObject.Destroy(existing);
@@ -61,8 +69,9 @@ public static class MessageDialog
             okButton = AddButton(panel, OkButtonName, ok.text, ok.color, new Vector2(135, -40), () => { Close(); ok.handler?.Invoke(); });
         }
         else cancelButton = okButton = AddButton(panel, OkButtonName, ok.text, ok.color, new Vector2(0, -40), () => { Close(); ok.handler?.Invoke(); });
-        // Enter is OK; Escape is Cancel, or the one button of a message.
-        root.AddComponent<Panel>(p => { p.ok = okButton; p.cancel = cancelButton; p.box = panel.transform; });
+        // Enter is OK; Escape is Cancel, or the one button of a message (or OK too on a safe choice).
+        var escape = keysGiveOk ? okButton : cancelButton;
+        root.AddComponent<Panel>(p => { p.ok = okButton; p.cancel = escape; p.box = panel.transform; });
     }
 
     static UiButton AddButton(SceneObject panel, string name, string text, Color color, Vector2 pos, Action onClick)

@@ -7,7 +7,7 @@ namespace Pelmar.Platform;
 /// parents and later siblings over earlier ones. The topmost hit graphic takes a press.
 /// Keyboard focus: Tab (Shift+Tab back) moves it through the buttons a click could reach now, in
 /// reading order, starting on the front panel's first button; Enter presses the focused one as a
-/// click would. The focused button has a ring drawn round it in its own shape (FocusRing); a pointer
+/// click would, and Left and Right step a focused slider (UiSlider), which also follows a held pointer. The focused button has a ring drawn round it in its own shape (FocusRing); a pointer
 /// press takes the focus away.
 /// Panels and Back: open panels (Panel) form a stack. Once a frame, before components update, Enter
 /// (with no focus) goes to the front panel's OK and Escape to its Cancel; with no panel open, Escape
@@ -97,7 +97,8 @@ public sealed class UiSystem
 
     internal void ResetPress() { if (pressedButton != null) pressedButton.pressed = false; pressedButton = null; }
 
-    /// Takes pointer presses the UI owns and fires clicks on release.
+    /// Takes pointer presses the UI owns and fires clicks on release. A slider under the press follows
+    /// the pointer until the release.
     internal void HandlePointer(InputState input)
     {
         if (input.pointerPressed)
@@ -109,6 +110,12 @@ public sealed class UiSystem
                 pressedButton = FindButton(hit);
                 if (pressedButton != null) pressedButton.pressed = true;
             }
+        }
+        if (pressedButton != null && (input.pointerHeld || input.pointerReleased)
+            && pressedButton.gameObject.GetComponent<UiSlider>() is { } slider && !InClosingPanel(pressedButton))
+        {
+            EnsureLaidOut();
+            slider.PointAt(input.pointerPosition);
         }
         if (input.pointerReleased && pressedButton != null)
         {
@@ -138,6 +145,17 @@ public sealed class UiSystem
             input.UseKey(Key.Tab);
             input.UseKey(Key.BackTab);
             MoveFocus(back ? -1 : 1);
+        }
+        // Left and Right step a focused slider.
+        if (focused != null && focused.gameObject.GetComponent<UiSlider>() is { } slider)
+        {
+            bool left = input.GetKeyDown(Key.Left), right = input.GetKeyDown(Key.Right);
+            if (left || right)
+            {
+                input.UseKey(Key.Left);
+                input.UseKey(Key.Right);
+                if (left != right) slider.Step(right ? 1 : -1);
+            }
         }
         if (input.GetKeyDown(Key.Enter))
         {

@@ -91,4 +91,17 @@ public class LogFileTests : IDisposable
         Assert.Contains(log, l => l.EndsWith("error: " + error));
         Assert.DoesNotContain(log, l => l.Contains(" debug: "));
     }
+
+    [Fact]
+    public void TheInfoPanelNamesTheLogFile()
+    {
+        using var file = LogFile.Open(LogFolder.FileFor(dir), "Pelmar Block starts", TextWriter.Null);
+        using (var host = App.CreateHost(new NullBackend(), new LaunchOptions
+               { DataDir = dir, Headless = true, FixedStep = true, Offline = true, Scene = HomeScene.Name }, logFile: file))
+        {
+            host.Step(5);
+            var label = host.Engine.World.Objects.First(o => o.name == "InfoLogFile").GetComponent<UiLabel>()!;
+            Assert.Equal("Log: " + LogFolder.FileFor(dir), label.text);
+        }
+    }
 }

@@ -41,15 +41,17 @@ public static class CommandLine
         log file:    {LogFolder.FileFor(null)} (with --data-dir DIR: DIR/{LogFolder.InDataFolder}/{LogFolder.FileName})
         """;
 
-    /// How the program was started, for the usage line: through dotnet (from the source), or the
-    /// published program under its own name.
+    /// How the program was started, for the usage line: the published program (one file, with no
+    /// PelmarBlock.dll beside it) under the name of the process, which is the link's name
+    /// (pelmar-block) when started through the link of the Linux install; else from the source.
     static string Invocation
     {
         get
         {
-            var name = Path.GetFileNameWithoutExtension(Environment.ProcessPath ?? "");
-            return name.Length == 0 || name.Equals("dotnet", StringComparison.OrdinalIgnoreCase)
-                ? "dotnet run --project src/PelmarBlock --" : name;
+            if (File.Exists(Path.Combine(AppContext.BaseDirectory, typeof(CommandLine).Assembly.GetName().Name + ".dll")))
+                return "dotnet run --project src/PelmarBlock --";
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            return self.ProcessName;
         }
     }
 

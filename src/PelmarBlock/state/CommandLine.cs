@@ -117,6 +117,7 @@ public static class CommandLine
             foreach (var e in result.Errors)
                 if (e.SymbolResult is not CommandResult) errors.Add(InWords(e));
             errors.AddRange(Unmatched(result.UnmatchedTokens, root.Options.SelectMany(o => o.Aliases.Prepend(o.Name))));
+            if (errors.Count == 0) errors.AddRange(result.Errors.Select(e => e.Message));
             return null;
         }
         var dir = result.GetValue(dataDir);

@@ -36,10 +36,10 @@ internal static class CFormat
             if (i >= f.Length) { s.Append(f, start, f.Length - start); break; }
             char conversion = f[i];
             bool wide = i - lengthAt > 0 && f[lengthAt] is 'l' or 'j' or 'z' or 't' or 'q';
-            string spec = f[start..(i + 1)];
+            string written = f[start..(i + 1)];
             if ("eEfFgGaA".Contains(conversion) || !fromArgs || next >= args.Length || !"diuxXocsp".Contains(conversion))
             {
-                s.Append(spec);
+                s.Append(written);
                 continue;
             }
             nint word = args[next++];

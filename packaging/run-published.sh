@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Publishes the self-contained linux-x64 build, copies it to a folder of its own, and runs it from
 # there with no .NET SDK or runtime on the path: one headless demo game (it must end in a game over),
-# then 120 frames in a window under Xvfb with a screenshot. Takes about a minute.
+# the usage line under its own name and a link's, then 120 frames in a window under Xvfb with a
+# screenshot. Takes about a minute.
 #   packaging/run-published.sh [--no-publish]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -19,6 +20,14 @@ bare=(env -i HOME="$work/home" PATH=/nonexistent LANG=C.UTF-8)
 summary=$(timeout 120 "${bare[@]}" ./PelmarBlock --headless --demo --fixed-step --summary --offline --seed 3 --data-dir "$work/data")
 echo "headless demo: $summary"
 grep -q '"gameOver":true' <<<"$summary" || { echo "FAIL: the demo game did not end in a game over" >&2; exit 1; }
+
+# The usage line names the program as it was started: itself, or the link the Linux install makes.
+ln -s "$work/pelmar-block/PelmarBlock" "$work/home/pelmar-block"
+for program in ./PelmarBlock "$work/home/pelmar-block"; do
+    usage=$("${bare[@]}" "$program" --bogus 2>&1 >/dev/null || true)
+    grep -q "^usage: $(basename "$program") \[options\]" <<<"$usage" || { echo "FAIL: the usage line of $program: $usage" >&2; exit 1; }
+done
+echo "usage: names the program; version $("${bare[@]}" ./PelmarBlock --version)"
 
 timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" sh -c \
     'exec env -i HOME="$1" PATH=/nonexistent LANG=C.UTF-8 DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" ./PelmarBlock --offline --frames 120 --data-dir "$2" --screenshot "$3"' \

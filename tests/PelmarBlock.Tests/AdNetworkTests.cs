@@ -21,7 +21,7 @@ public class AdNetworkTests
         try
         {
             var logged = new List<string>();
-            var o = AdSettings.From(SettingsLayers.Read(path, logged.Add));
+            var o = AdSettings.From(SettingValues.Read(SettingsLayers.Read(path, logged.Add), SettingKeys.All));
             Assert.Equal((fill, bannerFill, rewardedFill, loadSeconds, videoSeconds),
                 (o.fill, o.bannerFill, o.rewardedFill, o.loadSeconds, o.videoSeconds));
             Assert.Equal(errors, logged.Count);
@@ -33,7 +33,7 @@ public class AdNetworkTests
     public void ShippedSettingsFileFillsEveryAd()
     {
         var logged = new List<string>();
-        var o = AdSettings.From(SettingsLayers.Read(GameSettings.FilePath, logged.Add));
+        var o = AdSettings.From(SettingValues.Read(SettingsLayers.Read(GameSettings.FilePath, logged.Add, known: SettingKeys.All), SettingKeys.All));
         Assert.Empty(logged);
         Assert.True(o.BannerFills && o.InterstitialFills && o.RewardedFills && o.VideoNetworkFills);
     }

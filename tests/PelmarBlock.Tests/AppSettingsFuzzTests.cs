@@ -8,9 +8,9 @@ namespace PelmarBlock.Tests;
 
 /// appsettings.json and its PELMARBLOCK_ variables from outside: a valid file with values of the
 /// wrong kind, members the configuration library cannot read (lone surrogate escapes, deep nesting),
-/// strange members, whole-file mutations, and variables with any value in any case. Reading never
-/// throws, gives at most one line per thing that is wrong, and every key that nothing touched keeps
-/// the value of the file.
+/// strange members (each a warning: it names no setting), whole-file mutations, and variables with
+/// any value in any case. Reading never throws, gives at most one line per thing that is wrong, and
+/// every key that nothing touched keeps the value of the file.
 public class AppSettingsFuzzTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "pelmar-appsettings-fuzz-" + Guid.NewGuid().ToString("N"));
@@ -81,7 +81,7 @@ public class AppSettingsFuzzTests : IDisposable
                 Environment.SetEnvironmentVariable(name, null);
 
         File.WriteAllText(path, Build(SettingKeys.All.ToDictionary(k => k.Path, Valid), new()));
-        var clean = SettingsLayers.Read(path, _ => Assert.Fail("the valid file gave a line"));
+        var clean = SettingsLayers.Read(path, _ => Assert.Fail("the valid file gave a line"), null, SettingKeys.All, _ => Assert.Fail("the valid file gave a warning"));
         var expected = SettingKeys.All.ToDictionary(k => k.Path, k => clean.Text(k, "(built in)"));
 
         Fuzz.Check("appsettings.json and its variables", Cases, c =>
@@ -92,16 +92,15 @@ public class AppSettingsFuzzTests : IDisposable
             {
                 var lines = new List<string>();
                 var layers = SettingsLayers.Read(path, lines.Add);
-                GameSettings.From(layers);
-                AdSettings.From(layers);
+                AdSettings.From(SettingValues.Read(layers, SettingKeys.All));
                 lines.Clear(); // each key once, below
                 foreach (var k in SettingKeys.All)
                 {
                     var value = layers.Text(k, "(built in)");
                     if (!c.Touched.Contains(k.Path)) Assert.Equal(expected[k.Path], value);
                 }
-                var read = new List<string>();
-                SettingsLayers.Read(path, read.Add);
+                var read = new List<string>(); // the file's lines and the warnings for what names no setting
+                SettingsLayers.Read(path, read.Add, null, SettingKeys.All, read.Add);
                 Assert.True(read.Count + lines.Count <= c.Faults + 1, $"{read.Count + lines.Count} lines for {c.Faults} faults:\n" + string.Join("\n", read.Concat(lines)));
             }
             finally

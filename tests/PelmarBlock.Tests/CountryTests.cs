@@ -46,7 +46,7 @@ public class CountryTests
         using var server = new FakeDatabase();
         server.Raw = (500, "{\"countryCode\":\"FR\"}");
         using var host = new TestHost(offline: false);
-        GameSettings.Current.CountryLookupUrl = server.BaseUrl + "/json";
+        GameSettings.Current.Set(SettingKeys.CountryLookupUrl, server.BaseUrl + "/json");
         var session = BrivaneExecute.Instance;
         session.CountyCode = null;
         session.StartSequence(session.GetCountryCode());
@@ -58,7 +58,7 @@ public class CountryTests
         host.Engine.Web.WaitIdle(TimeSpan.FromSeconds(15));
         host.Host.Step(2);
         Assert.Equal("FR", session.CountyCode);
-        GameSettings.Current.CountryLookupUrl = "";
+        GameSettings.Current.Set(SettingKeys.CountryLookupUrl, "");
     }
 
     [Theory]

@@ -255,7 +255,7 @@ public sealed class HomeScreenTests
         Assert.Equal(f.T.DataDir, f.Text("InfoDataFolder"));
         f.Press(HomeScene.InfoTerms);
         f.Press(HomeScene.InfoPrivacy);
-        Assert.Equal(new[] { GameSettings.Current.TermsUrl, GameSettings.Current.PrivacyUrl }, f.Engine.Sys.openedUrls.TakeLast(2));
+        Assert.Equal(new[] { GameSettings.Current.Get(SettingKeys.TermsUrl), GameSettings.Current.Get(SettingKeys.PrivacyUrl) }, f.Engine.Sys.openedUrls.TakeLast(2));
         f.PressAndWait(HomeScene.InfoClose);
         f.Press(HomeScene.RateButton);
         f.Press(HomeScene.MoreButton);

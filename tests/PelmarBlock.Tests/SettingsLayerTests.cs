@@ -53,7 +53,7 @@ public class SettingsLayerTests
         var (url, errors, _) = Read(inFile ? DbFile(FileUrl) : null,
             new Dictionary<string, string?> { ["PELMARBLOCK_DATABASE__FIREBASEURL"] = inEnvironment ? EnvUrl : null },
             SettingKeys.FromOptions(new LaunchOptions { Db = asOption ? OptionUrl : null }),
-            l => GameSettings.From(l).FirebaseUrl);
+            l => SettingValues.Read(l, SettingKeys.All).Get(SettingKeys.FirebaseUrl));
         Assert.Equal(expected, url);
         Assert.Empty(errors);
     }
@@ -67,7 +67,7 @@ public class SettingsLayerTests
     public void FlagsFollowTheSameOrder(string variable, string value, bool offlineOption, bool expected)
     {
         var (offline, errors, _) = Read("""{"network": {"offline": true}}""", new Dictionary<string, string?> { [variable] = value },
-            SettingKeys.FromOptions(new LaunchOptions { Offline = offlineOption }), l => GameSettings.From(l).Offline);
+            SettingKeys.FromOptions(new LaunchOptions { Offline = offlineOption }), l => SettingValues.Read(l, SettingKeys.All).Get(SettingKeys.Offline));
         Assert.Equal(expected, offline);
         Assert.Empty(errors);
     }
@@ -84,7 +84,7 @@ public class SettingsLayerTests
     public void ABadValueNamesItsSourceAndTheLayerBelowIsUsed(string? json, string? variable, string? option, bool expected, string message)
     {
         var (offline, errors, path) = Read(json, new Dictionary<string, string?> { ["PELMARBLOCK_NETWORK__OFFLINE"] = variable },
-            [new(SettingKeys.Offline.Path, option)], l => GameSettings.From(l).Offline);
+            [new(SettingKeys.Offline.Path, option)], l => SettingValues.Read(l, SettingKeys.All).Get(SettingKeys.Offline));
         Assert.Equal(expected, offline);
         Assert.Equal("Settings: " + message.Replace("{path}", path), Assert.Single(errors));
     }
@@ -100,13 +100,13 @@ public class SettingsLayerTests
     public void AddressesAndSecondsAreCheckedInEveryLayer(string json, string variable, string value, string message)
     {
         var (read, errors, _) = Read(json, new Dictionary<string, string?> { [variable] = value }, [],
-            l => (GameSettings.From(l), AdSettings.From(l)));
+            l => { var v = SettingValues.Read(l, SettingKeys.All); return (v, AdSettings.From(v)); });
         var (game, ads) = read;
         Assert.All(errors, e => Assert.StartsWith("Settings: ", e));
         Assert.Contains(errors, e => e.Contains(message));
-        Assert.Equal("", game.FirebaseUrl);
-        Assert.Equal("", game.CountryLookupUrl);
-        Assert.Equal(new GameSettings().TermsUrl, game.TermsUrl);
+        Assert.Equal("", game.Get(SettingKeys.FirebaseUrl));
+        Assert.Equal("", game.Get(SettingKeys.CountryLookupUrl));
+        Assert.Equal(SettingKeys.TermsUrl.Default, game.Get(SettingKeys.TermsUrl));
         Assert.Equal(json.Contains("2.5") ? 2.5f : 5f, ads.videoSeconds);
         Assert.Equal(0.5f, ads.loadSeconds);
     }
@@ -121,9 +121,9 @@ public class SettingsLayerTests
     public void AMemberTheLibraryCannotReadIsLeftOutAndTheRestIsUsed(string member, string message)
     {
         var json = "{\"network\": {\"offline\": true}, " + member + ", \"database\": {\"FirebaseUrl\": \"" + FileUrl + "\"}}";
-        var (game, errors, path) = Read(json, new Dictionary<string, string?>(), [], GameSettings.From);
-        Assert.True(game.Offline);
-        Assert.Equal(FileUrl, game.FirebaseUrl);
+        var (game, errors, path) = Read(json, new Dictionary<string, string?>(), [], l => SettingValues.Read(l, SettingKeys.All));
+        Assert.True(game.Get(SettingKeys.Offline));
+        Assert.Equal(FileUrl, game.Get(SettingKeys.FirebaseUrl));
         var line = Assert.Single(errors);
         Assert.StartsWith($"Settings file {path}: ", line);
         Assert.Contains(message, line);
@@ -131,6 +131,36 @@ public class SettingsLayerTests
 
     const string Deep65 = "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[" +
         "]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]";
+
+    /// A key of the file or a PELMARBLOCK_ variable that names no setting is one warning line naming it,
+    /// with the nearest setting when one is close; an unknown section is one line, not one a key; the
+    /// known settings beside it are read all the same.
+    [Theory]
+    [InlineData("""{"ads": {"videoGamId": "x"}}""", null, "Settings file {path}: ads:videoGamId is not a setting or a section of settings (did you mean ads:videoGameId?); it is ignored")]
+    [InlineData("""{"NETWORK": {"ofline": true}}""", null, "Settings file {path}: NETWORK:ofline is not a setting or a section of settings (did you mean network:offline?); it is ignored")]
+    [InlineData("""{"adz": {"videoGameId": "x", "primaryAppId": "y"}}""", null, "Settings file {path}: adz is not a setting or a section of settings (did you mean ads?); it is ignored")]
+    [InlineData("""{"ads": {"somethingElse": 1}}""", null, "Settings file {path}: ads:somethingElse is not a setting or a section of settings; it is ignored")]
+    [InlineData("""{"ads": [1, 2, 3]}""", null, "Settings file {path}: ads is a section that holds settings such as ads:videoGameId, not a value or a list; it is ignored")]
+    [InlineData(null, "PELMARBLOCK_NETWORK__OFLINE", "Settings: the environment variable PELMARBLOCK_NETWORK__OFLINE names no setting (did you mean PELMARBLOCK_NETWORK__OFFLINE?); it is ignored")]
+    [InlineData(null, "pelmarblock_links__term", "Settings: the environment variable pelmarblock_links__term names no setting (did you mean PELMARBLOCK_LINKS__TERMS?); it is ignored")]
+    [InlineData(null, "PELMARBLOCK_NOTHING_LIKE_IT", "Settings: the environment variable PELMARBLOCK_NOTHING_LIKE_IT names no setting; it is ignored")]
+    public void WhatNamesNoSettingIsOneWarningWithTheNearestSetting(string? json, string? variable, string warning)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "pelmar-unknown-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, json ?? """{"network": {"offline": true}}""");
+        try
+        {
+            var (errors, warnings) = (new List<string>(), new List<string>());
+            var env = new Dictionary<string, string?>();
+            if (variable != null) env[variable] = "true";
+            var values = WithEnvironment(env, () =>
+                SettingValues.Read(SettingsLayers.Read(path, errors.Add, null, SettingKeys.All, warnings.Add), SettingKeys.All));
+            Assert.Empty(errors);
+            Assert.Equal(warning.Replace("{path}", path), Assert.Single(warnings));
+            if (json == null) Assert.True(values.Get(SettingKeys.Offline));
+        }
+        finally { File.Delete(path); }
+    }
 
     /// Through start-up: the environment reaches the game's settings, and --db wins over the variable.
     [Fact]
@@ -145,8 +175,8 @@ public class SettingsLayerTests
             using var t = new TestHost(GameScene.Name, db: OptionUrl);
             return GameSettings.Current;
         });
-        Assert.Equal((OptionUrl, "https://pelmar.test/terms"), (settings.FirebaseUrl, settings.TermsUrl));
-        GameSettings.Current = new GameSettings();
+        Assert.Equal((OptionUrl, "https://pelmar.test/terms"), (settings.Get(SettingKeys.FirebaseUrl), settings.Get(SettingKeys.TermsUrl)));
+        GameSettings.Current = new SettingValues();
     }
 
     [Fact]
@@ -157,9 +187,15 @@ public class SettingsLayerTests
         Console.SetOut(output);
         try { Assert.Equal(0, App.Run(["--help"], Resources.Locate())); }
         finally { Console.SetOut(old); }
-        var lines = output.ToString().Split('\n');
+        var lines = output.ToString().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
         Assert.Contains(lines, l => l.Contains(GameSettings.FilePath));
-        Assert.All(SettingKeys.All, k => Assert.Contains(lines, l =>
-            l.Contains(k.Path + " ") && l.Contains(k.EnvironmentVariable) && (k.Option == null || l.TrimEnd().EndsWith(k.Option))));
+        Assert.Contains(lines, l => l.Contains(LogFolder.FileFor(null)));
+        foreach (var k in SettingKeys.All)
+        {
+            // The key's line, then a line of what it is for and takes.
+            int at = lines.FindIndex(l => l.Contains(k.Path + " ") && l.Contains(k.EnvironmentVariable) && (k.Option == null || l.TrimEnd().EndsWith(k.Option)));
+            Assert.True(at >= 0, k.Path + " is not in --help");
+            Assert.Contains($"{k.Help} ({k.Takes}; built in: ", lines[at + 1]);
+        }
     }
 }

@@ -43,6 +43,36 @@ public class StartupTests
         Assert.Contains("NoSuchScene", err.ToString());
     }
 
+    /// A word the parser cannot place is one line: a mistyped option names the nearest one, and the
+    /// value after it is not named again.
+    [Theory]
+    [InlineData("--sed 3", "--sed: did you mean --seed?")]
+    [InlineData("--hedless", "--hedless: did you mean --headless?")]
+    [InlineData("--fixedstep --frames 2", "--fixedstep: did you mean --fixed-step?")]
+    [InlineData("--ofline", "--ofline: did you mean --offline?")]
+    [InlineData("--verison", "--verison: did you mean --version?")]
+    [InlineData("--bogus", "--bogus: there is no such option (--help lists them)")]
+    [InlineData("--headless stray", "stray: unexpected here; every value follows its option")]
+    public void AMistypedOptionSuggestsTheNearestOne(string line, string expected)
+    {
+        Assert.Null(CommandLine.Parse(line.Split(' '), out var errors));
+        Assert.Equal(expected, Assert.Single(errors));
+    }
+
+    /// --version says what the info panel says; run from the source, the usage line says how to run it
+    /// so (packaging/run-published.sh checks the published program's own name).
+    [Fact]
+    public void VersionAndUsageNameTheProgram()
+    {
+        var (output, old) = (new StringWriter(), Console.Out);
+        Console.SetOut(output);
+        try { Assert.Equal(0, App.Run(["--version"], Resources.Locate())); }
+        finally { Console.SetOut(old); }
+        Assert.Equal(Utils.VersionName(), output.ToString().Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Utils.VersionName());
+        Assert.Contains("usage: dotnet run --project src/PelmarBlock -- [options]", CommandLine.Usage);
+    }
+
     /// The parser's own messages name .NET types ("System.Nullable`1[System.Int32]"); the player reads words.
     [Theory]
     [InlineData("--frames 99999999999", "--frames takes a count from 0 to 2147483647; 99999999999 is too large")]
@@ -111,11 +141,12 @@ public class StartupTests
             var read = Task.Run(() =>
             {
                 var layers = SettingsLayers.Read(path, logged.Add);
-                return (GameSettings.From(layers), AdSettings.From(layers));
+                var values = SettingValues.Read(layers, SettingKeys.All);
+                return (values, AdSettings.From(values));
             });
             Assert.True(read.Wait(TimeSpan.FromSeconds(5)), "reading the settings hangs");
             var (game, ads) = read.Result;
-            Assert.Equal(new GameSettings().AppId, game.AppId);
+            Assert.Equal(SettingKeys.AppId.Default, game.Get(SettingKeys.AppId));
             Assert.Equal(new AdNetworkOptions().fill, ads.fill);
             Assert.Contains(path, Assert.Single(logged));
         }
@@ -153,7 +184,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void AMissingAssetFileNamesTheFileAndFails()
+    public void AMissingAssetFileNamesTheFileAndFailsInTheTerminalAndTheLog()
     {
         var root = Path.Combine(Path.GetTempPath(), "pelmar-assets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "fonts"));
@@ -161,14 +192,18 @@ public class StartupTests
         var err = new StringWriter();
         var old = Console.Error;
         Console.SetError(err);
+        string log;
         try
         {
-            Assert.Equal(1, App.Run(new[] { "--headless", "--frames", "1" }, root));
+            Assert.Equal(1, App.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(root, "data") }, root));
+            log = File.ReadAllText(LogFolder.FileFor(Path.Combine(root, "data")));
         }
         finally { Console.SetError(old); Directory.Delete(root, true); }
         Assert.Contains("Quicksand-Medium.ttf", err.ToString());
         Assert.Contains("MaterialIcons-Regular.ttf", err.ToString());
         Assert.DoesNotContain("Quicksand-Bold.ttf", err.ToString());
+        // A player who started the game from the menu finds the same lines in the log file.
+        Assert.Contains("error: missing asset file " + Path.Combine(root, GameAssets.FontTextMedium), log);
     }
 
     [Fact]

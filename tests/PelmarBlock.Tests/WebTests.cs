@@ -9,7 +9,7 @@ namespace PelmarBlock.Tests;
 
 /// A small HTTP server on a free loopback port, answering by path:
 /// /ok 200 "hello, web"; /missing 404 "nope"; /echo 200 with the method and the request body;
-/// /slow 200 "late", a third of a second after the request.
+/// /slow 200 "late", a third of a second after the request; /agent 200 with the request's User-Agent.
 sealed class LoopbackServer : IDisposable
 {
     readonly HttpListener listener = new();
@@ -52,6 +52,7 @@ sealed class LoopbackServer : IDisposable
                 "/ok" => (200, "hello, web"),
                 "/slow" => (200, "late"),
                 "/echo" => (200, ctx.Request.HttpMethod + " " + ctx.Request.ContentType + " " + body),
+                "/agent" => (200, ctx.Request.UserAgent ?? ""),
                 _ => (404, "nope"),
             };
             var bytes = Encoding.UTF8.GetBytes(text);
@@ -126,6 +127,15 @@ public class WebTests : IDisposable
         Assert.Equal("hello, web", awaiter.seen);
         bare.Step(3);
         Assert.Equal(1, deliveries());
+    }
+
+    [Fact]
+    public void RequestsSayWhichVersionSendsThem()
+    {
+        var (r, _) = Send(WebRequest.Get(server.BaseUrl + "agent"));
+        Settle();
+        bare.Step();
+        Assert.Equal("PelmarBlock/" + BrivaneGame.Utils.VersionName(), r.text);
     }
 
     [Fact]

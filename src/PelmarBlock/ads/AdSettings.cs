@@ -3,30 +3,26 @@ using Pelmar.Platform;
 namespace BrivaneGame;
 
 /// The "adNetworks" settings: whether the stand-in ad networks fill and how long their loads and
-/// videos take. Read once, the first time the options are wanted, from the settings layers of the run;
-/// tests replace them (or change their fields) in code. What no layer sets, and a value of the wrong
-/// kind (with an error line), keeps the built-in value.
+/// videos take, taken from the settings of the run the first time they are wanted; tests replace them
+/// (or change their fields) in code.
 public static class AdSettings
 {
     static AdNetworkOptions? current;
 
     public static AdNetworkOptions Current
     {
-        get => current ??= From(SettingsLayers.Current ?? SettingsLayers.Read(GameSettings.FilePath,
-            line => Engine.Current?.Log.Error(line)));
+        get => current ??= From(GameSettings.Current);
         set => current = value;
     }
 
-    public static AdNetworkOptions From(SettingsLayers layers)
+    public static AdNetworkOptions From(SettingValues settings) => new()
     {
-        var o = new AdNetworkOptions();
-        o.fill = layers.Flag(SettingKeys.Fill, o.fill);
-        o.bannerFill = layers.Flag(SettingKeys.BannerFill, o.bannerFill);
-        o.interstitialFill = layers.Flag(SettingKeys.InterstitialFill, o.interstitialFill);
-        o.rewardedFill = layers.Flag(SettingKeys.RewardedFill, o.rewardedFill);
-        o.videoNetworkFill = layers.Flag(SettingKeys.VideoNetworkFill, o.videoNetworkFill);
-        o.loadSeconds = layers.Seconds(SettingKeys.LoadSeconds, o.loadSeconds);
-        o.videoSeconds = layers.Seconds(SettingKeys.VideoSeconds, o.videoSeconds);
-        return o;
-    }
+        fill = settings.Get(SettingKeys.Fill),
+        bannerFill = settings.Get(SettingKeys.BannerFill),
+        interstitialFill = settings.Get(SettingKeys.InterstitialFill),
+        rewardedFill = settings.Get(SettingKeys.RewardedFill),
+        videoNetworkFill = settings.Get(SettingKeys.VideoNetworkFill),
+        loadSeconds = settings.Get(SettingKeys.LoadSeconds),
+        videoSeconds = settings.Get(SettingKeys.VideoSeconds),
+    };
 }

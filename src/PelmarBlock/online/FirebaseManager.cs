@@ -18,7 +18,7 @@ public sealed class FirebaseManager : Component
     public const int MaxTokenLength = 128;
 
     /// Base address of the database, an absolute address without a trailing "/".
-    public string FirebaseUrl = GameSettings.Current.FirebaseUrl.TrimEnd('/');
+    public string FirebaseUrl = GameSettings.Current.Get(SettingKeys.FirebaseUrl).TrimEnd('/');
     /// The configuration document's fixed address; empty means the node "Config" of this database.
     public string ConfigUrl = "";
     /// The secret write token for a record id, or null when there is none.

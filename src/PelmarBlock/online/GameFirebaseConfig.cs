@@ -15,7 +15,7 @@ public sealed class GameFirebaseConfig : Component
     /// The records asked for when looking for a mode's top record.
     public const int TopQueryLength = 5;
 
-    public string Table = GameSettings.Current.LeaderboardTable;
+    public string Table = GameSettings.Current.Get(SettingKeys.LeaderboardTable);
 
     readonly List<LeaderConfig> _listRankByScore = new(), _listRankByScoreHard = new(), _listRankByScoreLevel = new();
     LeaderConfig? topPlayerLeader, topPlayerHard, topPlayLevel;

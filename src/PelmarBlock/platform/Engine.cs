@@ -69,6 +69,7 @@ public sealed class Engine : IDisposable
         Backend = backend;
         Current = this;
         Log.verbose = o.Verbose;
+        if (o.LogFile != null) Log.WriteTo(o.LogFile);
         FixedStep = o.FixedStep;
         Scenes = new Scenes(this);
         Sequences = new Sequences(this);

@@ -10,4 +10,6 @@ public sealed class EngineOptions
     public bool Verbose;
     public bool Offline;
     public IClock? Clock;
+    /// The run's log file, which the engine's log also writes to; none in tests.
+    public LogFile? LogFile;
 }

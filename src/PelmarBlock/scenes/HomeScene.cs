@@ -374,6 +374,7 @@ public static class HomeScene
         Label(where, "Your progress is saved in", 24, Palette.TextMuted.Multiply(new Color(150, 140, 190)), FontFace.TextMedium);
         var folder = Node(panel, "InfoDataFolder", Top, new Vector2(0, 345), new Vector2(560, 60));
         home.txtDataFolder = Label(folder, "", 20, Palette.TextDark, FontFace.TextMedium);
+        home.txtLogFile = Label(Node(panel, "InfoLogFile", Top, new Vector2(0, 405), new Vector2(560, 36)), "", 18, Palette.TextDark, FontFace.TextMedium);
 
         Button(panel, InfoTerms, Top, new Vector2(0, 450), new Vector2(420, 90), "button_blue", "Terms of use", 38,
             Palette.TextLight, home.TermsClick);

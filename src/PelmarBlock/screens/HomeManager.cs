@@ -23,7 +23,7 @@ public sealed class HomeManager : Component
     public SceneObject? panelMode, panelReward;
     public UiLabel? txtDiamond;
     public SceneObject? panelInfo;
-    public UiLabel? txtVersion, txtDataFolder;
+    public UiLabel? txtVersion, txtDataFolder, txtLogFile;
 
     static SoundManager Sound => SoundManager.Instance;
     static BrivaneAdsManager Ads => BrivaneAdsManager.Instance;
@@ -46,6 +46,7 @@ public sealed class HomeManager : Component
         RefreshDiamond();
         if (txtVersion != null) txtVersion.text = "Version " + Utils.VersionName();
         if (txtDataFolder != null) txtDataFolder.text = gameObject.engine.Files.Folder ?? "(not saved)";
+        if (txtLogFile != null) txtLogFile.text = gameObject.engine.Log.File is { } log ? "Log: " + log.Path + (log.Writing ? "" : " (cannot be written)") : "";
         DailyPanelManager.Instance.DiamondsClaimed += FlyClaimedDiamonds;
         gameObject.engine.Ui.SetBackAction(this, AskToQuit);
     }
@@ -158,8 +159,8 @@ public sealed class HomeManager : Component
         panel.Close();
     }
 
-    public void TermsClick() { Click(); Application.OpenURL(GameSettings.Current.TermsUrl); }
-    public void PrivacyPolicyClick() { Click(); Application.OpenURL(GameSettings.Current.PrivacyUrl); }
+    public void TermsClick() { Click(); Application.OpenURL(GameSettings.Current.Get(SettingKeys.TermsUrl)); }
+    public void PrivacyPolicyClick() { Click(); Application.OpenURL(GameSettings.Current.Get(SettingKeys.PrivacyUrl)); }
 
     // ---- toggles and links ----
 

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Pelmar.Platform;
 using Pelmar.Platform.RaylibBackend;
 
@@ -26,6 +27,7 @@ public static class App
             return CommandLine.UsageError;
         }
         if (options.Help) { Console.WriteLine(CommandLine.Help); return 0; }
+        if (options.Version) { Console.WriteLine(ProgramVersion.Text); return 0; }
         if (options.Scene != null && !SceneNames.Contains(options.Scene))
         {
             Console.Error.WriteLine($"error: unknown scene \"{options.Scene}\"; scenes: {string.Join(", ", SceneNames)}");
@@ -64,16 +66,20 @@ public static class App
             return CommandLine.UsageError;
         }
 
-        var missing = new Resources(assetsRoot).Missing(GameAssets.Required);
-        if (missing.Count > 0)
-        {
-            foreach (var m in missing) Console.Error.WriteLine($"error: missing asset file {Path.Combine(assetsRoot, m)}");
-            return 1;
-        }
-
+        // Before anything is made on disk: a run that cannot show its window leaves no trace.
         if (!options.Headless && Display.Missing() is { } noDisplay)
         {
             Console.Error.WriteLine("error: " + noDisplay);
+            return 1;
+        }
+
+        // From here on what goes wrong is also written to the log file, where a player who started
+        // the game from the desktop menu (and sees no terminal) can find it.
+        using var log = ProgramLog.Open(options);
+        var missing = new Resources(assetsRoot).Missing(GameAssets.Required);
+        if (missing.Count > 0)
+        {
+            foreach (var m in missing) log.Fail($"missing asset file {Path.Combine(assetsRoot, m)}");
             return 1;
         }
 
@@ -85,21 +91,21 @@ public static class App
             backend = options.Headless ? new NullBackend() : new RaylibWindow(Title,
                 Path.Combine(assetsRoot, GameAssets.FontText), Path.Combine(assetsRoot, GameAssets.FontTextMedium),
                 Path.Combine(assetsRoot, GameAssets.FontIcons), GameAssets.IconCodepoints,
-                WindowCaptures.Create(options.DataDir ?? DataFolder.Default(), e => Console.Error.WriteLine("[error] " + e)),
-                HomeArt.AppIcon());
+                WindowCaptures.Create(options.DataDir ?? DataFolder.Default(), e => log.Logger.Line(LogLevel.Error, e)),
+                HomeArt.AppIcon(), log.Logger);
         }
         catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or DllNotFoundException)
         {
-            Console.Error.WriteLine($"error: {e.Message}");
+            log.Fail(e.Message);
             return 1;
         }
 
         GameHost created;
-        try { created = CreateHost(backend, options, assetsRoot); }
+        try { created = CreateHost(backend, options, assetsRoot, log.File); }
         catch (RecordingFileError e)
         {
             backend.Dispose();
-            Console.Error.WriteLine("error: " + e.Message);
+            log.Fail(e.Message);
             return CommandLine.UsageError;
         }
         using var host = created;
@@ -108,7 +114,7 @@ public static class App
         if (!backend.HasWindow) host.Engine.collectDrawList = false;
         int frames = host.Run(options.Frames);
         if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot))
-            Console.Error.WriteLine($"error: could not write {options.Screenshot}");
+            log.Fail($"could not write {options.Screenshot}");
         if (options.Summary) Console.WriteLine(GameSummary.Describe(host.Engine, frames));
         return host.Engine.inputDriver is DemoPlayer { Failure: not null } ? 1 : 0;
     }
@@ -136,15 +142,23 @@ public static class App
         options.Scene ?? (options.Mode == MODE_PLAY.level || options.Level != null ? GameLevelScene.Name
             : options.Mode != null || options.Demo || options.Leaderboard ? GameScene.Name : DefaultScene);
 
-    /// Builds a host with the game's assets and scenes and starts the first scene.
-    public static GameHost CreateHost(IBackend backend, LaunchOptions options, string? assetsRoot = null)
+    /// Builds a host with the game's assets and scenes and starts the first scene; the engine's log
+    /// writes to logFile too when there is one (the program's own runs).
+    public static GameHost CreateHost(IBackend backend, LaunchOptions options, string? assetsRoot = null, LogFile? logFile = null)
     {
         LogUtils.ENABLE = options.Verbose;
-        // Opened first: a file that cannot be written refuses the run before anything starts.
+        // Opened first: a file that cannot be written refuses the run before anything starts. What
+        // goes wrong later is the engine's to log.
+        Engine? running = null;
+        void RecordingFailed(string e)
+        {
+            if (running != null) running.Log.Error(e);
+            else Console.Error.WriteLine("[error] " + e);
+        }
         var inputRecorder = options.RecordInput == null ? null : RecordingFileError.Open(options.RecordInput,
-            p => new InputRecorder(p, e => Console.Error.WriteLine("[error] " + e)));
+            p => new InputRecorder(p, RecordingFailed));
         var audioRecorder = options.RecordAudio == null ? null : RecordingFileError.Open(options.RecordAudio,
-            p => new AudioRecorder(p, RaylibWaveDecoder.Decode, e => Console.Error.WriteLine("[error] " + e)));
+            p => new AudioRecorder(p, RaylibWaveDecoder.Decode, RecordingFailed));
         var host = new GameHost(backend, new EngineOptions
         {
             DataDir = options.DataDir ?? DataFolder.Default(),
@@ -154,15 +168,16 @@ public static class App
             Verbose = options.Verbose,
             Offline = options.Offline,
             Clock = options.Date is { } day ? new FixedDateClock(day) : null,
+            LogFile = logFile,
         });
-        var engine = host.Engine;
-        SettingsLayers.Current = SettingsLayers.Read(GameSettings.FilePath, engine.Log.Error, SettingKeys.FromOptions(options));
-        GameSettings.Current = GameSettings.From(SettingsLayers.Current);
-        engine.Sys.storeWebBase = GameSettings.Current.StoreWebBase;
-        if (GameSettings.Current.Offline) engine.Web.offline = true;
+        var engine = running = host.Engine;
+        var settings = GameSettings.Current = GameSettings.Read(GameSettings.FilePath, options, engine.Log.Error, engine.Log.Warning);
+        engine.Sys.storeWebBase = settings.Get(SettingKeys.StoreWebBase);
+        if (settings.Get(SettingKeys.Offline)) engine.Web.offline = true;
         // No database address: the store of the data folder, in this process.
-        if (GameSettings.Current.FirebaseUrl.Length == 0 && !engine.Web.offline)
-            GameSettings.Current.FirebaseUrl = EmbeddedDatabase.Open(engine, options.DataDir ?? DataFolder.Default(), GameSettings.Current.LeaderboardTable);
+        if (settings.Get(SettingKeys.FirebaseUrl).Length == 0 && !engine.Web.offline)
+            settings.Set(SettingKeys.FirebaseUrl,
+                EmbeddedDatabase.Open(engine, options.DataDir ?? DataFolder.Default(), settings.Get(SettingKeys.LeaderboardTable)));
         MemoryProbe.Report(engine.Log, "with the window open");
         GameAssets.Load(engine);
         MemoryProbe.Report(engine.Log, "with the assets loaded");

@@ -3,12 +3,12 @@ namespace BrivaneGame;
 /// Compiled defaults of the remote configuration, and the ids that come from the settings file.
 public static class BrivaneConfigs
 {
-    public static string gameId => GameSettings.Current.VideoGameId;
-    public static string ADMOB_ID => GameSettings.Current.PrimaryAppId;
-    public static string ADMOB_BANNER => GameSettings.Current.BannerUnitId;
-    public static string ADMOB_INTER => GameSettings.Current.InterstitialUnitId;
-    public static string ADMOB_REWARD => GameSettings.Current.RewardedUnitId;
-    public static string APP_ID => GameSettings.Current.AppId;
+    public static string gameId => GameSettings.Current.Get(SettingKeys.VideoGameId);
+    public static string ADMOB_ID => GameSettings.Current.Get(SettingKeys.PrimaryAppId);
+    public static string ADMOB_BANNER => GameSettings.Current.Get(SettingKeys.BannerUnitId);
+    public static string ADMOB_INTER => GameSettings.Current.Get(SettingKeys.InterstitialUnitId);
+    public static string ADMOB_REWARD => GameSettings.Current.Get(SettingKeys.RewardedUnitId);
+    public static string APP_ID => GameSettings.Current.Get(SettingKeys.AppId);
 
     /// The store link of an app's page, and of this game's (where a rating goes).
     public const string STORE_DETAILS = "market://details?id=";

@@ -35,7 +35,7 @@ public sealed class BrivaneExecute : Component
     public MODE_PLAY modeGame = MODE_PLAY.classic;
 
     /// Forces the continue offer on whatever the remote configuration says (a test setting).
-    static bool ForceSaveMe => GameSettings.Current.ContinueOfferAlways;
+    static bool ForceSaveMe => GameSettings.Current.Get(SettingKeys.ContinueOfferAlways);
 
     public static BrivaneExecute Instance => BrivaneSingleton<BrivaneExecute>.Instance;
 
@@ -92,7 +92,7 @@ public sealed class BrivaneExecute : Component
     /// The country lookup: asks the lookup address when one is set, else the system's region.
     public IEnumerator GetCountryCode()
     {
-        var address = GameSettings.Current.CountryLookupUrl;
+        var address = GameSettings.Current.Get(SettingKeys.CountryLookupUrl);
         if (string.IsNullOrEmpty(address))
         {
             ProcessCountry(LocalRegion.Answer());

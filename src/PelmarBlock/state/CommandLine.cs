@@ -12,8 +12,9 @@ public static class CommandLine
     public static string Usage => $"""
         Pelmar Block: drag pieces onto the board, fill rows and columns to clear them.
 
-        usage: dotnet run --project src/PelmarBlock -- [options]
-          --help                      the options, where the data folder is and where each setting comes from
+        usage: {Invocation} [options]
+          --help                      the options, where the data folder and the log are, and where each setting comes from
+          --version                   the program's version
           --data-dir DIR              the data folder (settings.json and caches)
           --headless                  no window, no drawing, no audio device
           --scene NAME                start in this scene instead of the normal start-up
@@ -37,7 +38,22 @@ public static class CommandLine
           --leaderboard               open the leaderboard panel over the board once it has started
 
         data folder: {DataFolder.Default()}
+        log file:    {LogFolder.FileFor(null)} (with --data-dir DIR: DIR/{LogFolder.InDataFolder}/{LogFolder.FileName})
         """;
+
+    /// How the program was started, for the usage line: the published program (one file, with no
+    /// PelmarBlock.dll beside it) under the name of the process, which is the link's name
+    /// (pelmar-block) when started through the link of the Linux install; else from the source.
+    static string Invocation
+    {
+        get
+        {
+            if (File.Exists(Path.Combine(AppContext.BaseDirectory, typeof(CommandLine).Assembly.GetName().Name + ".dll")))
+                return "dotnet run --project src/PelmarBlock --";
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            return self.ProcessName;
+        }
+    }
 
     /// The usage, then where each setting comes from.
     public static string Help
@@ -53,7 +69,8 @@ public static class CommandLine
             const int keyWidth = 30, variableWidth = 44;
             text.Append("  " + "section:key".PadRight(keyWidth) + "environment variable".PadRight(variableWidth) + "option");
             foreach (var k in SettingKeys.All)
-                text.AppendLine().Append(("  " + k.Path.PadRight(keyWidth) + k.EnvironmentVariable.PadRight(variableWidth) + k.Option).TrimEnd());
+                text.AppendLine().Append(("  " + k.Path.PadRight(keyWidth) + k.EnvironmentVariable.PadRight(variableWidth) + k.Option).TrimEnd())
+                    .AppendLine().Append($"      {k.Help} ({k.Takes}; built in: {(k.BuiltInJson == "\"\"" ? "empty" : k.BuiltInJson)})");
             return text.ToString();
         }
     }
@@ -63,6 +80,7 @@ public static class CommandLine
     {
         errors = new List<string>();
         var help = new Option<bool>("--help", "-h", "-?");
+        var version = new Option<bool>("--version");
         var dataDir = new Option<string>("--data-dir");
         var headless = new Option<bool>("--headless");
         var scene = new Option<string>("--scene");
@@ -89,13 +107,17 @@ public static class CommandLine
 
         var root = new RootCommand("Pelmar Block");
         root.Options.Clear();
-        foreach (var o in new Option[] { help, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, db, profile, recordInput, replay, recordAudio, date, leaderboard })
+        foreach (var o in new Option[] { help, version, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, db, profile, recordInput, replay, recordAudio, date, leaderboard })
             root.Options.Add(o);
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            foreach (var e in result.Errors) errors.Add(InWords(e));
+            // What the parser could not place at all is said once, below, with the nearest option.
+            foreach (var e in result.Errors)
+                if (e.SymbolResult is not CommandResult) errors.Add(InWords(e));
+            errors.AddRange(Unmatched(result.UnmatchedTokens, root.Options.SelectMany(o => o.Aliases.Prepend(o.Name))));
+            if (errors.Count == 0) errors.AddRange(result.Errors.Select(e => e.Message));
             return null;
         }
         var dir = result.GetValue(dataDir);
@@ -145,6 +167,7 @@ public static class CommandLine
         return new LaunchOptions
         {
             Help = result.GetValue(help),
+            Version = result.GetValue(version),
             DataDir = dir,
             Headless = result.GetValue(headless),
             Scene = result.GetValue(scene),
@@ -167,6 +190,26 @@ public static class CommandLine
             Date = day,
             Leaderboard = result.GetValue(leaderboard),
         };
+    }
+
+    /// A line for each word of the command line that is no option nor an option's value: a mistyped
+    /// option with the nearest one ("--sed: did you mean --seed?"); the value after an unknown option
+    /// is taken as its own and not named again.
+    static IEnumerable<string> Unmatched(IReadOnlyList<string> tokens, IEnumerable<string> known)
+    {
+        var names = known.Where(n => n.StartsWith("--", StringComparison.Ordinal)).ToList();
+        bool afterUnknown = false;
+        foreach (var token in tokens)
+        {
+            if (token.StartsWith('-') && token.Length > 1)
+            {
+                afterUnknown = true;
+                var near = NearestName.Find(token.Split('=')[0], names);
+                yield return near == null ? $"{token}: there is no such option (--help lists them)" : $"{token}: did you mean {near}?";
+            }
+            else if (!afterUnknown) yield return $"{token}: unexpected here; every value follows its option";
+            else afterUnknown = false;
+        }
     }
 
     /// What a number option accepts, in words.

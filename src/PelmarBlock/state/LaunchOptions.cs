@@ -21,6 +21,7 @@ public sealed record LaunchOptions
     public string? Profile { get; init; }
     public bool Leaderboard { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public string? RecordInput { get; init; }
     public string? Replay { get; init; }
     public string? RecordAudio { get; init; }

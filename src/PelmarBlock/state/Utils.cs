@@ -1,4 +1,3 @@
-using System.Reflection;
 using Pelmar.Platform;
 
 namespace BrivaneGame;
@@ -13,7 +12,7 @@ public static class Utils
     /// The current activity; the desktop has one window, named here.
     public const string jo = "PelmarBlockWindow";
 
-    public static string BASE_URL => GameSettings.Current.WebServiceUrl;
+    public static string BASE_URL => GameSettings.Current.Get(SettingKeys.WebServiceUrl);
 
     static NativePlugin Plugin => Engine.Current!.Plugin;
 
@@ -27,10 +26,5 @@ public static class Utils
     public static int DeviceType() => BrivaneConstant.DeviceType.ANDROID;
 
     /// The version as people read it ("1.2.0").
-    public static string VersionName()
-    {
-        var a = Assembly.GetEntryAssembly() ?? typeof(Utils).Assembly;
-        var v = a.GetName().Version ?? new System.Version(1, 0);
-        return $"{v.Major}.{v.Minor}.{Math.Max(0, v.Build)}";
-    }
+    public static string VersionName() => ProgramVersion.Text;
 }

@@ -15,13 +15,12 @@ namespace Pelmar.Platform;
 /// where it came from, what it takes and what was given; the layer below it is used instead.
 /// A missing file is no problem; one that is not a regular file or not a JSON object gives one error
 /// line and sets nothing; a member the configuration library cannot read (a lone surrogate escape,
-/// nesting past its depth) is left out with one line and the rest of the file is used. Keys are read one by one (no reflection binder: it costs start-up time).
+/// nesting past its depth) is left out with one line and the rest of the file is used. Given the
+/// known settings, a key of the file or a variable that names none of them is one warning line.
+/// Keys are read one by one (no reflection binder: it costs start-up time).
 public sealed class SettingsLayers
 {
     public const string EnvironmentPrefix = "PELMARBLOCK_";
-
-    /// The layers this run started with; null until start-up reads them.
-    public static SettingsLayers? Current { get; set; }
 
     readonly IConfigurationProvider[] layers;
     readonly string path;
@@ -35,8 +34,10 @@ public sealed class SettingsLayers
     }
 
     /// Reads the settings file at path (only when it is a regular file), the environment and the values
-    /// of the options (key to value; null leaves a key to the layers below).
-    public static SettingsLayers Read(string path, Action<string> logError, IEnumerable<KeyValuePair<string, string?>>? fromOptions = null)
+    /// of the options (key to value; null leaves a key to the layers below). With known, what names no
+    /// known setting is reported through logWarning (else through logError).
+    public static SettingsLayers Read(string path, Action<string> logError, IEnumerable<KeyValuePair<string, string?>>? fromOptions = null,
+        IReadOnlyCollection<SettingKey>? known = null, Action<string>? logWarning = null)
     {
         var options = fromOptions?.Where(kv => kv.Value != null).ToArray() ?? [];
         string? text = null;
@@ -61,13 +62,20 @@ public sealed class SettingsLayers
         {
             // The library throws on the whole file for one member it cannot read: those go first.
             if (text != null) text = SettingsFileFilter.Filter(text, line => logError($"Settings file {path}: {line}"));
-            return new SettingsLayers(Build(text), path, logError);
+            var layers = new SettingsLayers(Build(text), path, logError);
+            if (known != null)
+            {
+                if (text != null) UnknownSettings.InFile(text, path, known, logWarning ?? logError);
+                UnknownSettings.InEnvironment(known, logWarning ?? logError);
+            }
+            return layers;
         }
         // Not JSON (JsonException), not an object or with a key twice (FormatException), or a text
         // the library cannot take (InvalidOperationException) that the filter did not foresee.
         catch (Exception e) when (text != null && e is JsonException or FormatException or InvalidOperationException)
         {
             logError($"Settings file {path} could not be read ({e.Message}); using built-in values");
+            if (known != null) UnknownSettings.InEnvironment(known, logWarning ?? logError);
             return new SettingsLayers(Build(null), path, logError);
         }
     }

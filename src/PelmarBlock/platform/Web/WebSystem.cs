@@ -29,6 +29,9 @@ public sealed class WebSystem : IDisposable
     public bool Reachable => !offline;
     int inFlight;
 
+    /// The program and its version, as the info panel and --version give it.
+    public static readonly string UserAgent = "PelmarBlock/" + ProgramVersion.Text;
+
     public WebSystem(TimeSpan? timeout = null) => this.timeout = timeout ?? TimeSpan.FromSeconds(10);
 
     HttpClient Client
@@ -37,7 +40,7 @@ public sealed class WebSystem : IDisposable
         {
             if (client != null) return client;
             client = new HttpClient { Timeout = timeout };
-            client.DefaultRequestHeaders.UserAgent.ParseAdd("PelmarBlock/1.0");
+            client.DefaultRequestHeaders.UserAgent.ParseAdd(UserAgent);
             return client;
         }
     }

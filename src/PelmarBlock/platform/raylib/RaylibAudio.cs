@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -22,7 +23,18 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     static int pulledRate;
 
     // The device is opened on another thread while the window opens; the first call that needs it waits.
-    readonly Task<bool> opening = Task.Run(() => { InitAudioDevice(); return (bool)IsAudioDeviceReady(); });
+    readonly Task<bool> opening;
+
+    public RaylibAudio(ILogger? log)
+    {
+        opening = Task.Run(() =>
+        {
+            InitAudioDevice();
+            bool ready = IsAudioDeviceReady();
+            if (!ready) log?.Line(LogLevel.Warning, "No sound device could be opened: the game plays silent (--verbose shows why)");
+            return ready;
+        });
+    }
 
     public bool Available => opening.Result;
 

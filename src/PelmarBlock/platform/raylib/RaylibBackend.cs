@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
@@ -8,7 +9,8 @@ namespace Pelmar.Platform.RaylibBackend;
 /// A real window through Raylib: portrait 9:16 sized to fit the screen, resizable, letterboxed,
 /// 60 frames a second; sprites uploaded as textures, mipmapped only once one is drawn at less than half
 /// its pixels; text in the shipped fonts; audio
-/// through the default device (silent when there is none). The library's own F12 screenshots and
+/// through the default device (silent when there is none, which log gets one line about; the
+/// libraries' own messages go there at debug level). The library's own F12 screenshots and
 /// Ctrl+F12 recordings go to the capture folder, under names of their own (see WindowCaptures).
 /// F11 switches between the window and borderless full screen.
 public sealed class RaylibWindow : IBackend
@@ -51,14 +53,16 @@ public sealed class RaylibWindow : IBackend
     readonly WindowCaptures? captures;
 
     public RaylibWindow(string title, string fontText, string fontTextMedium, string fontIcons, IEnumerable<int> iconCodepoints,
-        WindowCaptures? captures = null, PixelImage? icon = null)
+        WindowCaptures? captures = null, PixelImage? icon = null, ILogger? log = null)
     {
+        // The library's warnings and errors only: below them it reports every texture it loads.
         SetTraceLogLevel(TraceLogLevel.Warning);
+        if (log != null) NativeMessages.RouteTo(log);
         // No multisampling: every sprite is anti-aliased by our own rasteriser, and on a software
         // renderer 4x MSAA costs more than the rest of the frame.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         this.captures = captures;
-        audio = new RaylibAudio();
+        audio = new RaylibAudio(log);
         // The glyphs are rasterised on other threads while the window opens; only the textures are
         // made on this one.
         var text = TextCodepoints();

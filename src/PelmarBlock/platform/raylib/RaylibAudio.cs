@@ -22,21 +22,22 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     static volatile EffectMixer? pulled;
     static int pulledRate;
 
-    // The device is opened on another thread while the window opens; the first call that needs it waits.
-    readonly Task<bool> opening;
+    readonly ILogger? log;
+    bool available;
 
-    public RaylibAudio(ILogger? log)
+    public RaylibAudio(ILogger? log) { this.log = log; }
+
+    /// Opens the default device. The window calls it on the main thread once the window is open: the
+    /// device used to be opened on a pool thread while the window opened, and under Wine the two
+    /// native start-ups side by side hung about one start in thirty with no window.
+    public void Open()
     {
-        opening = Task.Run(() =>
-        {
-            InitAudioDevice();
-            bool ready = IsAudioDeviceReady();
-            if (!ready) log?.Line(LogLevel.Warning, "No sound device could be opened: the game plays silent (--verbose shows why)");
-            return ready;
-        });
+        InitAudioDevice();
+        available = IsAudioDeviceReady();
+        if (!available) log?.Line(LogLevel.Warning, "No sound device could be opened: the game plays silent (--verbose shows why)");
     }
 
-    public bool Available => opening.Result;
+    public bool Available => available;
 
     public float Load(int clipId, string path, bool stream)
     {

@@ -78,6 +78,7 @@ public sealed class RaylibWindow : IBackend
         else InitWindow(450, 800, title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         SetExitKey(KeyboardKey.Null);
+        audio.Open();
         int monitor = GetCurrentMonitor();
         int mh = GetMonitorHeight(monitor), mw = GetMonitorWidth(monitor);
         if (mh > 0)

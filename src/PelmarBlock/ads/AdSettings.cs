@@ -3,18 +3,23 @@ using Pelmar.Platform;
 namespace BrivaneGame;
 
 /// The "adNetworks" settings: whether the stand-in ad networks fill and how long their loads and
-/// videos take. Read once, the first time the options are wanted, from the settings layers of the run;
-/// tests replace them (or change their fields) in code. What no layer sets, and a value of the wrong
-/// kind (with an error line), keeps the built-in value.
+/// videos take. Read once for each engine, the first time its options are wanted, from the settings
+/// layers of its run; tests replace them (or change their fields) in code. What no layer sets, and a
+/// value of the wrong kind (with an error line), keeps the built-in value.
 public static class AdSettings
 {
-    static AdNetworkOptions? current;
-
     public static AdNetworkOptions Current
     {
-        get => current ??= From(SettingsLayers.Current ?? SettingsLayers.Read(GameSettings.FilePath,
-            line => Engine.Current?.Log.Error(line)));
-        set => current = value;
+        get
+        {
+            var engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
+            var options = engine.Locals.Find<AdNetworkOptions>();
+            if (options == null)
+                engine.Locals.Set(options = From(engine.Locals.Find<SettingsLayers>() ??
+                    SettingsLayers.Read(GameSettings.FilePath, engine.Log.Error)));
+            return options;
+        }
+        set => (Engine.Current ?? throw new InvalidOperationException("no engine is running")).Locals.Set(value);
     }
 
     public static AdNetworkOptions From(SettingsLayers layers)

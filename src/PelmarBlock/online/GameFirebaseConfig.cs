@@ -280,7 +280,7 @@ public sealed class GameFirebaseConfig : Component
     /// While scores are kept, tries again every retrySeconds (real time); never in offline mode.
     void RetryLater()
     {
-        if (retrying || gameObject.engine.Web.offline) return;
+        if (retrying || engine.Web.offline) return;
         retrying = true;
         StartSequence(Retrying());
     }

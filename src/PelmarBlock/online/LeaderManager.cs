@@ -31,7 +31,7 @@ public sealed class LeaderManager : Component
     protected internal override void Update()
     {
         if (offlineMark == null) return;
-        bool offline = gameObject.engine.Web.offline || FirebaseManager.Instance.Unreachable;
+        bool offline = engine.Web.offline || FirebaseManager.Instance.Unreachable;
         if (offlineMark.activeSelfFlag != offline) offlineMark.SetActive(offline);
     }
 

@@ -82,7 +82,7 @@ public sealed class DailyPanelManager : Component
         buttonReward?.SetActive(false);
         Daily.SetRewarded();
         MessageDialog.ShowConfirm(DialogTitle, string.Format(CultureInfo.InvariantCulture, DialogText, amount));
-        Engine.Current!.Analytics.LogEvent("RewardedDaily");
+        Analytics.LogEvent("RewardedDaily");
         DiamondChanged?.Invoke();
     }
 
@@ -94,7 +94,7 @@ public sealed class DailyPanelManager : Component
         gameObject.SetActive(true);
         if (transform.childCount == 0) { ProcessData(); return; }
         bg = transform.GetChild(0);
-        var tweens = Engine.Current!.Tweens;
+        var tweens = Tweens;
         tweens.KillTarget(bg);
         bg.localEulerAngles = new Vector3(90, 0, 0);
         tweens.Rotate(bg, Vector3.Zero, FlipSeconds).OnComplete(ProcessData);
@@ -104,7 +104,7 @@ public sealed class DailyPanelManager : Component
     {
         if (bg == null) bg = transform.childCount > 0 ? transform.GetChild(0) : null;
         if (bg == null) { gameObject.SetActive(false); DailyAnimation.Instance.CheckAlear(); return; }
-        var tweens = Engine.Current!.Tweens;
+        var tweens = Tweens;
         tweens.KillTarget(bg);
         tweens.Rotate(bg, new Vector3(90, 0, 0), FlipSeconds).OnComplete(() =>
         {

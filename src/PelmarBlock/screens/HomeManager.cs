@@ -45,9 +45,9 @@ public sealed class HomeManager : Component
         SetImage(imageSound, Sound.IsSoundOn ? s_sound_on : s_sound_off);
         RefreshDiamond();
         if (txtVersion != null) txtVersion.text = "Version " + Utils.VersionName();
-        if (txtDataFolder != null) txtDataFolder.text = gameObject.engine.Files.Folder ?? "(not saved)";
+        if (txtDataFolder != null) txtDataFolder.text = engine.Files.Folder ?? "(not saved)";
         DailyPanelManager.Instance.DiamondChanged += RefreshDiamond;
-        gameObject.engine.Ui.SetBackAction(this, AskToQuit);
+        Ui.SetBackAction(this, AskToQuit);
     }
 
     /// Escape on the bare home screen: a question before quitting.
@@ -55,7 +55,7 @@ public sealed class HomeManager : Component
 
     protected override void OnDestroy()
     {
-        var panel = gameObject.engine.World.FindFirst<DailyPanelManager>(includeInactive: true);
+        var panel = World.FindFirst<DailyPanelManager>(includeInactive: true);
         if (panel != null) panel.DiamondChanged -= RefreshDiamond;
     }
 

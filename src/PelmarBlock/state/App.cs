@@ -136,10 +136,11 @@ public static class App
         options.Scene ?? (options.Mode == MODE_PLAY.level || options.Level != null ? GameLevelScene.Name
             : options.Mode != null || options.Demo || options.Leaderboard ? GameScene.Name : DefaultScene);
 
-    /// Builds a host with the game's assets and scenes and starts the first scene.
-    public static GameHost CreateHost(IBackend backend, LaunchOptions options, string? assetsRoot = null)
+    /// Builds a host with the game's assets and scenes and starts the first scene. beforeFirstScene runs
+    /// once the settings are read, before any game object exists (tests set the stand-ins' options there).
+    public static GameHost CreateHost(IBackend backend, LaunchOptions options, string? assetsRoot = null,
+        Action<Engine>? beforeFirstScene = null)
     {
-        LogUtils.ENABLE = options.Verbose;
         // Opened first: a file that cannot be written refuses the run before anything starts.
         var inputRecorder = options.RecordInput == null ? null : RecordingFileError.Open(options.RecordInput,
             p => new InputRecorder(p, e => Console.Error.WriteLine("[error] " + e)));
@@ -156,8 +157,9 @@ public static class App
             Clock = options.Date is { } day ? new FixedDateClock(day) : null,
         });
         var engine = host.Engine;
-        SettingsLayers.Current = SettingsLayers.Read(GameSettings.FilePath, engine.Log.Error, SettingKeys.FromOptions(options));
-        GameSettings.Current = GameSettings.From(SettingsLayers.Current);
+        var layers = SettingsLayers.Read(GameSettings.FilePath, engine.Log.Error, SettingKeys.FromOptions(options));
+        engine.Locals.Set(layers);
+        GameSettings.Current = GameSettings.From(layers);
         engine.Sys.storeWebBase = GameSettings.Current.StoreWebBase;
         if (GameSettings.Current.Offline) engine.Web.offline = true;
         // No database address: the store of the data folder, in this process.
@@ -166,7 +168,8 @@ public static class App
         MemoryProbe.Report(engine.Log, "with the window open");
         GameAssets.Load(engine);
         MemoryProbe.Report(engine.Log, "with the assets loaded");
-        SessionObject.Create();
+        beforeFirstScene?.Invoke(engine);
+        SessionObject.Create(engine);
         engine.Scenes.Register(SplashScene.Name, SplashScene.Build);
         engine.Scenes.Register(HomeScene.Name, HomeScene.Build);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);

@@ -28,7 +28,13 @@ public sealed class GameSettings
     /// A test setting: offer the continue after every lost game whatever the remote configuration says.
     public bool ContinueOfferAlways;
 
-    public static GameSettings Current { get; set; } = new();
+    /// The settings of the current engine's run, read at its start-up; the built-in values where no
+    /// engine runs or none were read.
+    public static GameSettings Current
+    {
+        get => Engine.Current?.Locals.Get(static () => new GameSettings()) ?? new GameSettings();
+        set => (Engine.Current ?? throw new InvalidOperationException("no engine is running")).Locals.Set(value);
+    }
 
     public const string FileName = "appsettings.json";
 

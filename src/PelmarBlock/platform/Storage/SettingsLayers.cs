@@ -20,9 +20,6 @@ public sealed class SettingsLayers
 {
     public const string EnvironmentPrefix = "PELMARBLOCK_";
 
-    /// The layers this run started with; null until start-up reads them.
-    public static SettingsLayers? Current { get; set; }
-
     readonly IConfigurationProvider[] layers;
     readonly string path;
     readonly Action<string> logError;

@@ -4,7 +4,7 @@ using Pelmar.Platform;
 namespace PelmarBlock.Bench;
 
 /// Quick allocation figures without a benchmark run: bytes allocated on this thread over many drag
-/// frames, then the same frames taken apart phase by phase in the engine's order.
+/// frames, then the same frames taken apart phase by phase, as the engine reports their ends.
 static class AllocProbe
 {
     public static int Run(int frames)
@@ -28,31 +28,29 @@ static class AllocProbe
         }
 
         MeasureFrames();
-        // The phases of Engine.Frame, run by hand in the same order.
-        var names = PhasedFrame.Names;
+        // The engine's own frames, each phase's bytes and time counted at its end.
+        var names = Enum.GetNames<FramePhase>();
         var bytes = new long[names.Length];
         var ticks = new long[names.Length];
-        var raw = new RawInput();
-        var pass = new WorldRenderPass();
-        int k = 0;
         long t = 0, c = 0;
         // Made once, so the phases' bytes do not count the delegate.
-        Action mark = () =>
+        Action<FramePhase> mark = phase =>
         {
             long now = GC.GetAllocatedBytesForCurrentThread();
-            ticks[k] += System.Diagnostics.Stopwatch.GetTimestamp() - c;
-            bytes[k++] += now - t;
+            ticks[(int)phase] += System.Diagnostics.Stopwatch.GetTimestamp() - c;
+            bytes[(int)phase] += now - t;
             t = GC.GetAllocatedBytesForCurrentThread();
             c = System.Diagnostics.Stopwatch.GetTimestamp();
         };
+        engine.phaseEnded = mark;
         for (int i = 0; i < frames; i++)
         {
             Move();
-            k = 0;
             t = GC.GetAllocatedBytesForCurrentThread();
             c = System.Diagnostics.Stopwatch.GetTimestamp();
-            PhasedFrame.Run(engine, pass, raw, mark);
+            engine.Frame();
         }
+        engine.phaseEnded = null;
         for (int i = 0; i < names.Length; i++)
             Console.WriteLine($"  {names[i],-16} {(double)bytes[i] / frames,8:F1} B a frame {ticks[i] * 1e6 / System.Diagnostics.Stopwatch.Frequency / frames,8:F2} us a frame");
         MeasureFrames();

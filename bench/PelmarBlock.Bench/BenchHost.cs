@@ -23,8 +23,6 @@ public sealed class BenchHost : IDisposable
 
     public void Dispose()
     {
-        // Quit hooks read the static current engine, and disposing another host clears it.
-        Engine.MakeCurrent();
         Host.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }

@@ -5,7 +5,7 @@ using Pelmar.Platform;
 namespace PelmarBlock.Bench;
 
 /// Where the headless demo game's time goes, without a profiler: one demo game on a data folder on
-/// disk, the start-up timed, then every frame taken apart phase by phase in the engine's order.
+/// disk, the start-up timed, then every frame taken apart phase by phase, as the engine reports their ends.
 /// Prints the game time against the wall time of the frames and of the whole run. Like the program's
 /// headless runs it builds no draw list unless asked (--demo-probe SEED draw).
 static class DemoProbe
@@ -21,23 +21,20 @@ static class DemoProbe
         double startSeconds = total.Elapsed.TotalSeconds;
         var engine = host.Engine;
         engine.collectDrawList = collectDrawList;
-        var names = PhasedFrame.Names;
+        var names = Enum.GetNames<FramePhase>();
         var ticks = new long[names.Length];
-        var raw = new RawInput();
-        var pass = new WorldRenderPass();
-        int k = 0;
         long c = 0;
-        Action mark = () => { long now = Stopwatch.GetTimestamp(); ticks[k++] += now - c; c = now; };
+        engine.phaseEnded = phase => { long now = Stopwatch.GetTimestamp(); ticks[(int)phase] += now - c; c = now; };
         var loop = Stopwatch.StartNew();
         int frames = 0;
         while (!engine.ShouldQuit && frames < 1_000_000)
         {
-            k = 0;
             c = Stopwatch.GetTimestamp();
-            PhasedFrame.Run(engine, pass, raw, mark);
+            engine.Frame();
             frames++;
         }
         loop.Stop();
+        engine.phaseEnded = null;
         var shut = Stopwatch.StartNew();
         host.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }

@@ -21,8 +21,7 @@ public class AdsTests : IDisposable
     public AdsTests()
     {
         // The networks read these options from the scene's first build on (the board sets the ads up).
-        AdSettings.Current = options;
-        host = new TestHost(GameScene.Name);
+        host = new TestHost(GameScene.Name, ads: options);
         host.Host.Step(3); // the session applies its configuration defaults
         session = BrivaneExecute.Instance;
         session.Admob_Ads = 2;
@@ -33,7 +32,6 @@ public class AdsTests : IDisposable
 
     public void Dispose()
     {
-        AdSettings.Current = new AdNetworkOptions();
         host.Dispose();
     }
 

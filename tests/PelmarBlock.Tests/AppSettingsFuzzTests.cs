@@ -11,6 +11,7 @@ namespace PelmarBlock.Tests;
 /// strange members (each a warning: it names no setting), whole-file mutations, and variables with
 /// any value in any case. Reading never throws, gives at most one line per thing that is wrong, and
 /// every key that nothing touched keeps the value of the file.
+[Collection(ProcessWide.Name)]
 public class AppSettingsFuzzTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "pelmar-appsettings-fuzz-" + Guid.NewGuid().ToString("N"));

@@ -66,17 +66,14 @@ public class AudioRecordingTests : IDisposable
     {
         var path = Path.Combine(dir, "run.wav");
         var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
         int status, refused;
-        try
+        using (new ConsoleCapture(errors: err))
         {
             status = App.Run(new[] { "--headless", "--offline", "--fixed-step", "--frames", "90", "--data-dir", dir, "--record-audio", path },
                 Resources.Locate());
             refused = App.Run(new[] { "--headless", "--offline", "--data-dir", dir, "--record-audio", Path.Combine(dir, "no", "such", "x.wav") },
                 Resources.Locate());
         }
-        finally { Console.SetError(old); }
         Assert.Equal(0, status);
         var (samples, rate) = WaveFile.Read(path)!.Value;
         Assert.Equal(90 * rate / 60, samples.Length);

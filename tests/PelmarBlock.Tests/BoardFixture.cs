@@ -17,24 +17,17 @@ public sealed class BoardFixture : IDisposable
 
     /// Builds the scene; beforeStart runs before its first frame (to seed the store), and then the
     /// first frames run: the board starts and the queue slides in.
-    /// ads, when given, sets the stand-in ad networks for this fixture (e.g. no interstitial fill, so
-    /// no full-screen ad covers the board); the defaults come back when it is disposed.
+    /// ads, when given, sets the stand-in ad networks for this fixture's engine (e.g. no interstitial
+    /// fill, so no full-screen ad covers the board).
     public BoardFixture(MODE_PLAY mode = MODE_PLAY.classic, int seed = 5, string? dataDir = null, Action? beforeStart = null,
         AdNetworkOptions? ads = null, bool offline = true)
     {
-        if (ads != null) { AdSettings.Current = ads; restoreAds = true; }
-        T = new TestHost(GameScene.Name, mode, seed, dataDir, offline);
+        T = new TestHost(GameScene.Name, mode, seed, dataDir, offline, ads: ads);
         beforeStart?.Invoke();
         Host.Step(15);
     }
 
-    readonly bool restoreAds;
-
-    public void Dispose()
-    {
-        T.Dispose();
-        if (restoreAds) AdSettings.Current = new AdNetworkOptions();
-    }
+    public void Dispose() => T.Dispose();
 
     /// Stores a game in progress the way play leaves it, for a scene about to start.
     public static void SeedSavedGame(string boardText, int score, int mode) => DataManager.SaveGame(boardText, score, mode);

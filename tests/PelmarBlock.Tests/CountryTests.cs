@@ -78,7 +78,7 @@ public class CountryTests
     {
         Assert.Equal(239, CountryItem.COUTRY_CODES.Count);
         using var host = new TestHost();
-        var withoutFlag = CountryItem.COUTRY_CODES.Keys.Where(c => FlagSprites.SpriteOf(c) == null).ToList();
+        var withoutFlag = CountryItem.COUTRY_CODES.Keys.Where(c => FlagSprites.SpriteOf(host.Engine, c) == null).ToList();
         Assert.Equal(new[] { "TP", "YU" }, withoutFlag); // codes the flag set no longer has
         var flag = host.Engine.Sprites.Get(host.Engine.Sprites.Resolve("Flags/US"));
         Assert.Equal((60, 40), (flag.Image.Width, flag.Image.Height));

@@ -10,15 +10,16 @@ public sealed class CrossPromotionTests : IDisposable
     readonly ImageServer server = new();
     public void Dispose() => server.Dispose();
 
-    static HomeFixture Home(BrivaneApp app, bool online, Action? beforeStart = null)
-    {
-        HomeScene.PromotedApp.appIcon = app.appIcon;
-        return new HomeFixture(beforeStart: () =>
+    /// The home screen with the tile showing an app of this icon (set before the tile starts).
+    static HomeFixture Home(string icon, bool online, string? dataDir = null) =>
+        new(dataDir: dataDir, beforeStart: () =>
         {
-            Engine.Current!.Web.offline = !online;
-            beforeStart?.Invoke();
+            var engine = Engine.Current!;
+            engine.Web.offline = !online;
+            var app = HomeScene.PromotedApp;
+            engine.World.FindObject(HomeScene.PromoTile)!.GetComponent<AdsOther>()!.appCap =
+                new BrivaneApp { appPackage = app.appPackage, appId = app.appId, appName = app.appName, appIcon = icon };
         });
-    }
 
     static AdsOther Tile(HomeFixture f) => f.Named(HomeScene.PromoTile).GetComponent<AdsOther>()!;
 
@@ -27,8 +28,6 @@ public sealed class CrossPromotionTests : IDisposable
         var until = DateTime.UtcNow.AddSeconds(5);
         while (!ready() && DateTime.UtcNow < until) { f.Host.Step(); Thread.Sleep(2); }
     }
-
-    readonly string original = HomeScene.PromotedApp.appIcon!;
 
     [Theory]
     [InlineData("https://a.example/icons/icon.png", "https://b.example/other/icon.png")]
@@ -54,89 +53,73 @@ public sealed class CrossPromotionTests : IDisposable
     [Fact]
     public void OfflineWithNoCache_TheTileKeepsItsPlaceholder_AndNothingIsWritten()
     {
-        try
-        {
-            using var f = Home(new BrivaneApp { appIcon = server.BaseUrl + "icon.png" }, online: false);
-            f.Host.Step(5);
-            Assert.True(Tile(f).IsReady);
-            Assert.True(f.Shown("PromoGlyph"));
-            Assert.Equal("white", Tile(f).image!.sprite);
-            Assert.Equal(0, server.Requests);
-            Assert.False(Directory.Exists(Path.Combine(f.T.DataDir, ImageCache.FolderName)));
-            Assert.True(f.Engine.Log.Contains("No Connection Internet"));
-        }
-        finally { HomeScene.PromotedApp.appIcon = original; }
+        using var f = Home(server.BaseUrl + "icon.png", online: false);
+        f.Host.Step(5);
+        Assert.True(Tile(f).IsReady);
+        Assert.True(f.Shown("PromoGlyph"));
+        Assert.Equal("white", Tile(f).image!.sprite);
+        Assert.Equal(0, server.Requests);
+        Assert.False(Directory.Exists(Path.Combine(f.T.DataDir, ImageCache.FolderName)));
+        Assert.True(f.Engine.Log.Contains("No Connection Internet"));
     }
 
     [Fact]
     public void ADownloadedIcon_IsShownAndCached_AndComesFromTheCacheOffline()
     {
         var url = server.BaseUrl + "icon.png";
-        string dir;
+        var copy = Path.Combine(Path.GetTempPath(), "pelmar-cache-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var f = Home(new BrivaneApp { appIcon = url }, online: true))
+            using (var f = Home(url, online: true))
             {
                 WaitForLoad(f, () => Tile(f).IsReady);
                 Assert.Equal(ImageCache.SpriteName(url), Tile(f).image!.sprite);
                 Assert.False(f.Shown("PromoGlyph"));
                 Assert.True(File.Exists(Path.Combine(f.T.DataDir, ImageCache.FolderName, ImageCache.FileName(url))));
-                dir = f.T.DataDir;
                 Assert.Equal(1, server.Requests);
-                var copy = Path.Combine(Path.GetTempPath(), "pelmar-cache-" + Guid.NewGuid().ToString("N"));
-                CopyFolder(Path.Combine(dir, ImageCache.FolderName), Path.Combine(copy, ImageCache.FolderName));
-                dir = copy;
+                CopyFolder(Path.Combine(f.T.DataDir, ImageCache.FolderName), Path.Combine(copy, ImageCache.FolderName));
             }
-            using (var f = new HomeFixture(dataDir: dir))
+            using (var f = Home(url, online: false, dataDir: copy))
             {
                 f.Host.Step(3);
                 Assert.Equal(ImageCache.SpriteName(url), Tile(f).image!.sprite);
                 Assert.Equal(1, server.Requests);
             }
-            Directory.Delete(dir, true);
         }
-        finally { HomeScene.PromotedApp.appIcon = original; }
+        finally { if (Directory.Exists(copy)) Directory.Delete(copy, true); }
     }
 
     [Fact]
     public void ABodyThatIsNoImage_IsNeitherShownNorCached()
     {
-        try
-        {
-            using var f = Home(new BrivaneApp { appIcon = server.BaseUrl + "text" }, online: true);
-            WaitForLoad(f, () => Tile(f).IsReady);
-            Assert.Equal(1, server.Requests);
-            Assert.Equal("white", Tile(f).image!.sprite);
-            Assert.True(f.Shown("PromoGlyph"));
-            Assert.False(File.Exists(Path.Combine(f.T.DataDir, ImageCache.FolderName, ImageCache.FileName(server.BaseUrl + "text"))));
-            Assert.True(f.Engine.Log.Contains("not a PNG or JPEG image"));
-        }
-        finally { HomeScene.PromotedApp.appIcon = original; }
+        using var f = Home(server.BaseUrl + "text", online: true);
+        WaitForLoad(f, () => Tile(f).IsReady);
+        Assert.Equal(1, server.Requests);
+        Assert.Equal("white", Tile(f).image!.sprite);
+        Assert.True(f.Shown("PromoGlyph"));
+        Assert.False(File.Exists(Path.Combine(f.T.DataDir, ImageCache.FolderName, ImageCache.FileName(server.BaseUrl + "text"))));
+        Assert.True(f.Engine.Log.Contains("not a PNG or JPEG image"));
     }
 
     [Fact]
     public void ASecondLoadWhileOneRuns_IsDropped()
     {
-        try
-        {
-            using var f = Home(new BrivaneApp { appIcon = "" }, online: true);
-            var target = new SceneObject("Target");
-            var image = target.AddComponent<UiImage>(i => i.sprite = "white");
-            LoadImage.loadSpriteToObject(server.BaseUrl + "slow.png", target);
-            Assert.False(LoadImage.IsReady);
-            LoadImage.loadSpriteToObject(server.BaseUrl + "other/icon.png", target);
-            WaitForLoad(f, () => LoadImage.IsReady);
-            f.Host.Step(3);
-            Assert.Equal(1, server.Requests);
-            Assert.Equal(ImageCache.SpriteName(server.BaseUrl + "slow.png"), image.sprite);
-            Assert.NotNull(f.Engine.World.FindObject(LoadImage.ManagerName));
+        using var f = Home("", online: true);
+        var target = new SceneObject("Target");
+        var image = target.AddComponent<UiImage>(i => i.sprite = "white");
+        LoadImage.loadSpriteToObject(server.BaseUrl + "slow.png", target);
+        Assert.False(LoadImage.IsReady);
+        LoadImage.loadSpriteToObject(server.BaseUrl + "other/icon.png", target);
+        WaitForLoad(f, () => LoadImage.IsReady);
+        f.Host.Step(3);
+        Assert.Equal(1, server.Requests);
+        Assert.Equal(ImageCache.SpriteName(server.BaseUrl + "slow.png"), image.sprite);
+        Assert.NotNull(f.Engine.World.FindObject(LoadImage.ManagerName));
 
-            LoadImage.loadSpriteToObject(server.BaseUrl + "other/icon.png", target); // afresh once done
-            WaitForLoad(f, () => LoadImage.IsReady);
-            Assert.Equal(2, server.Requests);
-            Assert.Equal(ImageCache.SpriteName(server.BaseUrl + "other/icon.png"), image.sprite);
-        }
-        finally { HomeScene.PromotedApp.appIcon = original; }
+        LoadImage.loadSpriteToObject(server.BaseUrl + "other/icon.png", target); // afresh once done
+        WaitForLoad(f, () => LoadImage.IsReady);
+        Assert.Equal(2, server.Requests);
+        Assert.Equal(ImageCache.SpriteName(server.BaseUrl + "other/icon.png"), image.sprite);
     }
 
     [Fact]

@@ -148,13 +148,8 @@ public class DemoTests
     public void GamesTakesACountOfOneOrMoreWithTheDemo(params string[] args)
     {
         var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
-        try
-        {
+        using (new ConsoleCapture(errors: err))
             Assert.Equal(CommandLine.UsageError, App.Run(args.Append("--headless").ToArray(), Resources.Locate()));
-        }
-        finally { Console.SetError(old); }
         Assert.Contains("usage:", err.ToString());
         Assert.Contains("--games", err.ToString());
     }
@@ -181,15 +176,10 @@ public class DemoTests
                 BoardFixture.SeedSavedGame(BoardText.Format(IsolatedHoles()), 120, 0);
 
             var output = new StringWriter();
-            var old = Console.Out;
-            Console.SetOut(output);
             int status;
-            try
-            {
+            using (new ConsoleCapture(output))
                 status = App.Run(new[] { "--headless", "--demo", "--games", "1", "--fixed-step", "--seed", "7",
                     "--summary", "--offline", "--data-dir", dir }, Resources.Locate());
-            }
-            finally { Console.SetOut(old); }
 
             Assert.Equal(0, status);
             using var summary = JsonDocument.Parse(output.ToString().Trim().Split('\n').Last());

@@ -12,7 +12,7 @@ namespace PelmarBlock.Tests;
 /// A test may set a raw answer for the next GETs instead, and reads what was asked and written.
 sealed class FakeDatabase : IDisposable
 {
-    readonly HttpListener listener = new();
+    readonly HttpListener listener;
     readonly Task loop;
     public readonly string BaseUrl;
     /// Nodes by path without ".json": "Leaderboard" holds an object of records, "Config" a document.
@@ -27,10 +27,18 @@ sealed class FakeDatabase : IDisposable
     /// On a free loopback port, or on the given one (a server started again where it was).
     public FakeDatabase(int? onPort = null)
     {
-        int port = onPort ?? LoopbackServer.FreePort();
-        BaseUrl = $"http://127.0.0.1:{port}";
-        listener.Prefixes.Add(BaseUrl + "/");
-        listener.Start();
+        if (onPort is { } port)
+        {
+            BaseUrl = $"http://127.0.0.1:{port}";
+            listener = new HttpListener();
+            listener.Prefixes.Add(BaseUrl + "/");
+            listener.Start();
+        }
+        else
+        {
+            listener = LoopbackServer.Listen(out var address);
+            BaseUrl = address;
+        }
         loop = Task.Run(Serve);
     }
 
@@ -106,7 +114,7 @@ sealed class FakeDatabase : IDisposable
     public void Dispose()
     {
         if (!listener.IsListening) return;
-        listener.Stop();
+        // Close alone: Stop and then Close would bind the port once more on the way out.
         listener.Close();
         loop.Wait(TimeSpan.FromSeconds(5));
     }

@@ -68,7 +68,8 @@ public class GatewayTests
     [Fact]
     public void FailedGetAndPutCallBackOnceWithZero()
     {
-        using var host = new TestHost(offline: false, db: $"http://127.0.0.1:{LoopbackServer.FreePort()}");
+        using var closed = new ClosedPort();
+        using var host = new TestHost(offline: false, db: closed.Address);
         var db = FirebaseManager.Instance;
         var reads = new List<(int, string)>();
         var writes = new List<int>();
@@ -130,7 +131,8 @@ public class GatewayTests
         var answers = new List<HTTPResponseCallback>();
         client.GETFullUrl(f.Db.BaseUrl + "/scores.json", HTTPData.CreateData(new[] { "a", "b" }, new[] { "1", "x y" }), answers.Add);
         client.GETFullUrl(f.Db.BaseUrl + "/Config.json", new Dictionary<string, string>(), answers.Add);
-        client.GETFullUrl($"http://127.0.0.1:{LoopbackServer.FreePort()}/x", answers.Add);
+        using var closed = new ClosedPort();
+        client.GETFullUrl(closed.Address + "/x", answers.Add);
         f.Settle();
         Assert.Contains("GET /scores.json?a=1&b=x%20y", f.Db.Requests);
         Assert.Contains("GET /Config.json?", f.Db.Requests);

@@ -11,22 +11,16 @@ public sealed class HomeFixture : IDisposable
     public readonly TestHost T;
     public GameHost Host => T.Host;
     public Engine Engine => T.Engine;
-    readonly bool restoreAds;
 
     public HomeFixture(DateTime? day = null, Action? beforeStart = null, AdNetworkOptions? ads = null, string? dataDir = null, string scene = HomeScene.Name)
     {
-        if (ads != null) { AdSettings.Current = ads; restoreAds = true; }
-        T = new TestHost(scene, dataDir: dataDir);
+        T = new TestHost(scene, dataDir: dataDir, ads: ads);
         Engine.Sys.clock = new ManualClock { Now = day ?? new DateTime(2026, 3, 10, 10, 0, 0) };
         beforeStart?.Invoke();
         Host.Step(10);
     }
 
-    public void Dispose()
-    {
-        T.Dispose();
-        if (restoreAds) AdSettings.Current = new AdNetworkOptions();
-    }
+    public void Dispose() => T.Dispose();
 
     public string Scene => Engine.Scenes.ActiveScene;
 

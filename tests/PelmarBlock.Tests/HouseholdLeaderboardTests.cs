@@ -53,8 +53,8 @@ public class HouseholdLeaderboardTests : IDisposable
         Assert.Equal(new[] { "Bob", "Ann" }, rows.Select(r => r.textName!.text));
         Assert.Equal(new[] { scores["Bob"], scores["Ann"] }.Select(s => s.ToString("n0", CultureInfo.CurrentCulture)), rows.Select(r => r.textScore!.text));
         var country = BrivaneExecute.Instance.CountyCode is { Length: 2 } c ? c : "US";
-        Assert.All(rows, r => Assert.Equal(FlagSprites.SpriteOf(country), r.imageCountry!.sprite));
-        Assert.NotNull(FlagSprites.SpriteOf(country));
+        Assert.All(rows, r => Assert.Equal(FlagSprites.SpriteOf(host.Engine, country), r.imageCountry!.sprite));
+        Assert.NotNull(FlagSprites.SpriteOf(host.Engine, country));
     }
 
     static void Settle(TestHost host)

@@ -9,7 +9,7 @@ namespace PelmarBlock.Tests;
 /// Counts the requests it served.
 sealed class ImageServer : IDisposable
 {
-    readonly HttpListener listener = new();
+    readonly HttpListener listener;
     readonly Task loop;
     public readonly string BaseUrl;
     int requests;
@@ -17,9 +17,8 @@ sealed class ImageServer : IDisposable
 
     public ImageServer()
     {
-        BaseUrl = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
-        listener.Prefixes.Add(BaseUrl);
-        listener.Start();
+        listener = LoopbackServer.Listen(out var address);
+        BaseUrl = address + "/";
         loop = Task.Run(Serve);
     }
 
@@ -96,7 +95,7 @@ sealed class ImageServer : IDisposable
 
     public void Dispose()
     {
-        listener.Stop();
+        // Close alone: Stop and then Close would bind the port once more on the way out.
         listener.Close();
         loop.Wait(TimeSpan.FromSeconds(5));
     }

@@ -9,11 +9,14 @@ namespace PelmarBlock.Tests;
 public class LeaderboardOutageTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "pelmar-outage-" + Guid.NewGuid().ToString("N"));
-    readonly int port = LoopbackServer.FreePort();
-    string Address => $"http://127.0.0.1:{port}";
+    // Held refusing until the test's own server starts there.
+    readonly ClosedPort closed = new();
+    int port => closed.Port;
+    string Address => closed.Address;
 
     public void Dispose()
     {
+        closed.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
@@ -56,6 +59,7 @@ public class LeaderboardOutageTests : IDisposable
             Assert.True(OfflineMarkShown(host));
             Assert.Contains("\"Score\":4200", host.Engine.Settings.GetString(DataManager.KEY_LEADER_PENDING));
         }
+        closed.Dispose();
         using var db = new FakeDatabase(port);
         using (var host = Start())
         {
@@ -81,6 +85,7 @@ public class LeaderboardOutageTests : IDisposable
     [Fact]
     public void KilledMidRunTheScoresAreSentWhenItAnswersAgainAndEachOutageIsOneLine()
     {
+        closed.Dispose();
         var db = new FakeDatabase(port);
         using var host = Start();
         Settle(host);

@@ -9,6 +9,7 @@ namespace PelmarBlock.Tests;
 
 /// The store without a socket: its indexes, its first start, a damaged file, two stores on one
 /// file, the in-process handler the game uses, and the server's settings.
+[Collection(ProcessWide.Name)]
 public class LeaderboardStoreTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "pelmar-store-" + Guid.NewGuid().ToString("N"));

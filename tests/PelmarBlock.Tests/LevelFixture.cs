@@ -18,18 +18,13 @@ public sealed class LevelFixture : IDisposable
     /// beforeStart runs before the scene's first frame (to set the level or seed the store).
     public LevelFixture(int level = 1, int seed = 5, Action? beforeStart = null)
     {
-        AdSettings.Current = Ads;
-        T = new TestHost(GameLevelScene.Name, MODE_PLAY.level, seed);
+        T = new TestHost(GameLevelScene.Name, MODE_PLAY.level, seed, ads: Ads);
         BrivaneExecute.Instance.Level = level;
         beforeStart?.Invoke();
         Host.Step(15);
     }
 
-    public void Dispose()
-    {
-        T.Dispose();
-        AdSettings.Current = new AdNetworkOptions();
-    }
+    public void Dispose() => T.Dispose();
 
     /// A level board from ten rows drawn top row (y = 9) first: '.' empty, '#' a placed cell (0),
     /// a digit n a number cell showing n.

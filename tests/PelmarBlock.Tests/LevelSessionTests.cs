@@ -140,10 +140,8 @@ public class LevelSessionTests
     public void LevelOptionsOutOfPlaceAreRefused(string[] args, int status)
     {
         var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
-        try { Assert.Equal(status, App.Run(args.Concat(new[] { "--headless", "--frames", "1", "--offline" }).ToArray(), Resources.Locate())); }
-        finally { Console.SetError(old); }
+        using (new ConsoleCapture(errors: err))
+            Assert.Equal(status, App.Run(args.Concat(new[] { "--headless", "--frames", "1", "--offline" }).ToArray(), Resources.Locate()));
         Assert.Contains("usage:", err.ToString());
     }
 
@@ -209,17 +207,13 @@ public class LevelSessionTests
         }
         var output = new StringWriter();
         var error = new StringWriter();
-        var (oldOut, oldError) = (Console.Out, Console.Error);
-        Console.SetOut(output);
-        Console.SetError(error);
         try
         {
+            using var capture = new ConsoleCapture(output, error);
             Assert.Equal(0, App.Run(args.Concat(new[] { "--headless", "--fixed-step", "--summary", "--offline", "--data-dir", dir }).ToArray(), assets));
         }
         finally
         {
-            Console.SetOut(oldOut);
-            Console.SetError(oldError);
             foreach (var d in new[] { dir, assets }) try { Directory.Delete(d, true); } catch (IOException) { }
         }
         errors = error.ToString();

@@ -39,6 +39,21 @@ public class LifecycleTests : IDisposable
         Assert.Equal(new[] { "a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:Update", "a:Update" }, journal);
     }
 
+    /// The frame's phases end once each, in their order, and components update inside their own phase.
+    [Fact]
+    public void AFrameEndsEachPhaseOnceInOrderAndUpdatesInTheUpdatePhase()
+    {
+        Probe(new SceneObject("A"), "a");
+        bare.Step();
+        journal.Clear();
+        bare.Engine.phaseEnded = phase => journal.Add(phase.ToString());
+        bare.Step();
+        bare.Engine.phaseEnded = null;
+        var expected = Enum.GetNames<FramePhase>().ToList();
+        expected.Insert(expected.IndexOf(nameof(FramePhase.Update)), "a:Update");
+        Assert.Equal(expected, journal);
+    }
+
     [Fact]
     public void ComponentOnAnInactiveObjectWakesWhenTheObjectIsActivated()
     {

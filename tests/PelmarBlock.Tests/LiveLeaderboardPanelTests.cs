@@ -26,7 +26,9 @@ public class LiveLeaderboardPanelTests
         var clock = Stopwatch.StartNew();
         while (!Rows(host).SequenceEqual(expected))
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), $"the panel shows [{string.Join(", ", Rows(host))}], not [{string.Join(", ", expected)}]");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), $"the panel shows [{string.Join(", ", Rows(host))}], not " +
+                $"[{string.Join(", ", expected)}], with {host.Engine.Web.streams.Count} live answers open; the log ends:\n" +
+                string.Join("\n", host.Engine.Log.Recent.TakeLast(20)));
             Thread.Sleep(20);
             host.Host.Step();
         }
@@ -52,6 +54,12 @@ public class LiveLeaderboardPanelTests
             host.Host.StepSeconds(LeaderManager.OpenSeconds + 0.1f);
             Settle(host);
             Assert.Equal(["Ann"], Rows(host));
+            // The live answer starts off the main thread; a score sent before its first event would
+            // be in that event, which draws nothing.
+            var live = host.Engine.World.FindFirst<LeaderLive>()!;
+            var clock = Stopwatch.StartNew();
+            while (!live.Following && clock.Elapsed < TimeSpan.FromSeconds(8)) { Thread.Sleep(10); host.Host.Step(); }
+            Assert.True(live.Following, "the live answer sent no first event");
 
             Send("p2", TokenB, 900, "Bob");
             WaitForRows(host, ["Bob", "Ann"]);

@@ -63,11 +63,9 @@ public class LogFileTests : IDisposable
     {
         File.WriteAllText(Path.Combine(dir, LogFolder.InDataFolder), "a file where the log's folder would be");
         File.WriteAllText(Path.Combine(dir, SettingsStore.FileName), "not json");
-        var (errors, old) = (new StringWriter(), Console.Error);
-        Console.SetError(errors);
+        var errors = new StringWriter();
         int status;
-        try { status = App.Run(["--headless", "--frames", "30", "--offline", "--data-dir", dir], Resources.Locate()); }
-        finally { Console.SetError(old); }
+        using (new ConsoleCapture(errors: errors)) status = App.Run(["--headless", "--frames", "30", "--offline", "--data-dir", dir], Resources.Locate());
         Assert.Equal(0, status);
         var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var line = Assert.Single(lines, l => l.Contains("log file"));
@@ -81,10 +79,8 @@ public class LogFileTests : IDisposable
     public void TheGamesErrorLinesReachTheLogFileOfItsDataFolder()
     {
         File.WriteAllText(Path.Combine(dir, SettingsStore.FileName), "not json");
-        var (errors, old) = (new StringWriter(), Console.Error);
-        Console.SetError(errors);
-        try { Assert.Equal(0, App.Run(["--headless", "--frames", "30", "--offline", "--verbose", "--data-dir", dir], Resources.Locate())); }
-        finally { Console.SetError(old); }
+        var errors = new StringWriter();
+        using (new ConsoleCapture(errors: errors)) Assert.Equal(0, App.Run(["--headless", "--frames", "30", "--offline", "--verbose", "--data-dir", dir], Resources.Locate()));
         var log = File.ReadAllLines(LogFolder.FileFor(dir));
         Assert.Contains(log, l => l.EndsWith($"info: Pelmar Block {ProgramVersion.Text} starts (process {Environment.ProcessId})"));
         var error = Assert.Single(errors.ToString().Split('\n'), l => l.StartsWith("[error] ") && l.Contains(SettingsStore.FileName))["[error] ".Length..].TrimEnd();

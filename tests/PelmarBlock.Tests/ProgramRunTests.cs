@@ -26,6 +26,9 @@ public class ProgramRunTests : IDisposable
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
+        // No debugger pipes or diagnostics socket in the temporary folder: a killed run could not
+        // remove them.
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
         if (tracer != null)
         {
             foreach (var a in tracerArgs!) psi.ArgumentList.Add(a);
@@ -104,9 +107,13 @@ public class ProgramRunTests : IDisposable
     public void ATerminationSignalClosesTheGameAndTheLastStateIsWritten(int signal)
     {
         Skip.If(OperatingSystem.IsWindows(), "POSIX signals");
+        Skip.If(!OperatingSystem.IsLinux(), "env --default-signal is GNU's");
         var path = Path.Combine(dir, SettingsStore.FileName);
-        // Real time, so the game is still playing when the signal comes.
-        using var p = Process.Start(Program(new[] { "--headless", "--demo", "--offline", "--seed", "5", "--summary", "--data-dir", dir }))!;
+        // Real time, so the game is still playing when the signal comes. The test runner ignores
+        // SIGINT and a child inherits that, so the game starts with it at its default, as from a
+        // terminal.
+        using var p = Process.Start(Program(new[] { "--headless", "--demo", "--offline", "--seed", "5", "--summary", "--data-dir", dir },
+            "env", new[] { "--default-signal=INT" }))!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         var started = Stopwatch.StartNew();

@@ -63,6 +63,29 @@ public class RecordNeverFallsTests : IDisposable
         Assert.Equal("", f.Engine.Settings.GetString(DataManager.KEY_LEADER_PENDING));
     }
 
+    /// Two scores of one profile in the same moment (a sign-in's upload and a level won): the second
+    /// delivery waits for the first, so it reads the record after the first has landed and neither
+    /// can put a lower record over the other. Here the first already carries the higher score, so the
+    /// second finds nothing left to write. Both callbacks come.
+    [Fact]
+    public void TwoWritesOfOneProfileGoOneAfterTheOther()
+    {
+        var id = SignedIn("Ann", new LeaderConfig("", "Ann", "FR"));
+        var me = DataManager.GetMeLeader()!;
+        var codes = new List<int>();
+        GameFirebaseConfig.Instance.SaveScore(me.Copy(), codes.Add);
+        var won = me.Copy();
+        won.ScoreLevel = 1_988;
+        GameFirebaseConfig.Instance.SaveScore(won, codes.Add);
+        f.Settle();
+        f.Settle();
+        Assert.Equal([1, 1], codes);
+        var mine = f.Db.Requests.Where(r => r.Contains(id)).Select(r => r.Split(' ')[0]).ToList();
+        Assert.Equal(["GET", "PUT", "GET"], mine);
+        Assert.Equal(1_988, Stored(id).ScoreLevel);
+        Assert.Equal(0, f.Engine.Log.ErrorCount);
+    }
+
     [Fact]
     public void ARefusedWriteIsOneErrorLineAndTheDeviceKeepsWhatItHas()
     {

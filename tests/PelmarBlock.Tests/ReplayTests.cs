@@ -19,11 +19,7 @@ public class ReplayTests : IDisposable
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        Console.SetOut(output);
-        Console.SetError(errors);
-        try { return (App.Run(args, Resources.Locate()), output.ToString(), errors.ToString()); }
-        finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
+        using (new ConsoleCapture(output, errors)) return (App.Run(args, Resources.Locate()), output.ToString(), errors.ToString());
     }
 
     static Dictionary<string, string> Summary(string output)

@@ -9,6 +9,7 @@ namespace PelmarBlock.Tests;
 /// The server program as its operator starts it: where the administrator token may come from,
 /// a port in use, a folder served twice, the moderation command, help and version. Every fault is
 /// one line, never a stack trace.
+[Collection(ProcessWide.Name)]
 public class ServerProgramTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "pelmar-server-" + Guid.NewGuid().ToString("N"));

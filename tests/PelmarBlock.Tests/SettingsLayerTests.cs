@@ -5,6 +5,7 @@ namespace PelmarBlock.Tests;
 
 /// The settings in layers: appsettings.json, then PELMARBLOCK_ environment variables, then the options;
 /// a bad value from any layer is named with its source and the layer below it is used.
+[Collection(ProcessWide.Name)]
 public class SettingsLayerTests
 {
     const string FileUrl = "http://127.0.0.1:1/file", EnvUrl = "http://127.0.0.1:1/env", OptionUrl = "http://127.0.0.1:1/option";
@@ -176,17 +177,13 @@ public class SettingsLayerTests
             return GameSettings.Current;
         });
         Assert.Equal((OptionUrl, "https://pelmar.test/terms"), (settings.Get(SettingKeys.FirebaseUrl), settings.Get(SettingKeys.TermsUrl)));
-        GameSettings.Current = new SettingValues();
     }
 
     [Fact]
     public void HelpSaysWhereEachSettingComesFrom()
     {
         var output = new StringWriter();
-        var old = Console.Out;
-        Console.SetOut(output);
-        try { Assert.Equal(0, App.Run(["--help"], Resources.Locate())); }
-        finally { Console.SetOut(old); }
+        using (new ConsoleCapture(output)) Assert.Equal(0, App.Run(["--help"], Resources.Locate()));
         var lines = output.ToString().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
         Assert.Contains(lines, l => l.Contains(GameSettings.FilePath));
         Assert.Contains(lines, l => l.Contains(LogFolder.FileFor(null)));

@@ -29,16 +29,13 @@ public class StartupTests
     public void BadOptionsExitWithStatusTwoAndPrintTheUsage()
     {
         var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
-        try
+        using (new ConsoleCapture(errors: err))
         {
             Assert.Equal(CommandLine.UsageError, App.Run(new[] { "--frames", "many" }, Resources.Locate()));
             Assert.Equal(CommandLine.UsageError, App.Run(new[] { "--scene", "NoSuchScene" }, Resources.Locate()));
             Assert.Equal(CommandLine.UsageError, App.Run(new[] { "--headless", "--frames", "1", "--screenshot", "shot.png" }, Resources.Locate()));
             Assert.Equal(CommandLine.UsageError, App.Run(new[] { "--headless", "--leaderboard", "--mode", "level" }, Resources.Locate()));
         }
-        finally { Console.SetError(old); }
         Assert.Contains("usage:", err.ToString());
         Assert.Contains("NoSuchScene", err.ToString());
     }
@@ -64,10 +61,8 @@ public class StartupTests
     [Fact]
     public void VersionAndUsageNameTheProgram()
     {
-        var (output, old) = (new StringWriter(), Console.Out);
-        Console.SetOut(output);
-        try { Assert.Equal(0, App.Run(["--version"], Resources.Locate())); }
-        finally { Console.SetOut(old); }
+        var output = new StringWriter();
+        using (new ConsoleCapture(output)) Assert.Equal(0, App.Run(["--version"], Resources.Locate()));
         Assert.Equal(Utils.VersionName(), output.ToString().Trim());
         Assert.Matches(@"^\d+\.\d+\.\d+$", Utils.VersionName());
         Assert.Contains("usage: dotnet run --project src/PelmarBlock -- [options]", CommandLine.Usage);
@@ -190,15 +185,13 @@ public class StartupTests
         Directory.CreateDirectory(Path.Combine(root, "fonts"));
         File.Copy(Path.Combine(Resources.Locate(), GameAssets.FontText), Path.Combine(root, GameAssets.FontText));
         var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
         string log;
         try
         {
-            Assert.Equal(1, App.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(root, "data") }, root));
+            using (new ConsoleCapture(errors: err)) Assert.Equal(1, App.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(root, "data") }, root));
             log = File.ReadAllText(LogFolder.FileFor(Path.Combine(root, "data")));
         }
-        finally { Console.SetError(old); Directory.Delete(root, true); }
+        finally { Directory.Delete(root, true); }
         Assert.Contains("Quicksand-Medium.ttf", err.ToString());
         Assert.Contains("MaterialIcons-Regular.ttf", err.ToString());
         Assert.DoesNotContain("Quicksand-Bold.ttf", err.ToString());

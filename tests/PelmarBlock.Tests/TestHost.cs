@@ -3,7 +3,8 @@ using Pelmar.Platform;
 
 namespace PelmarBlock.Tests;
 
-/// Headless game hosts on a fresh temporary data folder, removed afterwards.
+/// Headless game hosts on a fresh temporary data folder, removed afterwards. ads, when given, are the
+/// stand-in ad networks' options of this host's engine from its first scene on.
 public sealed class TestHost : IDisposable
 {
     public GameHost Host { get; }
@@ -12,7 +13,7 @@ public sealed class TestHost : IDisposable
     bool ownsDir;
 
     public TestHost(string? scene = null, MODE_PLAY? mode = null, int seed = 1234, string? dataDir = null,
-        bool offline = true, string? db = null, string? profile = null)
+        bool offline = true, string? db = null, string? profile = null, AdNetworkOptions? ads = null)
     {
         ownsDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "pelmar-test-" + Guid.NewGuid().ToString("N"));
@@ -20,7 +21,7 @@ public sealed class TestHost : IDisposable
         {
             DataDir = DataDir, Headless = true, FixedStep = true, Seed = seed, Offline = offline, Scene = scene, Mode = mode,
             Db = db, Profile = profile,
-        });
+        }, beforeFirstScene: ads == null ? null : _ => AdSettings.Current = ads);
     }
 
     public void Dispose()

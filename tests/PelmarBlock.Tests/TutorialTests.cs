@@ -44,33 +44,28 @@ public class TutorialTests
     [Fact]
     public void FirstPlacementPassesTheBestAndHidesItForTheGamesAfter()
     {
-        AdSettings.Current = new AdNetworkOptions { interstitialFill = false };
-        try
-        {
-            using var f = new BoardFixture();
-            Assert.True(f.Shown("Tutorial"));
-            f.Drop(0, Config.TYPE_BLOCK_O_VUONG_1X1, 0, 0);
-            Assert.False(f.Shown("Tutorial"));
-            var hand = Hand(f);
-            f.Host.StepSeconds(0.5f);
-            Assert.Equal(hand, Hand(f)); // its movement stopped with it
+        using var f = new BoardFixture(ads: new AdNetworkOptions { interstitialFill = false });
+        Assert.True(f.Shown("Tutorial"));
+        f.Drop(0, Config.TYPE_BLOCK_O_VUONG_1X1, 0, 0);
+        Assert.False(f.Shown("Tutorial"));
+        var hand = Hand(f);
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(hand, Hand(f)); // its movement stopped with it
 
-            // Home and back to the board: the next game starts with a best above 0.
-            var firstScene = f.Game;
-            f.Press("PauseButton");
-            f.Host.StepSeconds(0.6f);
-            f.Press("PauseHome");
-            f.StepUntil(() => f.Engine.Scenes.ActiveScene == HomeScene.Name, 1f, "home did not open");
-            f.Host.StepSeconds(0.3f);
-            f.Press(HomeScene.ClassicButton);
-            f.Host.StepSeconds(0.6f);
-            f.Press(HomeScene.ModePlay);
-            f.Host.StepSeconds(0.5f);
-            Assert.NotSame(firstScene, f.Game);
-            Assert.True(DataManager.GetBest(0) > 0);
-            Assert.Equal(0, f.Game.score);
-            Assert.False(f.Named("Tutorial").activeSelfFlag);
-        }
-        finally { AdSettings.Current = new AdNetworkOptions(); }
+        // Home and back to the board: the next game starts with a best above 0.
+        var firstScene = f.Game;
+        f.Press("PauseButton");
+        f.Host.StepSeconds(0.6f);
+        f.Press("PauseHome");
+        f.StepUntil(() => f.Engine.Scenes.ActiveScene == HomeScene.Name, 1f, "home did not open");
+        f.Host.StepSeconds(0.3f);
+        f.Press(HomeScene.ClassicButton);
+        f.Host.StepSeconds(0.6f);
+        f.Press(HomeScene.ModePlay);
+        f.Host.StepSeconds(0.5f);
+        Assert.NotSame(firstScene, f.Game);
+        Assert.True(DataManager.GetBest(0) > 0);
+        Assert.Equal(0, f.Game.score);
+        Assert.False(f.Named("Tutorial").activeSelfFlag);
     }
 }

@@ -12,18 +12,35 @@ namespace PelmarBlock.Tests;
 /// /slow 200 "late", a third of a second after the request; /agent 200 with the request's User-Agent.
 sealed class LoopbackServer : IDisposable
 {
-    readonly HttpListener listener = new();
+    readonly HttpListener listener;
     readonly Task loop;
     public readonly string BaseUrl;
     public int Requests;
 
     public LoopbackServer()
     {
-        int port = FreePort();
-        BaseUrl = $"http://127.0.0.1:{port}/";
-        listener.Prefixes.Add(BaseUrl);
-        listener.Start();
+        listener = Listen(out var address);
+        BaseUrl = address + "/";
         loop = Task.Run(Serve);
+    }
+
+    /// A started listener on a free loopback port and its address ("http://127.0.0.1:port"). A port
+    /// free a moment ago can be taken by the time the listener binds it (tests run side by side), so
+    /// a few are tried.
+    public static HttpListener Listen(out string address)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var listener = new HttpListener();
+            address = $"http://127.0.0.1:{FreePort()}";
+            listener.Prefixes.Add(address + "/");
+            try
+            {
+                listener.Start();
+                return listener;
+            }
+            catch (HttpListenerException) when (attempt < 10) { listener.Close(); }
+        }
     }
 
     /// A loopback port nobody listens on (it was free a moment ago).
@@ -65,7 +82,7 @@ sealed class LoopbackServer : IDisposable
 
     public void Dispose()
     {
-        listener.Stop();
+        // Close alone: Stop and then Close would bind the port once more on the way out.
         listener.Close();
         loop.Wait(TimeSpan.FromSeconds(5));
     }
@@ -171,7 +188,8 @@ public class WebTests : IDisposable
     [InlineData("not an address")]
     public void UnreachableOrInvalidAddressIsANetworkErrorDeliveredOnce(string url)
     {
-        if (url == "refused") url = $"http://127.0.0.1:{LoopbackServer.FreePort()}/ok";
+        using var closed = new ClosedPort();
+        if (url == "refused") url = closed.Address + "/ok";
         var (r, deliveries) = Send(WebRequest.Get(url));
         Settle();
         bare.Step(3);

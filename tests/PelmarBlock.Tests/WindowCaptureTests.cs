@@ -58,43 +58,27 @@ public class WindowCaptureTests : IDisposable
         Assert.False(File.Exists(Path.Combine(captures.folder, "screenshot000.png")));
     }
 
-    [Fact]
-    public void AnUnusableDataFolderFallsBackAndTheWorkingFolderComesBack()
-    {
-        var file = Path.Combine(work, "data-is-a-file");
-        File.WriteAllText(file, "");
-        var errors = new List<string>();
-        var captures = WindowCaptures.Create(file, errors.Add)!;
-        Assert.NotNull(captures);
-        Assert.Contains(file, errors.Single());
-        Assert.False(captures.folder.StartsWith(file, StringComparison.Ordinal));
-
-        var before = Directory.GetCurrentDirectory();
-        string inside = captures.OpenIn(Directory.GetCurrentDirectory);
-        Assert.Equal(Path.GetFullPath(captures.folder), inside);
-        Assert.Equal(before, Directory.GetCurrentDirectory());
-    }
-
     /// F12 pressed in the real window (through the X test extension) writes nothing where the game was
-    /// started from; the picture is in the data folder and the game says where.
+    /// started from; the picture is in the data folder and the game says where. The window and the key
+    /// press are on a display of this test's own, so the key reaches no other program.
     [SkippableFact]
     public void F12InTheWindowSavesIntoTheDataFolderAndSaysWhere()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "no DISPLAY: the window test needs an X display (run the tests under xvfb-run)");
-        Skip.If(!OnPath("xdotool"), "xdotool is not installed: it presses F12 in the window");
+        Skip.If(VirtualDisplay.Missing != null, VirtualDisplay.Missing);
+        Skip.If(!VirtualDisplay.OnPath("xdotool"), "xdotool is not installed: it presses F12 in the window");
+        using var display = VirtualDisplay.Start();
 
         var dll = Path.Combine(AppContext.BaseDirectory, "PelmarBlock.dll");
         var startedIn = Path.Combine(work, "started-here");
         var data = Path.Combine(work, "data");
         Directory.CreateDirectory(startedIn);
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var psi = display.On(new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             WorkingDirectory = startedIn,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-        };
+        });
         foreach (var a in new[] { dll, "--frames", "360", "--data-dir", data, "--offline" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
@@ -105,7 +89,7 @@ public class WindowCaptureTests : IDisposable
             for (int i = 0; i < 100 && window == null; i++)
             {
                 Thread.Sleep(100);
-                window = Xdotool("search", "--pid", p.Id.ToString(), "--name", "Pelmar Block").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+                window = Xdotool(display, "search", "--pid", p.Id.ToString(), "--name", "Pelmar Block").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             }
             Assert.True(window != null, "the window did not open");
             // Until the first frames run a quick press and release are read together and missed: press
@@ -113,10 +97,10 @@ public class WindowCaptureTests : IDisposable
             var folder = Path.Combine(data, "screenshots");
             for (int i = 0; i < 20 && !(Directory.Exists(folder) && Directory.GetFiles(folder).Length > 0); i++)
             {
-                Xdotool("windowfocus", "--sync", window!);
-                Xdotool("keydown", "F12");
+                Xdotool(display, "windowfocus", "--sync", window!);
+                Xdotool(display, "keydown", "F12");
                 Thread.Sleep(150);
-                Xdotool("keyup", "F12");
+                Xdotool(display, "keyup", "F12");
                 Thread.Sleep(300);
             }
         }
@@ -140,12 +124,9 @@ public class WindowCaptureTests : IDisposable
         }
     }
 
-    static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
-
-    static string Xdotool(params string[] args)
+    static string Xdotool(VirtualDisplay display, params string[] args)
     {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = display.On(new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false });
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var x = Process.Start(psi)!;
         var text = x.StandardOutput.ReadToEnd();

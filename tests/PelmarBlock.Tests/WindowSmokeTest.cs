@@ -5,8 +5,8 @@ using Xunit.Abstractions;
 
 namespace PelmarBlock.Tests;
 
-/// Runs the built game with the real window backend for a few frames and checks its screenshot.
-/// Needs a display (Xvfb in CI); without one it is skipped.
+/// Runs the built game with the real window backend for a few frames, on a virtual display of its
+/// own, and checks its screenshot. Without Xvfb it is skipped.
 public class WindowSmokeTest
 {
     readonly ITestOutputHelper output;
@@ -15,8 +15,8 @@ public class WindowSmokeTest
     [SkippableFact]
     public void GameSceneOpensAWindowAndDrawsAPortraitFrame()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "no DISPLAY: the window smoke test needs an X display (run the tests under xvfb-run)");
+        Skip.If(VirtualDisplay.Missing != null, VirtualDisplay.Missing);
+        using var display = VirtualDisplay.Start();
 
         var dll = Path.Combine(AppContext.BaseDirectory, "PelmarBlock.dll");
         Assert.True(File.Exists(dll), $"the game is not next to the tests: {dll}");
@@ -25,13 +25,13 @@ public class WindowSmokeTest
         var shot = Path.Combine(work, "shot.png");
         try
         {
-            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            var psi = display.On(new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
             {
                 WorkingDirectory = AppContext.BaseDirectory,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
-            };
+            });
             foreach (var a in new[] { dll, "--scene", "GameScene", "--frames", "30", "--screenshot", shot,
                          "--data-dir", Path.Combine(work, "data"), "--offline" })
                 psi.ArgumentList.Add(a);

@@ -3,16 +3,20 @@ using Pelmar.Platform;
 namespace BrivaneGame;
 
 /// The "adNetworks" settings: whether the stand-in ad networks fill and how long their loads and
-/// videos take, taken from the settings of the run the first time they are wanted; tests replace them
-/// (or change their fields) in code.
+/// videos take. Taken once for each engine, the first time its options are wanted, from the settings
+/// of its run; tests replace them (or change their fields) in code.
 public static class AdSettings
 {
-    static AdNetworkOptions? current;
-
     public static AdNetworkOptions Current
     {
-        get => current ??= From(GameSettings.Current);
-        set => current = value;
+        get
+        {
+            var engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
+            var options = engine.Locals.Find<AdNetworkOptions>();
+            if (options == null) engine.Locals.Set(options = From(GameSettings.Current));
+            return options;
+        }
+        set => (Engine.Current ?? throw new InvalidOperationException("no engine is running")).Locals.Set(value);
     }
 
     public static AdNetworkOptions From(SettingValues settings) => new()

@@ -60,7 +60,7 @@ public sealed class AdsOther : Component
         var url = appCap?.appIcon;
         if (onloadImage || string.IsNullOrEmpty(url)) return;
         onloadImage = true;
-        StartSequence(ImageLoading.Load(url, image, () => onloadImage = false, () => placeholder?.SetActive(false)));
+        StartSequence(ImageLoading.Load(engine, url, image, () => onloadImage = false, () => placeholder?.SetActive(false)));
     }
 
     public void OnClickAds()

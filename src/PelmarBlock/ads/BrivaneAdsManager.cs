@@ -39,7 +39,7 @@ public sealed class BrivaneAdsManager : Component, IBrivaneAdsManager
 
     protected override void Awake()
     {
-        foreach (var other in Engine.Current!.World.FindAll<BrivaneAdsManager>(includeInactive: true))
+        foreach (var other in World.FindAll<BrivaneAdsManager>(includeInactive: true))
             if (other != this)
             {
                 RemoveSelf();
@@ -285,7 +285,7 @@ public sealed class BrivaneAdsManager : Component, IBrivaneAdsManager
         {
             case ShowResult.Finished:
                 ProcessReward();
-                Engine.Current!.Analytics.LogEvent("Process_Reward_Unity");
+                Analytics.LogEvent("Process_Reward_Unity");
                 break;
             case ShowResult.Failed:
                 _onFinish?.Invoke(false);

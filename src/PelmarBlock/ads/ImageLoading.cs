@@ -6,12 +6,12 @@ namespace BrivaneGame;
 /// The load of one image into a target image, shared by the promotion tile and the general loader:
 /// from the cache when the address's file is there and decodes, else from the web when it is
 /// reachable; a download is kept only once it has decoded as an image. Whatever happens, done runs
-/// once at the end, and a failure leaves the target's picture as it was.
+/// once at the end, and a failure leaves the target's picture as it was. The engine is the loading
+/// component's own.
 public static class ImageLoading
 {
-    public static IEnumerator Load(string url, UiImage? target, Action done, Action? shown = null)
+    public static IEnumerator Load(Engine engine, string url, UiImage? target, Action done, Action? shown = null)
     {
-        var engine = Engine.Current!;
         var files = ImageCache.Files(engine);
         var name = ImageCache.FileName(url);
         var cached = files.Read(name, ImageDecoder.MaxBytes);

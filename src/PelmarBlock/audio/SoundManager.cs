@@ -14,7 +14,6 @@ public sealed class SoundManager : Component
     public const string KEY_MUSIC = "music";
     public const string KEY_SOUND = "sound";
 
-    static SoundManager? ins;
     public float volume = 1f;
     public float volumeMusic = 1f;
     public bool debugLevel;
@@ -29,18 +28,23 @@ public sealed class SoundManager : Component
     Tween? duck;
     Action<float>? duckStep;
 
+    /// The scene's sound manager in the current engine, cached for that engine; a bare one when no
+    /// scene holds one.
     public static SoundManager Instance
     {
         get
         {
-            if (ins == null || ins.IsDestroyed || ins.gameObject.engine != Engine.Current)
+            var engine = Engine.Current!;
+            var ins = engine.Locals.Find<SoundManager>();
+            if (ins == null || ins.IsDestroyed)
             {
-                ins = Engine.Current!.World.FindFirst<SoundManager>(includeInactive: true);
+                ins = engine.World.FindFirst<SoundManager>(includeInactive: true);
                 if (ins == null)
                 {
                     ins = new SceneObject("(singleton) BrivaneGame.SoundManager").AddComponent<SoundManager>();
                     if (ins == null) Debug.LogError("ERRRORRR");
                 }
+                engine.Locals.Set(ins);
             }
             return ins!;
         }
@@ -136,7 +140,7 @@ public sealed class SoundManager : Component
         duckFrom = duckDepth;
         duckHold = Math.Max(holdSeconds, DuckAttackSeconds);
         duckStep ??= DuckStep;
-        duck = Engine.Current!.Tweens.Value(0f, duckHold + DuckReleaseSeconds, duckHold + DuckReleaseSeconds, duckStep, transform)
+        duck = Tweens.Value(0f, duckHold + DuckReleaseSeconds, duckHold + DuckReleaseSeconds, duckStep, transform)
             .SetEase(Ease.Linear).SetRealTime();
     }
 

@@ -141,7 +141,7 @@ public sealed class Block : Component
         scaleFrom = fromScale;
         scaleTo = toScale;
         animationStep ??= AnimationStep;
-        animation = Engine.Current!.Tweens.Value(0f, 1f, AnimationSeconds, animationStep, transform).SetEase(Ease.Linear);
+        animation = Tweens.Value(0f, 1f, AnimationSeconds, animationStep, transform).SetEase(Ease.Linear);
     }
 
     void AnimationStep(float k)

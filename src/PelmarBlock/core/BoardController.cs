@@ -138,7 +138,7 @@ public abstract class BoardController : Component
     protected void StopPlay()
     {
         StopAllSequences();
-        Engine.Current!.Tweens.KillTarget(transform);
+        Tweens.KillTarget(transform);
         runningClears = 0;
         streak = 0;
         Array.Clear(clearOwner);
@@ -188,9 +188,9 @@ public abstract class BoardController : Component
     {
         if (!queueHomeKnown) { queueHome = parentsBlockQueue!.position; queueHomeKnown = true; }
         var p = queueHome;
-        Engine.Current!.Tweens.KillTarget(parentsBlockQueue!);
+        Tweens.KillTarget(parentsBlockQueue!);
         parentsBlockQueue!.position = p + new Vector3(QueueSlideDistance, 0f, 0f);
-        Engine.Current!.Tweens.MoveX(parentsBlockQueue, p.X, QueueSlideSeconds).SetEase(Ease.InSine);
+        Tweens.MoveX(parentsBlockQueue, p.X, QueueSlideSeconds).SetEase(Ease.InSine);
     }
 
     // ---- pointer play ----
@@ -493,7 +493,7 @@ public abstract class BoardController : Component
         SoundManager.Instance.PlaySound(praise);
         Effects?.PlayClear(listRow, listCol, cells, clearedDiamonds, praise, streak);
 
-        Engine.Current!.Tweens.Value(1f, 0f, ClearSeconds, s =>
+        Tweens.Value(1f, 0f, ClearSeconds, s =>
             {
                 foreach (var (x, y) in cells)
                     if (clearOwner[x, y] == id) spriteBoard[x, y]!.transform.localScale = new Vector3(s, s, 1f);

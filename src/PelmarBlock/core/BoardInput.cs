@@ -112,7 +112,7 @@ public sealed class BoardInput : Component
     {
         keysInUse = true;
         // Keys on the board take the keyboard from a focused button.
-        Engine.Current!.Ui.ClearFocus();
+        Ui.ClearFocus();
     }
 
     void ShowCursor()

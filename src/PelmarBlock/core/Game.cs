@@ -55,7 +55,7 @@ public sealed class Game : BoardController
         if (SoundManager.Instance.IsMusicOn) SoundManager.Instance.PlayMusic("background", true);
         if (DataManager.GetGame(Mode).Length == 0) NewGame();
         else Hud.DisplayWelcome(true);
-        Engine.Current!.Analytics.LogEvent("PLAYGAME", "Mode", Mode);
+        Analytics.LogEvent("PLAYGAME", "Mode", Mode);
     }
 
     // ---- starting, continuing and replaying ----

@@ -83,8 +83,8 @@ public sealed class GameLevel : BoardController
         objWin?.SetActive(false);
         objLost?.SetActive(false);
         StartSequence(Timer());
-        gameObject.engine.Ui.SetBackAction(this, Back);
-        var analytics = Engine.Current!.Analytics;
+        Ui.SetBackAction(this, Back);
+        var analytics = Analytics;
         analytics.LogEvent("PLAYGAME", "Mode", (int)Session.modeGame);
         analytics.LogEvent("LevelStart", "level", level);
     }
@@ -117,11 +117,11 @@ public sealed class GameLevel : BoardController
 
     /// The text asset "level{n}" and the file it comes from, or null when it is missing or cannot be
     /// read (with why in problem).
-    static string? ReadLevelText(int n, out string file, out string? problem)
+    string? ReadLevelText(int n, out string file, out string? problem)
     {
         problem = null;
-        file = Engine.Current!.Resources.PathOf(LevelText.AssetName(n) + ".txt");
-        try { return Engine.Current!.Resources.LoadText(LevelText.AssetName(n), out file); }
+        file = engine.Resources.PathOf(LevelText.AssetName(n) + ".txt");
+        try { return engine.Resources.LoadText(LevelText.AssetName(n), out file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"could not be read ({e.Message})";
@@ -184,7 +184,7 @@ public sealed class GameLevel : BoardController
     // ---- what this board does differently ----
 
     // A panel over the board (the win or lose panel, a dialog, an ad) stops play.
-    bool PanelOpen => gameObject.engine.Ui.PanelOpen;
+    bool PanelOpen => Ui.PanelOpen;
 
     protected override bool CanPickUp => gameRunning && !PanelOpen;
     protected override bool PlacementBlocked => !gameRunning || PanelOpen;
@@ -287,7 +287,7 @@ public sealed class GameLevel : BoardController
         won = true;
         CancelDrag();
         Sound.PlaySound("win");
-        Engine.Current!.Analytics.LogEvent("LevelWin", "level", level);
+        Analytics.LogEvent("LevelWin", "level", level);
         if (DataManager.GetMeLeader() is { } me)
         {
             int value = ScoreLevel(level, totalTime);
@@ -313,7 +313,7 @@ public sealed class GameLevel : BoardController
     public void ShowOver()
     {
         objLost?.SetActive(true);
-        Engine.Current!.Analytics.LogEvent("LevelLost", "level", level);
+        Analytics.LogEvent("LevelLost", "level", level);
         Ads.ShowBannerRect(AdPosition.Center);
         Ads.ShowInter();
     }
@@ -339,7 +339,7 @@ public sealed class GameLevel : BoardController
         return true;
     }
 
-    static void Load(string scene) => Engine.Current!.Scenes.Load(scene);
+    void Load(string scene) => Scenes.Load(scene);
 
     public void NextLevel()
     {

@@ -134,7 +134,7 @@ public sealed class FirebaseManager : Component
             if (Unreachable) return;
             Unreachable = true;
             // Offline on purpose, or the store of the data folder (which said at start why it is missing): no line.
-            if (!gameObject.engine.Web.offline && !FirebaseUrl.StartsWith(EmbeddedDatabase.BaseUrl, StringComparison.OrdinalIgnoreCase))
+            if (!engine.Web.offline && !FirebaseUrl.StartsWith(EmbeddedDatabase.BaseUrl, StringComparison.OrdinalIgnoreCase))
                 Debug.LogError($"The leaderboard at {Address(FirebaseUrl)} cannot be reached ({r.error}); scores are kept and sent when it answers");
             return;
         }

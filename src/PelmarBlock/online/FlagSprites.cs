@@ -8,14 +8,11 @@ namespace BrivaneGame;
 public static class FlagSprites
 {
     public const string Prefix = "Flags/";
-    static readonly HashSet<string> missing = new(StringComparer.Ordinal);
-    static Engine? loadedFor;
 
-    /// The sprite name of a code's flag, or null when there is no flag for it.
-    public static string? SpriteOf(string? code)
+    /// The sprite name of a code's flag in that engine, or null when there is no flag for it.
+    public static string? SpriteOf(Engine engine, string? code)
     {
-        var engine = Engine.Current!;
-        if (loadedFor != engine) { missing.Clear(); loadedFor = engine; }
+        var missing = engine.Locals.Get(static () => new MissingFlags()).names;
         var name = Prefix + (code ?? "");
         if (engine.Sprites.Has(name)) return name;
         if (missing.Contains(name)) return null;
@@ -29,6 +26,6 @@ public static class FlagSprites
     public static void Show(UiImage? image, string? code)
     {
         if (image == null) return;
-        image.sprite = SpriteOf(code);
+        image.sprite = SpriteOf(image.engine, code);
     }
 }

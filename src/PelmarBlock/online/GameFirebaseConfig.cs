@@ -168,6 +168,8 @@ public sealed class GameFirebaseConfig : Component
     public float retrySeconds = 30f;
     bool retrying;
     readonly HashSet<string> delivering = new(StringComparer.Ordinal);
+    // Writes asked for while one of the same profile was on its way, with their callbacks: they go next.
+    readonly Dictionary<string, Action<int>?> deliverNext = new(StringComparer.Ordinal);
 
     protected override void Start()
     {
@@ -185,6 +187,14 @@ public sealed class GameFirebaseConfig : Component
         var fbId = DataManager.GetFbId();
         if (fbId.Length == 0) return;
         Keep(fbId, score);
+        // One write a profile at a time: a second one could read the record before the first one's
+        // write lands and then write a lower record over it. The kept record rises meanwhile and
+        // goes when the first is done.
+        if (delivering.Contains(fbId))
+        {
+            deliverNext[fbId] = deliverNext.GetValueOrDefault(fbId) + callback;
+            return;
+        }
         StartSequence(Deliver(fbId, callback));
     }
 
@@ -236,23 +246,30 @@ public sealed class GameFirebaseConfig : Component
         // An answer that cannot be read says nothing of the stored record: keep the scores for later.
         if (!read || (stored == null && body.Trim() is not ("" or "null")))
         {
-            delivering.Remove(fbId);
             RetryLater();
             callback?.Invoke(0);
+            Delivered(fbId);
             yield break;
         }
         var sending = DataManager.GetPendingLeaders().Find(r => r.FbId == fbId);
-        if (sending == null) { delivering.Remove(fbId); callback?.Invoke(1); yield break; }
+        if (sending == null) { callback?.Invoke(1); Delivered(fbId); yield break; }
         if (stored is { Count: > 0 }) RaiseScores(sending, stored[0]);
         var written = FirebaseManager.Written.NotAnswered;
         bool done = false;
         Db.SaveData(sending, Table, fbId, (FirebaseManager.Written w) => { written = w; done = true; });
         yield return new WaitUntil(() => done);
-        delivering.Remove(fbId);
-        if (written == FirebaseManager.Written.NotAnswered) { RetryLater(); callback?.Invoke(0); yield break; }
+        if (written == FirebaseManager.Written.NotAnswered) { RetryLater(); callback?.Invoke(0); Delivered(fbId); yield break; }
         Settle(fbId, sending);
         if (written == FirebaseManager.Written.Yes) RaiseOwn(fbId, sending);
         callback?.Invoke(written == FirebaseManager.Written.Yes ? 1 : 0);
+        Delivered(fbId);
+    }
+
+    // The profile's write is done: the one asked for meanwhile, if any, starts now.
+    void Delivered(string fbId)
+    {
+        delivering.Remove(fbId);
+        if (deliverNext.Remove(fbId, out var next)) StartSequence(Deliver(fbId, next));
     }
 
     /// Drops the kept record of a profile once a write covered it (a higher one kept meanwhile stays).
@@ -280,7 +297,7 @@ public sealed class GameFirebaseConfig : Component
     /// While scores are kept, tries again every retrySeconds (real time); never in offline mode.
     void RetryLater()
     {
-        if (retrying || gameObject.engine.Web.offline) return;
+        if (retrying || engine.Web.offline) return;
         retrying = true;
         StartSequence(Retrying());
     }

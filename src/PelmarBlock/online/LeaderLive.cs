@@ -23,6 +23,10 @@ public sealed class LeaderLive : Component
     List<(string, int, string)> shown = new();
     bool baseline, changed, dirty, badEventLogged;
 
+    /// The live answer's first event has come: changes from here on are drawn. (A change that lands
+    /// between the panel's fetch and that first event is in the first event, and so not drawn.)
+    internal bool Following => baseline;
+
     protected override void OnEnable() => Follow(BrivaneExecute.Instance.modeGame);
 
     protected override void OnDisable()

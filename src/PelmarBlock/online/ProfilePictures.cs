@@ -30,7 +30,7 @@ public static class ProfilePictures
             return;
         }
         var name = Prefix + (result.ResultDictionary.TryGetValue("id", out var id) ? id as string : "unknown");
-        var sprites = Engine.Current!.Sprites;
+        var sprites = image.engine.Sprites;
         if (!sprites.Has(name)) sprites.Register(new SpriteDef(name, texture, 100));
         image.sprite = name;
         image.color = Color.White;

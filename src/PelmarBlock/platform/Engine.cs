@@ -15,9 +15,14 @@ namespace Pelmar.Platform;
 ///   8. objects marked for destruction go
 ///   9. a requested scene load happens
 ///  10. the frame is drawn
+///
+/// Engine.Current is the engine of the running flow of control (the frame loop, the host that drives
+/// it, and what they start): each frame and each host call make their engine current, so several
+/// engines can run side by side on different threads, each seeing its own.
 public sealed class Engine : IDisposable
 {
-    public static Engine? Current { get; private set; }
+    static readonly AsyncLocal<Engine?> current = new();
+    public static Engine? Current => current.Value;
 
     public const float FixedStepSeconds = 1f / 60f;
     // The frame at which the verbose log gives the resident memory once more: start-up is long over.
@@ -40,12 +45,14 @@ public sealed class Engine : IDisposable
     public readonly WebSystem Web;
     public readonly Resources Resources;
     public readonly SettingsStore Settings;
-    public readonly Analytics Analytics = new();
+    public readonly Analytics Analytics;
     public readonly GameServices GameServices = new();
     public readonly NativePlugin Plugin;
     /// Files the game keeps in its data folder beside the settings (the image cache).
     public readonly DataFiles Files;
     public readonly bool FixedStep;
+    /// State that statically reached game and stand-in code keeps for this engine alone.
+    public readonly EngineLocals Locals = new();
 
     readonly RawInput raw = new();
     readonly WorldRenderPass worldPass = new();
@@ -62,12 +69,14 @@ public sealed class Engine : IDisposable
     public bool collectDrawList = true;
     /// Step used by the next frame instead of the clock (the test host's manual clock).
     public float? nextStepOverride;
+    /// Told at the end of each phase of a frame, in FramePhase order, when set (the benchmark's probes).
+    public Action<FramePhase>? phaseEnded;
 
     public Engine(IBackend backend, EngineOptions? options = null)
     {
         var o = options ?? new EngineOptions();
         Backend = backend;
-        Current = this;
+        MakeCurrent();
         Log.verbose = o.Verbose;
         if (o.LogFile != null) Log.WriteTo(o.LogFile);
         FixedStep = o.FixedStep;
@@ -84,20 +93,26 @@ public sealed class Engine : IDisposable
         Resources = new Resources(o.AssetsRoot ?? Platform.Resources.Locate());
         Settings = o.DataDir == null ? new SettingsStore(Log) : new SettingsStore(o.DataDir, Log);
         Plugin = new NativePlugin(this);
+        Analytics = new Analytics(Log);
         Files = new DataFiles(o.DataDir);
         var size = backend.ScreenSize;
         Camera.SetScreen((int)size.X, (int)size.Y);
     }
 
-    /// Makes this engine the one the static accessors reach (several hosts in one test).
-    public void MakeCurrent() => Current = this;
+    /// Makes this engine the one the static accessors reach in this flow of control (several hosts in
+    /// one test). Setting the flow's value allocates, so an unchanged one is left alone.
+    public void MakeCurrent()
+    {
+        if (current.Value != this) current.Value = this;
+    }
 
     public void Frame()
     {
-        Current = this;
+        MakeCurrent();
         // 1
         Web.Pump();
         Sys.Pump();
+        Ended(FramePhase.Deliveries);
         // 2
         Backend.Poll(raw);
         var size = Backend.ScreenSize;
@@ -130,37 +145,47 @@ public sealed class Engine : IDisposable
             Log.Debug(paused ? "Application paused (window " + (raw.minimised ? "minimised)" : "lost the focus)") : "Application resumed");
             World.FocusAll(focusChanged, windowFocused, pauseChanged, paused);
         }
+        Ended(FramePhase.Input);
         // 3
         Ui.HandlePointer(Input);
         Ui.HandleKeys(Input);
+        Ended(FramePhase.Ui);
         // 4
         World.UpdateAll();
+        Ended(FramePhase.Update);
         // 5
         Sequences.ResumeAll();
+        Ended(FramePhase.Sequences);
         // 6
         Tweens.Advance();
+        Ended(FramePhase.Tweens);
         // 7
         Audio.Advance(Time.unscaledDeltaTime);
+        Ended(FramePhase.Audio);
         // 8
         World.FlushDestroyed();
+        Ended(FramePhase.Destroy);
         // 9
         Scenes.ApplyPending();
+        Ended(FramePhase.SceneLoad);
         // 10
         Draw.Clear();
-        if (collectDrawList)
-        {
-            worldPass.Collect(this, Draw);
-            Ui.Collect(Draw);
-        }
+        if (collectDrawList) worldPass.Collect(this, Draw);
+        Ended(FramePhase.WorldDraw);
+        if (collectDrawList) Ui.Collect(Draw);
         else Ui.SkipLayout();
+        Ended(FramePhase.UiDraw);
         if (first && Backend.HasWindow) ReleaseStartupGarbage();
         Backend.Render(Draw);
+        Ended(FramePhase.Render);
         if (first) ReportFirstFrame();
         if (first) MemoryProbe.Report(Log, "after the first frame");
         else if (Time.frameCount == AtRestFrame) MemoryProbe.Report(Log, "at frame 240");
         first = false;
         if (!(FixedStep && !Backend.HasWindow)) Backend.WaitForFrame(Time.targetFrameRate);
     }
+
+    void Ended(FramePhase phase) => phaseEnded?.Invoke(phase);
 
     // One debug line when the first frame is drawn: how long start-up took, in wall and CPU seconds
     // since the process started (the start-up measurement reads it).
@@ -204,6 +229,6 @@ public sealed class Engine : IDisposable
         Settings.Dispose();
         Web.Dispose();
         Backend.Dispose();
-        if (Current == this) Current = null;
+        if (current.Value == this) current.Value = null;
     }
 }

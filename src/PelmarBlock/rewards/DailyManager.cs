@@ -42,7 +42,7 @@ public sealed class DailyManager : Component
         if (!dateTaken)
         {
             dateTaken = true;
-            var today = Engine.Current!.Sys.clock.Now;
+            var today = engine.Sys.clock.Now;
             dYear = today.Year;
             dMonth = today.Month;
             dDay = today.Day;

@@ -139,7 +139,7 @@ public sealed class DailyPanelManager : Component
         var from = dailyToday.gameObject.GetComponent<UiRect>()?.screenCenter ?? Vector2.Zero;
         MessageDialog.ShowConfirm(DialogTitle, string.Format(CultureInfo.InvariantCulture, DialogText, amount),
             () => DiamondsClaimed?.Invoke(from, before, before + amount));
-        Engine.Current!.Analytics.LogEvent("RewardedDaily");
+        Analytics.LogEvent("RewardedDaily");
     }
 
     /// Tells the screen, once the claim's dialog is answered, where the claimed diamonds start (a
@@ -151,7 +151,7 @@ public sealed class DailyPanelManager : Component
         gameObject.SetActive(true);
         if (transform.childCount == 0) { ProcessData(); return; }
         bg = transform.GetChild(0);
-        var tweens = Engine.Current!.Tweens;
+        var tweens = Tweens;
         tweens.KillTarget(bg);
         bg.localEulerAngles = new Vector3(90, 0, 0);
         tweens.Rotate(bg, Vector3.Zero, FlipSeconds).OnComplete(ProcessData);
@@ -161,7 +161,7 @@ public sealed class DailyPanelManager : Component
     {
         if (bg == null) bg = transform.childCount > 0 ? transform.GetChild(0) : null;
         if (bg == null) { gameObject.SetActive(false); DailyAnimation.Instance.CheckAlear(); return; }
-        var tweens = Engine.Current!.Tweens;
+        var tweens = Tweens;
         tweens.KillTarget(bg);
         tweens.Rotate(bg, new Vector3(90, 0, 0), FlipSeconds).OnComplete(() =>
         {

@@ -80,7 +80,7 @@ public static class LeaderBoardPanel
         Image(loading, "white", new Color(255, 249, 240, 200));
         var spinner = Node(loading, "LeaderSpinner", Center, new Vector2(0, -30), new Vector2(90, 90));
         Label(spinner, Icons.Refresh, 80, Palette.AccentDark, FontFace.Icons);
-        Engine.Current!.Tweens.Rotate(spinner.transform, new Vector3(0, 0, -360), 1f).SetEase(Ease.Linear).SetLoops(-1);
+        spinner.engine.Tweens.Rotate(spinner.transform, new Vector3(0, 0, -360), 1f).SetEase(Ease.Linear).SetLoops(-1);
         var loadingText = Node(loading, "LeaderLoadingText", Center, new Vector2(0, 50), new Vector2(400, 50));
         Label(loadingText, "Loading…", 34, Palette.TextDark, FontFace.TextMedium);
         loading.SetActive(false);

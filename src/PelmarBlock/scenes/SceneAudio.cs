@@ -9,8 +9,8 @@ public static class SceneAudio
 
     public static SoundManager Add()
     {
-        var engine = Engine.Current!;
         var obj = new SceneObject("SoundManager");
+        var engine = obj.engine;
         return obj.AddComponent<SoundManager>(s =>
         {
             s.volumeMusic = 0.55f;

@@ -11,10 +11,9 @@ public static class SessionObject
     public const int OverlayOrder = 5000;
     public const string RateStarName = "RateStar", RateSendName = "RateSend";
 
-    public static BrivaneExecute Create()
+    public static BrivaneExecute Create(Engine engine)
     {
         // Panels move only while the player allows decorative motion; a link that cannot open says so.
-        var engine = Engine.Current!;
         engine.Ui.motionAllowed = static () => ComfortSettings.Motion;
         engine.Sys.OpenFailed += LinkNotice.Show;
         var obj = new SceneObject(BrivaneExecute.ObjectName);

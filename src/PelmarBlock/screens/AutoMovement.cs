@@ -13,6 +13,6 @@ public sealed class AutoMovement : Component
     {
         if (!ComfortSettings.Motion) return;
         var p = transform.position;
-        gameObject.engine.Tweens.Move(transform, new Vector3(p.X, p.Y + distant, p.Z), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.PingPong).SetDecorative();
+        Tweens.Move(transform, new Vector3(p.X, p.Y + distant, p.Z), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.PingPong).SetDecorative();
     }
 }

@@ -13,7 +13,7 @@ public sealed class AutoScale : Component
     protected override void Start()
     {
         if (!ComfortSettings.Motion) return;
-        gameObject.engine.Tweens.Scale(transform, new Vector3(scaleTo, scaleTo, 1f), deltaTime).SetEase(Ease.Linear)
+        Tweens.Scale(transform, new Vector3(scaleTo, scaleTo, 1f), deltaTime).SetEase(Ease.Linear)
             .SetLoops(-1, LoopType.PingPong).SetDecorative();
     }
 }

@@ -151,7 +151,7 @@ public sealed class BoardEffects : Component
         foreach (var y in rows) Place(flash[k++], false, y);
         foreach (var x in cols) Place(flash[k++], true, x);
         for (int i = k; i < Strips; i++) flash[i].gameObject.SetActive(false);
-        var tweens = Engine.Current!.Tweens;
+        var tweens = Tweens;
         flashStep ??= a => { foreach (var f in flash) if (f.gameObject.activeSelfFlag) f.color = Color.White.WithAlpha(0.85f * a); };
         flashEnd ??= () => { foreach (var f in flash) f.gameObject.SetActive(false); };
         flashStep(1f);
@@ -177,14 +177,14 @@ public sealed class BoardEffects : Component
             board!.localPosition = boardRest + new Vector3(MathF.Sin(turn * 4.5f) * d, MathF.Sin(turn * 3.5f + 1f) * d * 0.6f, 0f);
         };
         shakeEnd ??= () => board!.localPosition = boardRest;
-        Engine.Current!.Tweens.Value(0f, 1f, ShakeSeconds, shakeStep, board).SetEase(Ease.Linear).SetDecorative().OnComplete(shakeEnd);
+        Tweens.Value(0f, 1f, ShakeSeconds, shakeStep, board).SetEase(Ease.Linear).SetDecorative().OnComplete(shakeEnd);
     }
 
     /// Stops a shake and puts the board back where it rests (before its cells are laid out anew).
     public void SettleBoard()
     {
         if (board == null) return;
-        Engine.Current?.Tweens.KillTarget(board);
+        Tweens.KillTarget(board);
         board.localPosition = boardRest;
     }
 
@@ -192,7 +192,7 @@ public sealed class BoardEffects : Component
     {
         var o = flyers[nextFlyer];
         nextFlyer = (nextFlyer + 1) % Flyers;
-        var tweens = Engine.Current!.Tweens;
+        var tweens = Tweens;
         tweens.KillTarget(o.transform);
         o.transform.position = start with { Z = 0f };
         o.transform.localScale = Vector3.One;
@@ -206,7 +206,7 @@ public sealed class BoardEffects : Component
     void ShowWords(string? word, string? combo)
     {
         if (praiseWord == null || comboWord == null || (word == null && combo == null)) return;
-        var tweens = Engine.Current!.Tweens;
+        var tweens = Tweens;
         tweens.KillTarget(praiseWord.transform);
         tweens.KillTarget(comboWord.transform);
         StopSequence(wordsHide);
@@ -260,7 +260,7 @@ public sealed class BoardEffects : Component
     /// Puts every effect away (a board about to be replaced, or motion just switched off).
     public void StopAll()
     {
-        var tweens = Engine.Current?.Tweens;
+        var tweens = Tweens;
         if (tweens != null)
         {
             tweens.KillTarget(flash[0].transform);

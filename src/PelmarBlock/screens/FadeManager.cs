@@ -11,7 +11,7 @@ public sealed class FadeManager : Component
     {
         boxCollider = gameObject.GetComponent<UiRect>();
         if (boxCollider == null) return;
-        var screen = gameObject.engine.Camera.screenSize;
+        var screen = engine.Camera.screenSize;
         var canvas = FindCanvas();
         float k = canvas?.scaleFactor ?? 1f;
         boxCollider.anchor = new Vector2(0.5f, 0.5f);

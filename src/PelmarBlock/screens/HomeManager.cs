@@ -45,10 +45,10 @@ public sealed class HomeManager : Component
         SetImage(imageSound, Sound.IsSoundOn ? s_sound_on : s_sound_off);
         RefreshDiamond();
         if (txtVersion != null) txtVersion.text = "Version " + Utils.VersionName();
-        if (txtDataFolder != null) txtDataFolder.text = gameObject.engine.Files.Folder ?? "(not saved)";
-        if (txtLogFile != null) txtLogFile.text = gameObject.engine.Log.File is { } log ? "Log: " + log.Path + (log.Writing ? "" : " (cannot be written)") : "";
+        if (txtDataFolder != null) txtDataFolder.text = engine.Files.Folder ?? "(not saved)";
+        if (txtLogFile != null) txtLogFile.text = engine.Log.File is { } log ? "Log: " + log.Path + (log.Writing ? "" : " (cannot be written)") : "";
         DailyPanelManager.Instance.DiamondsClaimed += FlyClaimedDiamonds;
-        gameObject.engine.Ui.SetBackAction(this, AskToQuit);
+        Ui.SetBackAction(this, AskToQuit);
     }
 
     /// Escape on the bare home screen: a question before quitting, whose main answer is to stay.
@@ -56,7 +56,7 @@ public sealed class HomeManager : Component
 
     protected override void OnDestroy()
     {
-        var panel = gameObject.engine.World.FindFirst<DailyPanelManager>(includeInactive: true);
+        var panel = World.FindFirst<DailyPanelManager>(includeInactive: true);
         if (panel != null) panel.DiamondsClaimed -= FlyClaimedDiamonds;
     }
 

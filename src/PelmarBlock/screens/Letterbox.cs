@@ -13,7 +13,7 @@ public sealed class Letterbox : Component
 
     protected internal override void Update()
     {
-        var cam = gameObject.engine.Camera;
+        var cam = engine.Camera;
         if (cam.screenSize == lastScreen) return;
         lastScreen = cam.screenSize;
         float ppu = cam.ScreenPixelsPerUnit;

@@ -74,6 +74,6 @@ public sealed class LevelItem : Component
         var session = BrivaneExecute.Instance;
         session.Level = Number;
         session.modeGame = MODE_PLAY.level;
-        Engine.Current!.Scenes.Load(GameLevelScene.Name);
+        Scenes.Load(GameLevelScene.Name);
     }
 }

@@ -52,13 +52,13 @@ public sealed class LevelManager : Component
         pageLocked = PAGE_COUNT;
         curentPage = Math.Clamp((curentLevel - 1) / NUMBER_LEVEL_IN_PAGE + 1, 1, pageLocked);
         SetPage(curentPage);
-        gameObject.engine.Ui.SetBackAction(this, BackClick);
+        Ui.SetBackAction(this, BackClick);
     }
 
     // The arrows' keys, while no panel (a dialog, an ad) is in front.
     protected internal override void Update()
     {
-        if (gameObject.engine.Ui.PanelOpen) return;
+        if (Ui.PanelOpen) return;
         if (Input.GetKeyDown(Key.Left) && (buttonLeft?.interactable ?? false)) OnLeftClick();
         else if (Input.GetKeyDown(Key.Right) && (buttonRight?.interactable ?? false)) OnRightClick();
     }
@@ -81,7 +81,7 @@ public sealed class LevelManager : Component
         objComingSoon?.SetActive(LevelAt(page, levelMaps.Length - 1) > MAX_LEVEL);
         if (panelLevel == null) return;
         var t = panelLevel.transform;
-        var tweens = Engine.Current!.Tweens;
+        var tweens = Tweens;
         tweens.KillTarget(t);
         t.localScale = Vector3.Zero;
         tweens.Scale(t, Vector3.One, ZoomSeconds).SetEase(Ease.OutBack).OnComplete(() =>
@@ -132,6 +132,6 @@ public sealed class LevelManager : Component
     public void BackClick()
     {
         SoundManager.Instance.PlaySound("click");
-        Engine.Current!.Scenes.LoadInBackground(HomeScene.Name);
+        Scenes.LoadInBackground(HomeScene.Name);
     }
 }

@@ -9,7 +9,7 @@ public sealed class MobileScaler : Component
 
     protected override void Start()
     {
-        var screen = gameObject.engine.Camera.screenSize;
+        var screen = engine.Camera.screenSize;
         width = (int)screen.X;
         height = (int)screen.Y;
         var canvas = gameObject.GetComponent<Canvas>();

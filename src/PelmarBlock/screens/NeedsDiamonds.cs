@@ -53,7 +53,7 @@ public sealed class NeedsDiamonds : Component
             hintHide = StartSequence(HideHint());
         }
         if (!ComfortSettings.Motion) return;
-        var tweens = gameObject.engine.Tweens;
+        var tweens = Tweens;
         tweens.KillTarget(transform);
         shakeStep ??= k => transform.localEulerAngles = new Vector3(0f, 0f, k >= 1f ? 0f : MathF.Sin(k * MathF.PI * 6f) * 5f * (1f - k));
         tweens.Value(0f, 1f, ShakeSeconds, shakeStep, transform).SetEase(Ease.Linear).SetRealTime().SetDecorative();

@@ -53,7 +53,7 @@ public sealed class OverLayer : Component
     // delayed steps stop on their own).
     protected override void OnDisable()
     {
-        if (objNoMoves != null) Engine.Current!.Tweens.KillTarget(objNoMoves.transform);
+        if (objNoMoves != null) Tweens.KillTarget(objNoMoves.transform);
     }
 
     // The banner comes in from the left, rests, and leaves to the right; then the offer or the end.
@@ -89,7 +89,7 @@ public sealed class OverLayer : Component
     {
         var rect = objNoMoves!.GetComponent<UiRect>()!;
         rect.position = new Vector2(fromX, rect.position.Y);
-        return Engine.Current!.Tweens.Value(fromX, toX, BannerMoveSeconds,
+        return Tweens.Value(fromX, toX, BannerMoveSeconds,
             x => rect.position = new Vector2(x, rect.position.Y), objNoMoves.transform);
     }
 
@@ -115,7 +115,7 @@ public sealed class OverLayer : Component
             if (score >= best) GameFirebaseConfig.Instance.SaveScore(me);
         }
         GPSManager.Instance.PutTotalHighScore(score);
-        Engine.Current!.Analytics.LogEvent("GAME_OVER");
+        Analytics.LogEvent("GAME_OVER");
         Invoke(DisplayBoard, 0.25f);
     }
 
@@ -177,7 +177,7 @@ public sealed class OverLayer : Component
         objBoard?.SetActive(false);
         Invoke(() =>
         {
-            Engine.Current!.Analytics.LogEvent("OVER_REPLAY");
+            Analytics.LogEvent("OVER_REPLAY");
             Game.Instance.ResetGame();
             DisplayGameOver(false);
         }, 0.5f);

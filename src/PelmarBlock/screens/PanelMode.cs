@@ -131,5 +131,5 @@ public sealed class PanelMode : Component
         Leave(LevelCreateScene.Name);
     }
 
-    static void Leave(string scene) => Engine.Current!.Scenes.Load(scene);
+    void Leave(string scene) => Scenes.Load(scene);
 }

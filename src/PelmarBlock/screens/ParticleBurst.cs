@@ -65,7 +65,7 @@ public sealed class ParticleBurst : Component
             parts[i].SetActive(true);
         }
         next = (first + total) % PoolSize;
-        Engine.Current!.Tweens.Value(0f, 1f, LifeSeconds, t => Move(id, first, total, t), transform)
+        Tweens.Value(0f, 1f, LifeSeconds, t => Move(id, first, total, t), transform)
             .SetEase(Ease.Linear).SetDecorative()
             .OnComplete(() => Move(id, first, total, 1f));
     }
@@ -90,7 +90,7 @@ public sealed class ParticleBurst : Component
     /// Puts every particle away at once.
     public void Clear()
     {
-        Engine.Current?.Tweens.KillTarget(transform);
+        Tweens.KillTarget(transform);
         for (int i = 0; i < PoolSize; i++) { owner[i] = 0; parts[i].SetActive(false); }
     }
 }

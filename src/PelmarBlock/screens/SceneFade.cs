@@ -13,19 +13,20 @@ public sealed class SceneFade : Component
     public UiImage? veil;
     Tween? running;
 
-    public static SceneFade? Current { get; private set; }
+    /// The current engine's veil, if its session has one.
+    public static SceneFade? Current => Engine.Current?.Locals.Find<SceneFade>();
 
     protected override void Awake()
     {
-        Current = this;
-        gameObject.engine.Scenes.Loaded += OnLoaded;
+        engine.Locals.Set(this);
+        Scenes.Loaded += OnLoaded;
         SetAlpha(0f);
     }
 
     protected override void OnDestroy()
     {
-        gameObject.engine.Scenes.Loaded -= OnLoaded;
-        if (Current == this) Current = null;
+        Scenes.Loaded -= OnLoaded;
+        if (engine.Locals.Find<SceneFade>() == this) engine.Locals.Set<SceneFade>(null);
     }
 
     public float Alpha => veil == null ? 0f : veil.color.A / 255f;
@@ -42,7 +43,7 @@ public sealed class SceneFade : Component
     {
         running?.Kill();
         SetAlpha(from);
-        running = gameObject.engine.Tweens.Value(from, to, seconds, SetAlpha, transform).SetRealTime().SetEase(Ease.Linear);
+        running = Tweens.Value(from, to, seconds, SetAlpha, transform).SetRealTime().SetEase(Ease.Linear);
     }
 
     void SetAlpha(float a)

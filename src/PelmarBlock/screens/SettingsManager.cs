@@ -23,7 +23,7 @@ public sealed class SettingsManager : Component
     {
         Click();
         ComfortSettings.ReducedMotion = !ComfortSettings.ReducedMotion;
-        if (ComfortSettings.ReducedMotion) gameObject.engine.Tweens.FinishDecorative();
+        if (ComfortSettings.ReducedMotion) Tweens.FinishDecorative();
         Refresh(animate: true);
     }
 

@@ -12,7 +12,7 @@ public sealed class Tutorial : Component
     {
         if (fighter == null || pointB == null) return;
         loop?.Kill();
-        loop = Engine.Current!.Tweens.Move(fighter, pointB.position, 2f).SetEase(Ease.InSine).SetLoops(-1, LoopType.Restart);
+        loop = Tweens.Move(fighter, pointB.position, 2f).SetEase(Ease.InSine).SetLoops(-1, LoopType.Restart);
     }
 
     protected override void OnDisable() { loop?.Kill(); loop = null; }

@@ -67,7 +67,7 @@ public sealed class UIManager : Component
             textMode.text = ModeHard;
             (textMode.transform.parent?.gameObject ?? textMode.gameObject).SetActive(hard);
         }
-        gameObject.engine.Ui.SetBackAction(this, Back);
+        Ui.SetBackAction(this, Back);
     }
 
     /// What the HUD calls a hard board.
@@ -94,7 +94,7 @@ public sealed class UIManager : Component
     // (a dialog, the welcome question, the game over) nothing changes.
     protected internal override void OnApplicationPause(bool paused)
     {
-        if (!paused || pause == null || gameObject.engine.Ui.PanelOpen || !Game.Instance.IsPlaying) return;
+        if (!paused || pause == null || Ui.PanelOpen || !Game.Instance.IsPlaying) return;
         StopSequence(pendingPause);
         pendingPause = null;
         DisplayPause(true);
@@ -104,14 +104,14 @@ public sealed class UIManager : Component
 
     /// A panel is open over the board (pause, welcome, game over, a dialog, an ad): the board takes no
     /// placement meanwhile.
-    public bool StopsPlay => gameObject.engine.Ui.PanelOpen;
+    public bool StopsPlay => Ui.PanelOpen;
 
     /// A scene's dialog goes with it: an exchange dialog left open must not act on the next board.
     protected override void OnDestroy()
     {
         if (!exchangeDialogOpen) return;
         exchangeDialogOpen = false;
-        var dialog = Engine.Current?.World.FindObject(MessageDialog.ObjectName);
+        var dialog = World.FindObject(MessageDialog.ObjectName);
         if (dialog != null) SceneObject.Destroy(dialog);
     }
 
@@ -145,7 +145,7 @@ public sealed class UIManager : Component
     {
         if (score < 0) return;
         Session.Score = score;
-        Engine.Current?.Tweens.KillTarget(textScore?.transform ?? transform);
+        Tweens.KillTarget(textScore?.transform ?? transform);
         countTween = null;
         shownScore = score;
         SetText(textScore, Format(score));
@@ -166,7 +166,7 @@ public sealed class UIManager : Component
         if (score < 0) return;
         if (!ComfortSettings.Motion || textScore == null || !isActiveAndEnabled || score <= shownScore) { SetScore(score); return; }
         Session.Score = score;
-        var tweens = Engine.Current!.Tweens;
+        var tweens = Tweens;
         tweens.KillTarget(textScore.transform);
         countFrom = shownScore;
         countTo = score;
@@ -229,7 +229,7 @@ public sealed class UIManager : Component
         textAddScore.text = message;
         foreach (var o in textAddScoreOutline) o.text = message;
         SetPopupAlpha(1f);
-        var tweens = Engine.Current!.Tweens;
+        var tweens = Tweens;
         var rect = obj.GetComponent<UiRect>();
         if (rect != null && popupHome == null) popupHome = rect.position;
         if (rect != null) rect.position = popupHome!.Value;
@@ -318,7 +318,7 @@ public sealed class UIManager : Component
     }
 
     /// Leaves the board for the home screen.
-    public void LoadHome() => Engine.Current!.Scenes.Load(HomeScene.Name);
+    public void LoadHome() => Scenes.Load(HomeScene.Name);
 
     // ---- button handlers ----
 

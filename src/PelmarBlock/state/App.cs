@@ -143,10 +143,11 @@ public static class App
             : options.Mode != null || options.Demo || options.Leaderboard ? GameScene.Name : DefaultScene);
 
     /// Builds a host with the game's assets and scenes and starts the first scene; the engine's log
-    /// writes to logFile too when there is one (the program's own runs).
-    public static GameHost CreateHost(IBackend backend, LaunchOptions options, string? assetsRoot = null, LogFile? logFile = null)
+    /// writes to logFile too when there is one (the program's own runs). beforeFirstScene runs once the
+    /// settings are read, before any game object exists (tests set the stand-ins' options there).
+    public static GameHost CreateHost(IBackend backend, LaunchOptions options, string? assetsRoot = null, LogFile? logFile = null,
+        Action<Engine>? beforeFirstScene = null)
     {
-        LogUtils.ENABLE = options.Verbose;
         // Opened first: a file that cannot be written refuses the run before anything starts. What
         // goes wrong later is the engine's to log.
         Engine? running = null;
@@ -171,7 +172,8 @@ public static class App
             LogFile = logFile,
         });
         var engine = running = host.Engine;
-        var settings = GameSettings.Current = GameSettings.Read(GameSettings.FilePath, options, engine.Log.Error, engine.Log.Warning);
+        var settings = GameSettings.Read(GameSettings.FilePath, options, engine.Log.Error, engine.Log.Warning);
+        engine.Locals.Set(settings);
         engine.Sys.storeWebBase = settings.Get(SettingKeys.StoreWebBase);
         if (settings.Get(SettingKeys.Offline)) engine.Web.offline = true;
         // No database address: the store of the data folder, in this process.
@@ -181,7 +183,8 @@ public static class App
         MemoryProbe.Report(engine.Log, "with the window open");
         GameAssets.Load(engine);
         MemoryProbe.Report(engine.Log, "with the assets loaded");
-        SessionObject.Create();
+        beforeFirstScene?.Invoke(engine);
+        SessionObject.Create(engine);
         engine.Scenes.Register(SplashScene.Name, SplashScene.Build);
         engine.Scenes.Register(HomeScene.Name, HomeScene.Build);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);

@@ -23,7 +23,7 @@ public sealed class GPSManager : Component
     /// Authenticates the local player with the game services; on success logs it and calls back.
     void Authenticate(Action? callback)
     {
-        gameObject.engine.GameServices.Authenticate(ok =>
+        engine.GameServices.Authenticate(ok =>
         {
             if (!ok) return;
             Debug.Log("Success Authenticate");

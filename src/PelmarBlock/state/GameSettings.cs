@@ -6,7 +6,13 @@ namespace BrivaneGame;
 /// program, then the environment, then the options; what no layer sets keeps its built-in value.
 public static class GameSettings
 {
-    public static SettingValues Current { get; set; } = new();
+    /// The settings of the current engine's run, read at its start-up; the built-in values where no
+    /// engine runs or none were read.
+    public static SettingValues Current
+    {
+        get => Engine.Current?.Locals.Get(static () => new SettingValues()) ?? new SettingValues();
+        set => (Engine.Current ?? throw new InvalidOperationException("no engine is running")).Locals.Set(value);
+    }
 
     public const string FileName = "appsettings.json";
 

@@ -13,9 +13,8 @@ public sealed class SplashManager : Component
 
     protected override void Start()
     {
-        var engine = gameObject.engine;
-        var analytics = engine.Analytics;
-        var log = engine.Log;
+        var analytics = Analytics;
+        var log = Log;
         analytics.CheckAndFixDependenciesAsync(status =>
         {
             dependencyStatus = status;
@@ -30,7 +29,7 @@ public sealed class SplashManager : Component
             }
             else log.Error("Could not resolve all analytics dependencies: " + status);
         });
-        engine.Scenes.Load(BrivaneGame.HomeScene.Name);
+        Scenes.Load(BrivaneGame.HomeScene.Name);
     }
 
     public bool FirebaseInitialized => firebaseInitialized;

@@ -20,18 +20,18 @@ public sealed class AudioSource : Component
     public bool isPlaying => isPlayingFlag && !paused;
     public float time => position;
 
-    IAudioBackend Backend => gameObject.engine.Backend.Audio;
+    IAudioBackend Backend => engine.Backend.Audio;
 
     public void Play()
     {
         if (clip == null) return;
         if (isPlayingFlag) Backend.Stop(clip.id, voice);
-        if (voice == 0) voice = gameObject.engine.Audio.NewVoice();
+        if (voice == 0) voice = Audio.NewVoice();
         position = 0f;
         paused = false;
         isPlayingFlag = true;
         Backend.Play(clip.id, voice, loop, vol, 0f);
-        gameObject.engine.Audio.Started(this);
+        Audio.Started(this);
     }
 
     public void Pause()
@@ -59,7 +59,7 @@ public sealed class AudioSource : Component
         isPlayingFlag = false;
         paused = false;
         position = 0f;
-        gameObject.engine.Audio.Ended(this);
+        Audio.Ended(this);
     }
 
     internal void AdvanceClock(float dt)

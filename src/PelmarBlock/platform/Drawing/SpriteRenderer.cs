@@ -20,7 +20,7 @@ public sealed class SpriteRenderer : Component
         {
             if (spriteName == value) return;
             spriteName = value;
-            spriteId = gameObject.engine.Sprites.Resolve(value);
+            spriteId = engine.Sprites.Resolve(value);
         }
     }
 }

@@ -5,6 +5,9 @@ namespace Pelmar.Platform;
 /// thread, as a phone's does, with the status set in checkResult (available unless a test says not).
 public sealed class Analytics
 {
+    readonly Log log;
+    public Analytics(Log log) { this.log = log; }
+
     public DependencyStatus checkResult = DependencyStatus.Available;
     public TimeSpan minimumSessionDuration = TimeSpan.FromSeconds(10);
     public TimeSpan sessionTimeout = TimeSpan.FromMinutes(30);
@@ -38,7 +41,7 @@ public sealed class Analytics
         if (events.Count == KeptEvents) events.Dequeue();
         events.Enqueue(new Event(name, parameter, value));
         counts[name] = Count(name) + 1;
-        Engine.Current?.Log.Debug(parameter == null ? $"Analytics: {name}" : $"Analytics: {name} {parameter}={value}");
+        log.Debug(parameter == null ? $"Analytics: {name}" : $"Analytics: {name} {parameter}={value}");
     }
 
     /// Events of that name since the start.

@@ -43,9 +43,9 @@ public sealed class SignInPanel : Component
         var root = new SceneObject(ObjectName);
         root.AddComponent<Canvas>(c => c.sortingOrder = CanvasOrder);
         root.DontDestroyOnLoad();
-        var dim = Ui(root, "SignInDim", r => r.Fill());
+        var dim = Node(root, "SignInDim", r => r.Fill());
         dim.AddComponent<UiImage>(i => { i.sprite = MessageDialog.dimSprite; i.color = MessageDialog.dimColor; });
-        var panel = Ui(root, "SignInBox", r => r.size = new Vector2(620, 940));
+        var panel = Node(root, "SignInBox", r => r.size = new Vector2(620, 940));
         panel.AddComponent<UiImage>(i => i.sprite = MessageDialog.panelSprite);
         Text(panel, "SignInTitle", 34, 60, "Sign in", 48, MessageDialog.titleColor, FontFace.Text);
         Text(panel, "SignInText", 104, 50, "Pick your profile or make a new one.", 28, MessageDialog.messageColor, FontFace.TextMedium);
@@ -64,12 +64,12 @@ public sealed class SignInPanel : Component
         }
         y = Math.Max(y, 170 + 96 * 2) + 16;
         Text(panel, "SignInNewCaption", y, 44, "New player", 30, MessageDialog.titleColor, FontFace.TextMedium);
-        var field = Ui(panel, NameFieldName, r => { r.anchor = new Vector2(0.5f, 0); r.pivot = new Vector2(0.5f, 0); r.position = new Vector2(0, y + 50); r.size = new Vector2(500, 84); });
+        var field = Node(panel, NameFieldName, r => { r.anchor = new Vector2(0.5f, 0); r.pivot = new Vector2(0.5f, 0); r.position = new Vector2(0, y + 50); r.size = new Vector2(500, 84); });
         field.AddComponent<UiImage>(i => { i.sprite = fieldSprite; i.color = fieldColor; });
         // The hint sits just after the caret while nothing is typed.
-        var hint = Ui(field, NameFieldName + "Hint", r => { r.Fill(22); r.position = new Vector2(16, 0); });
+        var hint = Node(field, NameFieldName + "Hint", r => { r.Fill(22); r.position = new Vector2(16, 0); });
         self.hintLabel = hint.AddComponent<UiLabel>(l => { l.text = NameHint; l.fontSize = 34; l.color = hintColor; l.align = TextAlign.Left; l.font = FontFace.TextMedium; });
-        var text = Ui(field, NameFieldName + "Text", r => r.Fill(22));
+        var text = Node(field, NameFieldName + "Text", r => r.Fill(22));
         self.nameLabel = text.AddComponent<UiLabel>(l => { l.text = "|"; l.fontSize = 36; l.color = MessageDialog.titleColor; l.align = TextAlign.Left; });
 
         var cancel = Button(panel, CancelName, new Vector2(-135, -40), new Vector2(230, 90), "Cancel", MessageDialog.cancelColor, () => self.Answer(null), bottom: true);
@@ -95,7 +95,7 @@ public sealed class SignInPanel : Component
 
     protected internal override void Update()
     {
-        var input = gameObject.engine.Input;
+        var input = engine.Input;
         bool changed = false;
         if (input.typed.Length > 0)
         {
@@ -136,7 +136,7 @@ public sealed class SignInPanel : Component
         done?.Invoke(picked);
     }
 
-    static SceneObject Ui(SceneObject parent, string name, Action<UiRect> layout)
+    static SceneObject Node(SceneObject parent, string name, Action<UiRect> layout)
     {
         var o = new SceneObject(name, parent.transform);
         o.AddComponent(layout);
@@ -145,19 +145,19 @@ public sealed class SignInPanel : Component
 
     static void Text(SceneObject panel, string name, float y, float h, string text, float size, Color color, FontFace font)
     {
-        var t = Ui(panel, name, r => { r.anchor = new Vector2(0.5f, 0); r.pivot = new Vector2(0.5f, 0); r.position = new Vector2(0, y); r.size = new Vector2(560, h); });
+        var t = Node(panel, name, r => { r.anchor = new Vector2(0.5f, 0); r.pivot = new Vector2(0.5f, 0); r.position = new Vector2(0, y); r.size = new Vector2(560, h); });
         t.AddComponent<UiLabel>(l => { l.text = text; l.fontSize = size; l.color = color; l.font = font; });
     }
 
     static UiButton Button(SceneObject panel, string name, Vector2 pos, Vector2 size, string text, Color color, Action onClick, bool bottom = false)
     {
-        var b = Ui(panel, name, r =>
+        var b = Node(panel, name, r =>
         {
             r.anchor = new Vector2(0.5f, bottom ? 1 : 0); r.pivot = new Vector2(0.5f, bottom ? 1 : 0); r.position = pos; r.size = size;
         });
         b.AddComponent<UiImage>(i => { i.sprite = MessageDialog.buttonSprite; i.color = color; });
         var button = b.AddComponent<UiButton>(x => x.AddListener(onClick));
-        var l = Ui(b, name + "Text", r => r.Fill());
+        var l = Node(b, name + "Text", r => r.Fill());
         l.AddComponent<UiLabel>(x => { x.text = text; x.fontSize = 38; x.color = MessageDialog.buttonTextColor; });
         return button;
     }

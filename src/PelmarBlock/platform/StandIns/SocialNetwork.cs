@@ -10,39 +10,33 @@ public static class SocialNetwork
 {
     public const string Cancelled = "Sign-in was cancelled";
 
-    static Engine? owner;
-    static SocialProfiles? profiles;
-    static SocialProfile? current;
-    static bool initialized;
-    static Action<bool>? hideHandler;
-
-    static void Bind()
+    // The session of the current engine, made the first time that engine asks.
+    static SocialSession S
     {
-        var engine = Engine.Current!;
-        if (owner == engine) return;
-        owner = engine;
-        var file = engine.Settings.FilePath;
-        profiles = new SocialProfiles(file == null ? null : Path.GetDirectoryName(file), engine.Log);
-        current = null;
-        initialized = false;
-        hideHandler = null;
+        get
+        {
+            var engine = Engine.Current!;
+            var s = engine.Locals.Find<SocialSession>();
+            if (s == null) engine.Locals.Set(s = new SocialSession(engine));
+            return s;
+        }
     }
 
-    public static bool IsInitialized { get { Bind(); return initialized; } }
-    public static SocialProfiles Profiles { get { Bind(); return profiles!; } }
-    public static bool IsLoggedIn { get { Bind(); return current != null; } }
+    public static bool IsInitialized => S.initialized;
+    public static SocialProfiles Profiles => S.profiles;
+    public static bool IsLoggedIn => S.current != null;
     /// The user id of the current sign-in, or null.
-    public static string? CurrentUserId { get { Bind(); return current?.Id; } }
+    public static string? CurrentUserId => S.current?.Id;
 
     public static void Init(Action? onInit, Action<bool>? onHideUnity)
     {
-        Bind();
-        initialized = true;
-        hideHandler = onHideUnity;
+        var s = S;
+        s.initialized = true;
+        s.hideHandler = onHideUnity;
         onInit?.Invoke();
     }
 
-    public static void ActivateApp() => Bind();
+    public static void ActivateApp() => _ = S;
 
     /// The secret write token of a profile of this machine, or null.
     public static string? TokenFor(string? userId) => Profiles.ById(userId)?.Token;
@@ -50,14 +44,14 @@ public static class SocialNetwork
     /// Opens the sign-in panel; the callback gets the user id, or the error when the player cancels.
     public static void LogInWithReadPermissions(IEnumerable<string> permissions, Action<SocialResult>? callback)
     {
-        Bind();
-        hideHandler?.Invoke(false);
-        SignInPanel.Open(Profiles, picked =>
+        var s = S;
+        s.hideHandler?.Invoke(false);
+        SignInPanel.Open(s.profiles, picked =>
         {
-            hideHandler?.Invoke(true);
+            s.hideHandler?.Invoke(true);
             var result = new SocialResult();
             if (picked == null) result.Error = Cancelled;
-            else { current = picked; result.UserId = picked.Id; }
+            else { s.current = picked; result.UserId = picked.Id; }
             callback?.Invoke(result);
         });
     }
@@ -65,33 +59,34 @@ public static class SocialNetwork
     /// Signs in as the profile of that name without the panel, making it when it is new.
     public static SocialResult SignInAs(string name)
     {
+        var s = S;
         var result = new SocialResult();
-        var p = Profiles.FindOrCreate(name);
+        var p = s.profiles.FindOrCreate(name);
         if (p == null) { result.Error = "not a profile name: 1 to 24 printable characters"; return result; }
-        current = p;
+        s.current = p;
         result.UserId = p.Id;
         return result;
     }
 
-    public static void LogOut() { Bind(); current = null; }
+    public static void LogOut() => S.current = null;
 
     /// Answers a graph request at once.
     public static void API(string query, Action<SocialResult>? callback)
     {
-        Bind();
+        var s = S;
         var result = new SocialResult();
         var q = query ?? "";
         int mark = q.IndexOf('?');
         var path = mark < 0 ? q : q[..mark];
         if (path == "/me")
         {
-            if (current == null) result.Error = "not signed in";
-            else { result.ResultDictionary["id"] = current.Id; result.ResultDictionary["name"] = current.Name; }
+            if (s.current == null) result.Error = "not signed in";
+            else { result.ResultDictionary["id"] = s.current.Id; result.ResultDictionary["name"] = s.current.Name; }
         }
         else if (path.EndsWith("/picture", StringComparison.Ordinal) && path.Length > "/picture".Length + 1)
         {
             var id = path[1..^"/picture".Length];
-            var p = profiles!.ById(id);
+            var p = s.profiles.ById(id);
             if (p == null) result.Error = "no picture for this user";
             else result.Texture = ProfilePicture.Draw(p.Name, p.Colour);
         }

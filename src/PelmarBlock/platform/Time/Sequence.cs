@@ -47,7 +47,7 @@ public sealed class Sequence
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                Engine.Current?.Log.Error($"Sequence of {owner} failed: {e}");
+                owner.engine.Log.Error($"Sequence of {owner} failed: {e}");
                 done = true;
                 return;
             }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 
 namespace Pelmar.Platform;
 
@@ -7,13 +8,10 @@ public sealed class WaitForSeconds
     public readonly float seconds;
     public WaitForSeconds(float seconds) { this.seconds = seconds; }
 
-    static readonly Dictionary<float, WaitForSeconds> shared = new();
+    // Shared by every engine of the process, so safe to fill from several threads at once.
+    static readonly ConcurrentDictionary<float, WaitForSeconds> shared = new();
 
     /// A shared wait of this length: waits hold no state of their own, so one object serves every
     /// sequence that waits that long, and a delay used again allocates nothing.
-    public static WaitForSeconds Of(float seconds)
-    {
-        if (!shared.TryGetValue(seconds, out var w)) shared[seconds] = w = new WaitForSeconds(seconds);
-        return w;
-    }
+    public static WaitForSeconds Of(float seconds) => shared.GetOrAdd(seconds, static s => new WaitForSeconds(s));
 }

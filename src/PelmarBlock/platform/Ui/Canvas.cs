@@ -15,7 +15,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            var cam = gameObject.engine.Camera;
+            var cam = engine.Camera;
             float lw = MathF.Log2(cam.viewWidth / referenceResolution.X);
             float lh = MathF.Log2(cam.viewHeight / referenceResolution.Y);
             return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
@@ -34,7 +34,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            var cam = gameObject.engine.Camera;
+            var cam = engine.Camera;
             float s = scaleFactor;
             return new Vector2(cam.viewWidth / s, cam.viewHeight / s);
         }

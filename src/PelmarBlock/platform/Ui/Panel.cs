@@ -46,8 +46,6 @@ public sealed class Panel : Component
     public bool IsOpen => isActiveAndEnabled && !closing;
 
     Transform Box => box ?? transform;
-    UiSystem Ui => gameObject.engine.Ui;
-    Tweens Tweens => gameObject.engine.Tweens;
 
     protected override void OnEnable()
     {

@@ -8,7 +8,7 @@ public sealed class UiImage : UiGraphic
     public string? sprite
     {
         get => spriteName;
-        set { if (spriteName == value) return; spriteName = value; spriteId = value == null ? -1 : gameObject.engine.Sprites.Resolve(value); }
+        set { if (spriteName == value) return; spriteName = value; spriteId = value == null ? -1 : engine.Sprites.Resolve(value); }
     }
     /// Keep the sprite's aspect inside the rect.
     public bool preserveAspect;

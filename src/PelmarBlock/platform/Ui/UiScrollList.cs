@@ -33,8 +33,8 @@ public sealed class UiScrollList : Component
     protected internal override void Update()
     {
         if (viewport == null || content == null) return;
-        gameObject.engine.Ui.EnsureLaidOut();
-        var input = gameObject.engine.Input;
+        Ui.EnsureLaidOut();
+        var input = engine.Input;
         float designPerScreen = viewport.screenMax.Y > viewport.screenMin.Y ? viewport.size.Y / (viewport.screenMax.Y - viewport.screenMin.Y) : 1;
         if (input.wheel != 0 && viewport.Contains(input.pointerPosition)) ScrollTo(offset - input.wheel * wheelStep);
         if (input.pointerPressed && viewport.Contains(input.pointerPosition))

@@ -12,6 +12,17 @@ public abstract class Component
     public Transform transform => gameObject.transform;
     public string name => gameObject.name;
 
+    /// The engine this component's object lives in; the managers below are that engine's, so a
+    /// component never reaches for whichever engine happens to be current.
+    public Engine engine => gameObject.engine;
+    protected Tweens Tweens => gameObject.engine.Tweens;
+    protected Scenes Scenes => gameObject.engine.Scenes;
+    protected World World => gameObject.engine.World;
+    protected UiSystem Ui => gameObject.engine.Ui;
+    protected AudioSystem Audio => gameObject.engine.Audio;
+    protected Analytics Analytics => gameObject.engine.Analytics;
+    protected Log Log => gameObject.engine.Log;
+
     bool enabledFlag = true;
     internal bool awoken;
     internal bool started;
@@ -41,7 +52,7 @@ public abstract class Component
     public bool isActiveAndEnabled => enabledInWorld;
 
     /// Removes this component from its object at the end of the frame.
-    public void RemoveSelf() => gameObject.engine.World.MarkForDestroy(this);
+    public void RemoveSelf() => World.MarkForDestroy(this);
     public bool IsDestroyed => destroyedFlag || gameObject.IsDestroyed;
 
     internal void RefreshEnabledState()
@@ -52,11 +63,11 @@ public abstract class Component
         bool shouldEnable = active && enabledFlag && !gameObject.destroyed;
         if (shouldEnable == enabledInWorld) return;
         enabledInWorld = shouldEnable;
-        if (shouldEnable && !started) gameObject.engine.World.startsPending = true;
+        if (shouldEnable && !started) World.startsPending = true;
         if (shouldEnable) OnEnable();
         else
         {
-            gameObject.engine.Sequences.StopAll(this);
+            engine.Sequences.StopAll(this);
             OnDisable();
         }
     }
@@ -72,7 +83,7 @@ public abstract class Component
     {
         if (destroyedFlag || !enabledInWorld) return;
         enabledInWorld = false;
-        gameObject.engine.Sequences.StopAll(this);
+        engine.Sequences.StopAll(this);
         OnDisable();
     }
 
@@ -100,11 +111,11 @@ public abstract class Component
 
     /// Runs a timed sequence owned by this component. Its first step runs at once;
     /// it stops when the component is disabled or destroyed.
-    public Sequence StartSequence(IEnumerator routine) => gameObject.engine.Sequences.Start(this, routine);
+    public Sequence StartSequence(IEnumerator routine) => engine.Sequences.Start(this, routine);
 
-    public void StopSequence(Sequence? s) { if (s != null) gameObject.engine.Sequences.Stop(s); }
+    public void StopSequence(Sequence? s) { if (s != null) engine.Sequences.Stop(s); }
 
-    public void StopAllSequences() => gameObject.engine.Sequences.StopAll(this);
+    public void StopAllSequences() => engine.Sequences.StopAll(this);
 
     /// Calls action after a delay in game seconds (or real seconds).
     public Sequence Invoke(Action action, float seconds, bool realTime = false) =>

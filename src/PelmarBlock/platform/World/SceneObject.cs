@@ -24,11 +24,12 @@ public sealed class SceneObject
     internal bool surviveLoads;
     internal int sceneId;
     internal readonly long creationIndex;
+    /// The engine the object lives in: its parent's, or for a root the current one when it was made.
     internal readonly Engine engine;
 
     public SceneObject(string name = "Object", Transform? parent = null)
     {
-        engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
+        engine = parent?.gameObject.engine ?? Engine.Current ?? throw new InvalidOperationException("no engine is running");
         nameValue = name;
         transform = new Transform(this);
         creationIndex = engine.World.NextCreationIndex();

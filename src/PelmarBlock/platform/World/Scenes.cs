@@ -43,6 +43,8 @@ public sealed class Scenes
     public void LoadNow(string name)
     {
         if (!builders.TryGetValue(name, out var build)) throw new ArgumentException($"unknown scene \"{name}\"", nameof(name));
+        // The builder's objects are made in the current engine: this one.
+        engine.MakeCurrent();
         engine.World.DestroySceneObjects();
         engine.Ui.ResetPress();
         activeId++;

@@ -15,13 +15,13 @@ public sealed class WindowCaptures
     WindowCaptures(string folder) { this.folder = folder; }
 
     /// The first capture folder that can be made, or none (the captures then stay the library's).
-    public static WindowCaptures? Create(string? dataDir, Action<string>? logError = null)
+    /// fallbacks are the folders tried after the data folder's; by default the user's pictures, then
+    /// the temporary folder.
+    public static WindowCaptures? Create(string? dataDir, Action<string>? logError = null, IEnumerable<string>? fallbacks = null)
     {
         var candidates = new List<string>();
         if (!string.IsNullOrEmpty(dataDir)) candidates.Add(Path.Combine(Path.GetFullPath(dataDir), FolderName));
-        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-        if (!string.IsNullOrEmpty(pictures)) candidates.Add(Path.Combine(pictures, "Pelmar Block"));
-        candidates.Add(Path.Combine(Path.GetTempPath(), "pelmar-block-" + FolderName));
+        candidates.AddRange(fallbacks ?? DefaultFallbacks());
         foreach (var c in candidates)
         {
             try
@@ -35,6 +35,13 @@ public sealed class WindowCaptures
             }
         }
         return null;
+    }
+
+    static IEnumerable<string> DefaultFallbacks()
+    {
+        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        if (!string.IsNullOrEmpty(pictures)) yield return Path.Combine(pictures, "Pelmar Block");
+        yield return Path.Combine(Path.GetTempPath(), "pelmar-block-" + FolderName);
     }
 
     /// Runs open with the working folder set to the capture folder, and puts the old one back.

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Pelmar.Platform;
 
 /// Stand-in for the primary ad network: banners (an adaptive banner and a medium rectangle), an
@@ -17,9 +15,8 @@ public static class PrimaryAds
         public AdRewardedVideo? rewarded;
     }
 
-    static readonly ConditionalWeakTable<Engine, State> states = new();
-
-    static State Current => states.GetValue(Engine.Current ?? throw new InvalidOperationException("no engine is running"), _ => new State());
+    // The network's state belongs to the current engine.
+    static State Current => (Engine.Current ?? throw new InvalidOperationException("no engine is running")).Locals.Get(static () => new State());
 
     /// Starts the network with the options its ads read; onComplete runs at once.
     public static void Initialize(AdNetworkOptions options, Action? onComplete = null)

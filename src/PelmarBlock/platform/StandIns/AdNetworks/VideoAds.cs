@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Pelmar.Platform;
 
 /// Stand-in for the video ad network: one rewarded placement, "rewardedVideo", drawn in the window on
@@ -16,11 +14,9 @@ public static class VideoAds
     public const string SkipButtonName = "AdVideoSkip";
     public const string CloseButtonName = "AdVideoClose";
 
-    static readonly ConditionalWeakTable<Engine, VideoAdNetwork> networks = new();
-
+    // The network belongs to the current engine.
     static VideoAdNetwork? Current =>
-        networks.TryGetValue(Engine.Current ?? throw new InvalidOperationException("no engine is running"), out var n) &&
-        !n.IsDestroyed ? n : null;
+        (Engine.Current ?? throw new InvalidOperationException("no engine is running")).Locals.Find<VideoAdNetwork>() is { IsDestroyed: false } n ? n : null;
 
     /// The desktop always supports the stand-in.
     public static bool isSupported => true;
@@ -30,8 +26,7 @@ public static class VideoAds
     public static void Initialize(string gameId, bool testMode, AdNetworkOptions? options = null)
     {
         if (Current != null) return;
-        var engine = Engine.Current!;
-        networks.AddOrUpdate(engine, new VideoAdNetwork(gameId, testMode, options ?? new AdNetworkOptions()));
+        Engine.Current!.Locals.Set(new VideoAdNetwork(gameId, testMode, options ?? new AdNetworkOptions()));
     }
 
     public static bool IsReady(string placementId) => Current?.IsReady(placementId) ?? false;

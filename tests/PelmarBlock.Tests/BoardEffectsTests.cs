@@ -1,6 +1,6 @@
 using System.Numerics;
-using Pelmar.Platform;
 using BrivaneGame;
+using Pelmar.Platform;
 
 namespace PelmarBlock.Tests;
 

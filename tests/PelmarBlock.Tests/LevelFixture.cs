@@ -36,7 +36,9 @@ public sealed class LevelFixture : IDisposable
             for (int x = 0; x < 10; x++)
                 b[x, 9 - r] = rowsTopDown[r][x] switch
                 {
-                    '.' => -1, '#' => 0, >= '1' and <= '9' and var c => c - '1',
+                    '.' => -1,
+                    '#' => 0,
+                    >= '1' and <= '9' and var c => c - '1',
                     var c => throw new ArgumentException(c.ToString()),
                 };
         return b;

@@ -93,7 +93,7 @@ public class LogFileTests : IDisposable
     {
         using var file = LogFile.Open(LogFolder.FileFor(dir), "Pelmar Block starts", TextWriter.Null);
         using (var host = App.CreateHost(new NullBackend(), new LaunchOptions
-               { DataDir = dir, Headless = true, FixedStep = true, Offline = true, Scene = HomeScene.Name }, logFile: file))
+        { DataDir = dir, Headless = true, FixedStep = true, Offline = true, Scene = HomeScene.Name }, logFile: file))
         {
             host.Step(5);
             var label = host.Engine.World.Objects.First(o => o.name == "InfoLogFile").GetComponent<UiLabel>()!;

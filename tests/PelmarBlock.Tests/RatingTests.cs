@@ -21,7 +21,7 @@ public class RatingTests : IDisposable
     }
 
     List<string> Urls => f.Engine.Sys.openedUrls;
-    string[] StarSprites() => Enumerable.Range(0, 5).Select(i => f.Named("RateStar" + i).GetComponent<UiImage>()!.sprite).ToArray();
+    string?[] StarSprites() => Enumerable.Range(0, 5).Select(i => f.Named("RateStar" + i).GetComponent<UiImage>()!.sprite).ToArray();
     static string[] Lit(int upTo) => Enumerable.Range(0, 5).Select(i => i <= upTo ? "star_on" : "star_off").ToArray();
 
     void ShowRate()

@@ -2,8 +2,8 @@ using BrivaneGame;
 using FsCheck;
 using FsCheck.Fluent;
 using Pelmar.Platform;
-using Config = BrivaneGame.Config;
 using Checks = FsCheck.Config;
+using Config = BrivaneGame.Config;
 
 namespace PelmarBlock.Tests;
 

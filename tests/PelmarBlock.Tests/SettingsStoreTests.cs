@@ -362,7 +362,7 @@ public class SettingsStoreTests : IDisposable
             case "unreadable":
                 Directory.CreateDirectory(dir);
                 File.WriteAllText(settings, "{\"best\": 1}");
-                File.SetUnixFileMode(settings, UnixFileMode.None);
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(settings, UnixFileMode.None);
                 return settings;
             case "lock is a folder":
                 Directory.CreateDirectory(lockPath);
@@ -370,7 +370,7 @@ public class SettingsStoreTests : IDisposable
             case "lock unreadable":
                 Directory.CreateDirectory(dir);
                 File.WriteAllText(lockPath, "");
-                File.SetUnixFileMode(lockPath, UnixFileMode.None);
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(lockPath, UnixFileMode.None);
                 return dir;
             case "data folder is a file":
                 File.WriteAllText(dir, "not a folder");

@@ -1,5 +1,5 @@
-using BrivaneGame;
 using System.Runtime.InteropServices;
+using BrivaneGame;
 using Pelmar.Platform;
 
 namespace PelmarBlock.Tests;
@@ -114,7 +114,7 @@ public class StartupTests
     [InlineData("dangling link")]
     [InlineData("not json")]
     [InlineData("key twice")]
-    public void AppSettingsThatCannotBeUsedKeepTheBuiltInValues(string fault)
+    public async Task AppSettingsThatCannotBeUsedKeepTheBuiltInValues(string fault)
     {
         var dir = Path.Combine(Path.GetTempPath(), "pelmar-appsettings-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -139,8 +139,8 @@ public class StartupTests
                 var values = SettingValues.Read(layers, SettingKeys.All);
                 return (values, AdSettings.From(values));
             });
-            Assert.True(read.Wait(TimeSpan.FromSeconds(5)), "reading the settings hangs");
-            var (game, ads) = read.Result;
+            Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(5))) == read, "reading the settings hangs");
+            var (game, ads) = await read;
             Assert.Equal(SettingKeys.AppId.Default, game.Get(SettingKeys.AppId));
             Assert.Equal(new AdNetworkOptions().fill, ads.fill);
             Assert.Contains(path, Assert.Single(logged));

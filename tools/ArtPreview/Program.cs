@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using ArtPreview;
 using BrivaneGame;
 using Pelmar.Platform;
-using ArtPreview;
 
 // Builds the sprite catalogue, times it, and writes a contact sheet PNG: every sprite at its own size,
 // the neutral tile tinted with the level-number tints, the ghosts of every piece colour, hard mode's

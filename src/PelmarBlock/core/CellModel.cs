@@ -71,14 +71,14 @@ public sealed class CellModel : Component
     public Color GetColorWithNumber() => BrivaneGame.ComfortSettings.ColourBlindPalette
         ? (number >= 2 && number <= 6 ? BrivaneGame.Palette.NumberTintsSafe[number - 2] : BrivaneGame.Palette.NumberTintSafeOther)
         : number switch
-    {
-        2 => new Color(229, 199, 163),
-        3 => new Color(228, 158, 126),
-        4 => new Color(155, 158, 150),
-        5 => new Color(203, 115, 110),
-        6 => new Color(170, 75, 137),
-        _ => new Color(0, 255, 0),
-    };
+        {
+            2 => new Color(229, 199, 163),
+            3 => new Color(228, 158, 126),
+            4 => new Color(155, 158, 150),
+            5 => new Color(203, 115, 110),
+            6 => new Color(170, 75, 137),
+            _ => new Color(0, 255, 0),
+        };
 
     public void ReduceNumber()
     {

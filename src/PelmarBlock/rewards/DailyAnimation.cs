@@ -1,6 +1,6 @@
-using BrivaneGame;
 using System.Collections;
 using System.Numerics;
+using BrivaneGame;
 using Pelmar.Platform;
 
 /// The alert icon of the daily reward button: while a reward waits it shows its badge and wobbles

@@ -1,5 +1,5 @@
-using BrivaneGame;
 using System.Globalization;
+using BrivaneGame;
 using Pelmar.Platform;
 
 /// One day tile of the reward panel: the date, the gem and the amount, the coin background tinted by

@@ -1,5 +1,5 @@
-using BrivaneGame;
 using System.Globalization;
+using BrivaneGame;
 using Pelmar.Platform;
 
 /// The daily reward calendar of the current month. Lifecycle: when its scene starts, the manager takes

@@ -1,6 +1,6 @@
-using BrivaneGame;
 using System.Globalization;
 using System.Numerics;
+using BrivaneGame;
 using Pelmar.Platform;
 
 /// The daily reward panel. It sits on the panel's root object; when the panel first starts it copies

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pelmar.Platform;
-using Color = Pelmar.Platform.Color;
 using static BrivaneGame.UiBuild;
+using Color = Pelmar.Platform.Color;
 
 namespace BrivaneGame;
 

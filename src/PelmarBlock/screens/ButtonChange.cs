@@ -1,5 +1,5 @@
-using Pelmar.Platform;
 using BrivaneGame;
+using Pelmar.Platform;
 
 /// The hint beside the change-blocks button, retired once the queue has been changed.
 public sealed class ButtonChange : Component

@@ -1,5 +1,5 @@
-using Pelmar.Platform;
 using BrivaneGame;
+using Pelmar.Platform;
 
 /// One star of the rating panel.
 public sealed class ButtonRate : Component

@@ -1,5 +1,5 @@
-using Pelmar.Platform;
 using BrivaneGame;
+using Pelmar.Platform;
 
 /// The panels of the overlay canvas that every scene shares; here the rating prompt.
 public sealed class CanvasBrivane : Component

@@ -1,5 +1,5 @@
-using Pelmar.Platform;
 using BrivaneGame;
+using Pelmar.Platform;
 
 /// Marks a graphic that the continue offer leaves alone when it switches hit-testing.
 public sealed class ChangeExclude : Component { }

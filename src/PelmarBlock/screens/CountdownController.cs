@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Pelmar.Platform;
 using BrivaneGame;
+using Pelmar.Platform;
 
 /// Counts seconds down on a text and raises onCountFinish at zero, then removes itself.
 /// The display refreshes every 0.2 s of real time; stop halts both counting and refreshing.

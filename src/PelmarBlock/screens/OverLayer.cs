@@ -1,6 +1,6 @@
 using System.Numerics;
-using Pelmar.Platform;
 using BrivaneGame;
+using Pelmar.Platform;
 
 /// The game-over panel: the no-moves banner slides across, then the continue offer (once a game,
 /// when the remote switch allows it) or the final game over with the result board, whose score counts

@@ -1,5 +1,5 @@
-using Pelmar.Platform;
 using BrivaneGame;
+using Pelmar.Platform;
 
 /// The star rating panel: time stands still while it shows; only the fifth star opens the store.
 public sealed class RateManager : Component

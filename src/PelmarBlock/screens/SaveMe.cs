@@ -1,5 +1,5 @@
-using Pelmar.Platform;
 using BrivaneGame;
+using Pelmar.Platform;
 
 /// The continue offer: pay coins within five seconds to get a fresh queue and play on.
 public sealed class SaveMe : Component

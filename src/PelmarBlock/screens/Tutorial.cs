@@ -1,5 +1,5 @@
-using Pelmar.Platform;
 using BrivaneGame;
+using Pelmar.Platform;
 
 /// The first-play demonstration: a pointer glides from where it is to pointB over 2 s, again and again.
 public sealed class Tutorial : Component

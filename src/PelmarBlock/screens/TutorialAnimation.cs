@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Pelmar.Platform;
 using BrivaneGame;
+using Pelmar.Platform;
 
 /// A hint that tips up to 30 degrees and back four times, snaps flat, rests 2 s, and starts again.
 public sealed class TutorialAnimation : Component

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Pelmar.Platform;
 using BrivaneGame;
+using Pelmar.Platform;
 
 /// The head-up display and dialogs of the classic and hard board: score, best of the mode,
 /// diamonds and the price of the next queue change; the add-score popup; the pause, welcome and

@@ -156,8 +156,11 @@ public static class DataManager
         var kept = new List<LeaderConfig>();
         foreach (var r in list ?? [])
             if (r != null && FirebaseManager.IsPlainToken(r.FbId))
-                kept.Add(new LeaderConfig { FbId = r.FbId, UserName = r.UserName ?? "", CountryCode = r.CountryCode ?? "",
-                    Score = Math.Max(0, r.Score), ScoreHard = Math.Max(0, r.ScoreHard), ScoreLevel = Math.Max(0, r.ScoreLevel) });
+                kept.Add(new LeaderConfig
+                {
+                    FbId = r.FbId, UserName = r.UserName ?? "", CountryCode = r.CountryCode ?? "",
+                    Score = Math.Max(0, r.Score), ScoreHard = Math.Max(0, r.ScoreHard), ScoreLevel = Math.Max(0, r.ScoreLevel)
+                });
         return kept;
     }
 

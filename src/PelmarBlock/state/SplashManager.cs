@@ -9,7 +9,7 @@ public sealed class SplashManager : Component
     public const string AnalyticsUserId = "tanrex_ios";
 
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
-    protected internal volatile bool firebaseInitialized;
+    volatile bool firebaseInitialized;
 
     protected override void Start()
     {

@@ -80,8 +80,11 @@ internal sealed unsafe class FontAtlas
             }
             var levels = MipChain.Build(rgba);
             fixed (byte* p = levels)
-                tex = LoadTextureFromImage(new Image { Data = p, Width = width, Height = height,
-                    Mipmaps = MipChain.LevelCount(width, height), Format = PixelFormat.UncompressedR8G8B8A8 });
+                tex = LoadTextureFromImage(new Image
+                {
+                    Data = p, Width = width, Height = height,
+                    Mipmaps = MipChain.LevelCount(width, height), Format = PixelFormat.UncompressedR8G8B8A8
+                });
         }
         else
         {

@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
-using static Raylib_cs.Raylib;
 using Raylib_cs;
+using static Raylib_cs.Raylib;
 
 namespace Pelmar.Platform.RaylibBackend;
 
@@ -28,7 +28,10 @@ internal static unsafe class NativeMessages
         {
             var word = (TraceLogLevel)level switch
             {
-                TraceLogLevel.Warning => "WARNING", TraceLogLevel.Error => "ERROR", TraceLogLevel.Fatal => "FATAL", _ => "INFO",
+                TraceLogLevel.Warning => "WARNING",
+                TraceLogLevel.Error => "ERROR",
+                TraceLogLevel.Fatal => "FATAL",
+                _ => "INFO",
             };
             log?.Line(LogLevel.Debug, $"raylib: {word}: {Logging.GetLogMessage((nint)text, (nint)args)}");
         }

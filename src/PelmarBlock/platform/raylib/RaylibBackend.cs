@@ -291,8 +291,11 @@ public sealed class RaylibWindow : IBackend
         var levels = MipChain.Build(image);
         fixed (byte* p = levels)
         {
-            var img = new Image { Data = p, Width = image.Width, Height = image.Height,
-                Mipmaps = MipChain.LevelCount(image.Width, image.Height), Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image
+            {
+                Data = p, Width = image.Width, Height = image.Height,
+                Mipmaps = MipChain.LevelCount(image.Width, image.Height), Format = PixelFormat.UncompressedR8G8B8A8
+            };
             var mipped = LoadTextureFromImage(img);
             SetTextureFilter(mipped, TextureFilter.Trilinear);
             SetTextureWrap(mipped, TextureWrap.Clamp);

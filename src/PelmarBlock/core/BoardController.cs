@@ -458,10 +458,47 @@ public abstract class BoardController : Component
         var listCol = new List<int>();
         var listRow = new List<int>();
         FindLines(listCol, listRow);
-        streak = listCol.Count + listRow.Count > 0 ? streak + 1 : 0;
+        int lines = listCol.Count + listRow.Count;
+        streak = lines > 0 ? streak + 1 : 0;
         DestroyRowCol(listRow, listCol);
+        Statistics.AddLanding(StatisticsMode, lines, streak, score, TakeSeconds());
         OnLanded();
     }
+
+    // ---- statistics ----
+
+    // Seconds played since they were last written to the statistics.
+    double unrecordedSeconds;
+    /// The game on this board has been counted in the statistics.
+    protected bool gameCounted;
+
+    /// The mode whose statistics this board's games go to.
+    protected virtual MODE_PLAY StatisticsMode => BrivaneExecute.Instance.modeGame;
+    /// A game is in play and nothing stops it: the time counts as played.
+    protected abstract bool ClockRuns { get; }
+
+    protected internal override void Update()
+    {
+        if (ClockRuns) unrecordedSeconds += engine.Time.deltaTime;
+    }
+
+    double TakeSeconds()
+    {
+        var s = unrecordedSeconds;
+        unrecordedSeconds = 0;
+        return s;
+    }
+
+    /// Counts the game on this board in the statistics with its final score, once.
+    protected void CountGame(int finalScore)
+    {
+        if (gameCounted) return;
+        gameCounted = true;
+        Statistics.AddGame(StatisticsMode, finalScore, TakeSeconds());
+    }
+
+    /// Writes the time played that is not written yet: the board is left, or the program quits.
+    protected void WritePlayTime() => Statistics.AddTime(StatisticsMode, TakeSeconds());
 
     /// The clearing: the lines' points and praise at once, then a 0.5 s shrink tween, after which the
     /// collected cells are cleared. The rows' cells are collected first, then the columns' cells

@@ -62,6 +62,7 @@ public sealed class Game : BoardController
 
     public void NewGame()
     {
+        CountGivenUpGame();
         BeginGame();
         ResetBoard();
         InitSpriteBoard();
@@ -81,6 +82,7 @@ public sealed class Game : BoardController
     /// A replay: also closes the game-over panel, which may have opened while the replay was pending.
     public void ResetGame()
     {
+        CountGivenUpGame();
         BeginGame();
         Hud.DisplayGameOver(false);
         ResetBoard();
@@ -101,6 +103,7 @@ public sealed class Game : BoardController
         runedSaveMe = false;
         isGameOver = false;
         gameStarted = true;
+        gameCounted = false;
         if (SoundManager.Instance.IsMusicOn) SoundManager.Instance.PlayMusic("background", true);
     }
 
@@ -113,8 +116,31 @@ public sealed class Game : BoardController
         unpaidDiamonds = 0;
     }
 
-    protected override void OnDisable() => PayUnpaidDiamonds();
-    protected internal override void OnApplicationQuit() => PayUnpaidDiamonds();
+    protected override void OnDisable() => LeaveBoard();
+    protected internal override void OnApplicationQuit() => LeaveBoard();
+
+    // The board goes (another scene, or the program quits): the diamonds and the time played are
+    // written, and a game that is over without its result board (quit during the continue offer)
+    // counts as played. A game in progress stays saved and counts when it ends.
+    void LeaveBoard()
+    {
+        PayUnpaidDiamonds();
+        if (isGameOver) CountGame(score);
+        WritePlayTime();
+    }
+
+    /// A game given up for a new one (a replay, or New over the saved game) counts as played: the
+    /// one played on this board, or the unfinished one saved by an earlier run with its saved score.
+    /// A game with no placement yet leaves no saved board and does not count.
+    void CountGivenUpGame()
+    {
+        bool unfinished = DataManager.GetGame(Mode).Length > 0;
+        if (gameStarted) { if (isGameOver || unfinished) CountGame(score); }
+        else if (unfinished) CountGame(DataManager.GetCurrentScore(Mode));
+    }
+
+    /// The result board is shown: the game counts as played.
+    public void CountFinishedGame() => CountGame(score);
 
     /// A game is on the board and not over: pieces can be played and the queue exchanged.
     public bool IsPlaying => gameStarted && !isGameOver;
@@ -248,6 +274,7 @@ public sealed class Game : BoardController
     // ---- what this board does differently ----
 
     protected override bool CanPickUp => IsPlaying;
+    protected override bool ClockRuns => IsPlaying && !Hud.StopsPlay;
     protected override bool PlacementBlocked => Hud.StopsPlay;
     protected override int PlacedValue => FILLED;
     public override bool IsOver => isGameOver;

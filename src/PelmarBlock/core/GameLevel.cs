@@ -187,6 +187,7 @@ public sealed class GameLevel : BoardController
     bool PanelOpen => Ui.PanelOpen;
 
     protected override bool CanPickUp => gameRunning && !PanelOpen;
+    protected override bool ClockRuns => gameRunning && !PanelOpen;
     protected override bool PlacementBlocked => !gameRunning || PanelOpen;
     protected override int PlacedValue => 0;
     protected override bool UsesLevelLineRule => true;
@@ -268,7 +269,19 @@ public sealed class GameLevel : BoardController
         gameRunning = false;
         lost = true;
         CancelDrag();
+        CountGame(score);
         StartSequence(LoseLater());
+    }
+
+    // The board goes (another scene, or the program quits): an attempt left midway with a placement
+    // made counts as played, and the time played is written.
+    protected override void OnDisable() => LeaveBoard();
+    protected internal override void OnApplicationQuit() => LeaveBoard();
+
+    void LeaveBoard()
+    {
+        if (placements > 0) CountGame(score);
+        WritePlayTime();
     }
 
     IEnumerator LoseLater()
@@ -286,6 +299,8 @@ public sealed class GameLevel : BoardController
         gameRunning = false;
         won = true;
         CancelDrag();
+        Statistics.AddLevelWin(level, totalTime);
+        CountGame(score);
         Sound.PlaySound("win");
         Analytics.LogEvent("LevelWin", "level", level);
         if (DataManager.GetMeLeader() is { } me)

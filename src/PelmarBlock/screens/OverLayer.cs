@@ -103,6 +103,7 @@ public sealed class OverLayer : Component
     public void FinalGameOver()
     {
         Game.Instance.DisableAllBrick();
+        Game.Instance.CountFinishedGame();
         var ads = BrivaneAdsManager.Instance;
         ads.ShowBannerRect();
         if (BrivaneExecute.Instance.adsOver > 0) ads.ShowInter();

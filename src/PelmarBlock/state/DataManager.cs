@@ -49,8 +49,8 @@ public static class DataManager
     static string ProfileBestKey(int mode, string fbId) =>
         fbId.Length == 0 ? SignedOutBestKey(mode) : SignedOutBestKey(mode) + "_" + fbId;
 
-    /// The first profile to sign in on this machine takes the bests played before anyone signed in
-    /// (they were its player's); a stored file from before bests were kept per profile keeps them for
+    /// The first profile to sign in on this machine takes the bests (and the statistics) played before
+    /// anyone signed in (they were its player's); a stored file from before bests were kept per profile keeps them for
     /// the profile signed in there. Every later profile starts from its own. The signed-out keys stay.
     public static void TakeSignedOutBests(string fbId)
     {
@@ -58,6 +58,7 @@ public static class DataManager
         for (int mode = 0; mode <= 2; mode++)
             if (!Store.HasKey(ProfileBestKey(mode, fbId)) && Store.HasKey(SignedOutBestKey(mode)))
                 Store.SetInt(ProfileBestKey(mode, fbId), Store.GetInt(SignedOutBestKey(mode), 0));
+        Statistics.TakeSignedOut(fbId);
         Store.SetString(KEY_BEST_OWNER, fbId);
         Save();
     }

@@ -118,6 +118,9 @@ public static class Palette
     /// written too).
     public static readonly Color[] NumberTintsSafe = { H("#F0E442"), H("#E69F00"), H("#56B4E9"), H("#CC79A7"), H("#0072B2") };
     public static readonly Color NumberTintSafeOther = H("#009E73");
+    // The statistics chart's bars and its best bar, in the usual look and in the colour-blind-safe set.
+    public static readonly Color ChartBar = ButtonBlueBottom, ChartBest = Accent;
+    public static readonly Color ChartBarSafe = NumberTintsSafe[4], ChartBestSafe = NumberTintsSafe[1];
 
     public static readonly Color Overlay = H("#0E0F2EB8");
     // The strip kept for the bottom banner until it loads, and its top edge.

@@ -15,7 +15,7 @@ public static class HomeScene
 {
     public const string Name = "HomeScene";
     public const string ClassicButton = "HomeClassic", HardButton = "HomeHard", LevelButton = "HomeLevel",
-        DailyButton = "HomeDaily", GiftButton = "HomeGift", InfoButton = "HomeInfo", SettingsButton = "HomeSettings", RateButton = "HomeRate",
+        DailyButton = "HomeDaily", StatisticsButton = "HomeStatistics", GiftButton = "HomeGift", InfoButton = "HomeInfo", SettingsButton = "HomeSettings", RateButton = "HomeRate",
         MoreButton = "HomeMore", MusicButton = "HomeMusic", SoundButton = "HomeSound", ExitButton = "HomeExit",
         PromoTile = "HomePromo", PromoCaption = "PromoCaption", DiamondLabel = "HomeDiamonds", MoreGamesCaption = "More games",
         ModePlay = "ModePlay", ModeBack = "ModeBack", ModeLeaderboard = "ModeLeaderboard", ModeLevels = "ModeLevels",
@@ -108,6 +108,7 @@ public static class HomeScene
             Icons.Info, 44, Palette.TextDark, home.ShowPanelInfo, FontFace.Icons);
         Button(canvas, SettingsButton, TopLeft, new Vector2(108, 24), new Vector2(72, 72), "button_round_white",
             Icons.Settings, 44, Palette.TextDark, home.ShowSettings, FontFace.Icons);
+        BuildStatisticsButton(canvas, home);
 
         // The diamond count sits on a canvas of its own above the panels, so the daily reward's
         // diamonds can be seen landing on it; the gems fly on that canvas too.
@@ -122,6 +123,17 @@ public static class HomeScene
         {
             f.target = gem.GetComponent<UiRect>(); f.counter = home.txtDiamond; f.pulse = coins.transform;
         });
+    }
+
+    /// The statistics screen's button in the top bar: the chart symbol and the name.
+    static void BuildStatisticsButton(SceneObject canvas, HomeManager home)
+    {
+        var button = Button(canvas, StatisticsButton, TopLeft, new Vector2(196, 24), new Vector2(220, 72), "button_white",
+            "", 0, Palette.TextDark, home.ShowStatistics);
+        Label(Node(button.gameObject, StatisticsButton + "Icon", new Vector2(0, 0.5f), new Vector2(14, -3), new Vector2(44, 44), new Vector2(0, 0.5f)),
+            Icons.Statistics, 40, Palette.TextDark, FontFace.Icons);
+        Label(Node(button.gameObject, StatisticsButton + "Text", new Vector2(0, 0.5f), new Vector2(62, -3), new Vector2(150, 50), new Vector2(0, 0.5f)),
+            "Statistics", 30, Palette.TextDark, FontFace.Text, TextAlign.Left);
     }
 
     static void BuildTitle(SceneObject canvas)

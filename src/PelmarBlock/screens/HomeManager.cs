@@ -83,6 +83,9 @@ public sealed class HomeManager : Component
 
     public void ShowSettings() { Click(); settings?.Show(); }
 
+    /// The statistics screen, loaded in the background.
+    public void ShowStatistics() { Click(); Scenes.LoadInBackground(StatisticsScene.Name); }
+
     static Panel? PanelOf(SceneObject? o) => o?.GetComponent<Panel>();
 
     // ---- modes ----

@@ -49,6 +49,7 @@ public sealed class UIManager : Component
 
     /// Numbers as "{0:n0}": thousands separators of the current culture, no decimals.
     public static string Format(int value) => value.ToString("n0", CultureInfo.CurrentCulture);
+    public static string Format(long value) => value.ToString("n0", CultureInfo.CurrentCulture);
 
     protected override void Start()
     {

@@ -22,7 +22,7 @@ public static class StatisticsScene
     const float FiguresHeight = 266, FigureRow = 58, FigureTop = 20, FigureInset = 26;
     /// The chart's height alone, and with the level grid under it.
     const float ChartTall = 600, ChartShort = 264, LevelsHeight = 340;
-    const float PadLeft = 96, PadRight = 30, PadTop = 110, PadBottom = 52;
+    const float PadLeft = 96, PadRight = 30, PadTop = 100, PadBottom = 52;
     const int LevelColumns = 10;
     static readonly Vector2 LevelTile = new(58, 48);
     const float LevelGapX = 5, LevelGapY = 6, LevelsTop = 60;

@@ -6,7 +6,7 @@ using Pelmar.Platform;
 /// The statistics screen's chart of the latest scores: a bar a game on a plot of a fixed fifty
 /// slots, oldest on the left; three grid lines labelled with round scores (0, half way, the top);
 /// the game numbers of the first and the last bar under the axis. The best bar (the latest of equal
-/// ones) carries a star with its score above it, so it reads without telling colours apart; the
+/// ones) carries a star with its score beside it, so it reads without telling colours apart; the
 /// colour-blind palette gives the bars and the mark colours from the safe set. The bars grow from the
 /// axis when shown (at once under reduced motion).
 public sealed class ScoreChart : Component
@@ -24,11 +24,11 @@ public sealed class ScoreChart : Component
     public UiRect[] gridLines = Array.Empty<UiRect>();
     public UiLabel[] gridLabels = Array.Empty<UiLabel>();
     public UiLabel? title, firstGame, lastGame;
-    /// The star over the best bar and its score above the star.
+    /// The star over the best bar and its score beside the star.
     public UiRect? bestMark;
     public UiLabel? bestLabel;
-    /// Room inside the panel around the plot: left (the grid labels), right, top (title and the best
-    /// mark's score), bottom (the game numbers).
+    /// Room inside the panel around the plot: left (the grid labels), right, top (the title and the
+    /// best mark), bottom (the game numbers).
     public float padLeft, padRight, padTop, padBottom;
 
     readonly List<long> shown = new();
@@ -122,10 +122,12 @@ public sealed class ScoreChart : Component
         bestMark.position = new Vector2(x, y);
         if (bestLabel?.gameObject.GetComponent<UiRect>() is { } label)
         {
-            // Kept inside the plot's width, above the star.
-            float half = label.size.X / 2;
-            float width = plot?.size.X ?? 0;
-            label.position = new Vector2(Math.Clamp(x, half, Math.Max(half, width - half)), y - bestMark.size.Y);
+            // Beside the star: on its right, or on its left where the plot ends too soon.
+            float side = bestMark.size.X / 2 + 4f;
+            bool right = x + side + label.size.X <= (plot?.size.X ?? 0);
+            label.pivot = new Vector2(right ? 0 : 1, 1);
+            label.position = new Vector2(right ? x + side : x - side, y);
+            bestLabel.align = right ? TextAlign.Left : TextAlign.Right;
         }
     }
 

@@ -19,6 +19,7 @@ public static class StatisticsScene
     const float PanelWidth = 660;
     const float TabsY = 178, FiguresY = 256, ChartY = 540, LevelsGap = 12, ResetY = 1166;
     static readonly Vector2 TabSize = new(188, 60);
+    const float TabGap = 8;
     const float FiguresHeight = 266, FigureRow = 58, FigureTop = 20, FigureInset = 26;
     /// The chart's height alone, and with the level grid under it.
     const float ChartTall = 600, ChartShort = 264, LevelsHeight = 340;
@@ -44,12 +45,15 @@ public static class StatisticsScene
         Image(ribbon, "ribbon", hit: false);
         Label(Node(ribbon, "StatsTitleText", Center, new Vector2(0, -6), new Vector2(480, 80)), "Statistics", 56, Palette.TextLight);
 
-        manager.tabs = new UiButton?[Statistics.Modes.Length];
-        for (int i = 0; i < Statistics.Modes.Length; i++)
+        // The tabs share the panels' width when there are more than fit at their full width.
+        int count = Statistics.Modes.Length;
+        var tab = new Vector2(Math.Min(TabSize.X, (PanelWidth + TabGap) / count - TabGap), TabSize.Y);
+        manager.tabs = new UiButton?[count];
+        for (int i = 0; i < count; i++)
         {
             var (mode, name) = Statistics.Modes[i];
-            float x = (i - (Statistics.Modes.Length - 1) / 2f) * (TabSize.X + 8);
-            manager.tabs[i] = Button(canvas, TabPrefix + name, Top, new Vector2(x, TabsY), TabSize, LeaderManager.TabSprite, name, 32,
+            float x = (i - (count - 1) / 2f) * (tab.X + TabGap);
+            manager.tabs[i] = Button(canvas, TabPrefix + name, Top, new Vector2(x, TabsY), tab, LeaderManager.TabSprite, name, 32,
                 Palette.TextDark, () => manager.TabClick(mode));
         }
 

@@ -5,7 +5,10 @@ using Pelmar.Platform;
 /// The input layer over the game screen. World presses (those the UI did not take) go to the board.
 /// Keys play the board too: arrows or WASD move a cursor over it, 1, 2 and 3 pick a queued piece,
 /// Enter or Space drops it at the cursor (Escape, which puts such a piece back, is the screen's back
-/// action, resolved by the UI system with the panels' keys). The cursor is drawn from the first key on and hidden
+/// action, resolved by the UI system with the panels' keys). A gamepad plays the same way: its
+/// direction (the d-pad or the stick, with repeat) moves the cursor, A picks the first queued piece or
+/// drops the picked one, the shoulder buttons pick the previous or next queued piece (B, as Escape,
+/// puts it back). The cursor is drawn from the first key or button on and hidden
 /// again as soon as the pointer moves or presses: one outlined cell, or, while a piece picked with the
 /// keys is held, an outline on every cell that piece would cover at the cursor (also where it does not
 /// fit, so the player sees where it is).
@@ -26,6 +29,8 @@ public sealed class BoardInput : Component
 
     protected override void Start()
     {
+        // The pad's direction moves the cursor here, not the focus.
+        Ui.SetDirectionOwner(this);
         if (game == null || cursor != null) return;
         cursor = Outline("KeyCursor");
         for (int i = 1; i < LargestShape(); i++) footprint.Add(Outline("KeyCursor" + i));
@@ -103,6 +108,43 @@ public sealed class BoardInput : Component
             Input.UseKey(Key.Enter);
             Input.UseKey(Key.Space);
             g.DropAtCursor();
+        }
+        Pad(g);
+    }
+
+    void Pad(BoardController g)
+    {
+        if (Input.padStepX != 0 || Input.padStepY != 0)
+        {
+            Used();
+            g.MoveCursor(Input.padStepX, Input.padStepY);
+            Input.UsePadStep();
+        }
+        if (Input.GetPadButtonDown(PadButton.A))
+        {
+            Used();
+            Input.UsePadButton(PadButton.A);
+            if (g.HasKeyboardPick) g.DropAtCursor();
+            else Cycle(g, 1);
+        }
+        bool previous = Input.GetPadButtonDown(PadButton.LeftShoulder), next = Input.GetPadButtonDown(PadButton.RightShoulder);
+        if (previous != next)
+        {
+            Used();
+            Cycle(g, next ? 1 : -1);
+        }
+    }
+
+    // Picks the queued piece after (or before) the one picked, round the queue; with none picked, the
+    // first (or the last) there is.
+    static void Cycle(BoardController g, int direction)
+    {
+        const int n = BoardRules.QueueSize;
+        int from = g.HasKeyboardPick ? g.currSelectionBlock!.queueBlockIndex : direction > 0 ? -1 : n;
+        for (int i = 1; i <= n; i++)
+        {
+            int slot = ((from + direction * i) % n + n) % n;
+            if (g.PickWithKey(slot)) return;
         }
     }
 

@@ -134,7 +134,7 @@ public sealed class Engine : IDisposable
         lastNow = now;
         Input.Apply(raw, step);
         if (Input.padConnectionChanged)
-            Log.Info(Input.padConnected ? "Gamepad connected" + (raw.pad.name is { Length: > 0 } name ? ": " + name : "") : "Gamepad disconnected");
+            Log.Info(Input.padConnected ? "Gamepad connected" + (PadState.CleanName(raw.pad.name) is { } name ? ": " + name : "") : "Gamepad disconnected");
         if (Input.pointerCancelled) Ui.ResetPress();
         for (int i = 0; i < raw.captures.Count; i++)
             Log.Info((raw.captures[i].EndsWith(".gif", StringComparison.Ordinal) ? "Recording" : "Screenshot") + " saved to " + raw.captures[i]);

@@ -89,8 +89,8 @@ public sealed class UIManager : Component
         OnPauseButton();
     }
 
-    // The pad's Start: pauses at once (a piece picked with the keys or the pad goes back first), and on
-    // the pause panel continues.
+    // The pad's Start: pauses at once (a held piece goes back first, picked with the keys, the pad or
+    // the pointer), and on the pause panel continues.
     protected internal override void Update()
     {
         if (!Input.GetPadButtonDown(PadButton.Start)) return;
@@ -98,7 +98,7 @@ public sealed class UIManager : Component
         if (Ui.TopPanel is { } top && top.gameObject == pause) { OnPauseContinueButton(); return; }
         var game = Game.Instance;
         if (Ui.PanelOpen || leaving || !game.IsPlaying || pendingPause is { IsRunning: true }) return;
-        if (game.HasKeyboardPick) game.CancelDrag();
+        game.CancelDrag();
         OnPauseButton();
     }
 

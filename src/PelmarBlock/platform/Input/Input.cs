@@ -18,4 +18,7 @@ public static class Input
     public static int padStepX => S.padStepX;
     public static int padStepY => S.padStepY;
     public static void UsePadStep() => S.UsePadStep();
+    public static bool padConnected => S.padConnected;
+    /// A pad came or went this frame.
+    public static bool padConnectionChanged => S.padConnectionChanged;
 }

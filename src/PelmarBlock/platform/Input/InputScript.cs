@@ -15,6 +15,7 @@ namespace Pelmar.Platform;
 ///     FRAME pad connected|disconnected   a gamepad came or went (gone, its buttons and axes are released)
 ///     FRAME button NAME down|up     a gamepad button was pressed or let go (names as in PadButton)
 ///     FRAME axis NAME VALUE         a stick axis moved (LeftX, LeftY; -1 to 1, 0 inside the dead zone)
+///                                   (button and axis lines only while a pad is connected)
 ///     FRAME end                     the run ended after FRAME frames (the last line)
 ///
 /// FRAME counts the frames of the run from 0; the lines are in frame order. Numbers use a dot for
@@ -46,7 +47,7 @@ public static class InputScript
         if (lines.Count == 0 || lines[0].Trim() != Header)
             throw new InputScriptError(1, $"the first line must be \"{Header}\"");
         int last = 0;
-        bool ended = false;
+        bool ended = false, padConnected = false;
         for (int i = 1; i < lines.Count; i++)
         {
             int n = i + 1;
@@ -72,6 +73,10 @@ public static class InputScript
                 var other => throw new InputScriptError(n, $"unknown event \"{other}\" (pointer, key, focus, minimised, pad, button, axis or end)"),
             });
             ended = w[1] == "end";
+            if (events[^1].Kind == InputEventKind.Pad) padConnected = events[^1].On;
+            // Without a pad the engine reads nothing held, so such a line would be lost without a word.
+            else if (events[^1].Kind is InputEventKind.Button or InputEventKind.Axis && !padConnected)
+                throw new InputScriptError(n, $"\"{w[1]}\" while no pad is connected (\"FRAME pad connected\" comes first)");
         }
         // Without its end line a replay would never finish.
         if (!ended) throw new InputScriptError(lines.Count, "the file ends without its end line (\"FRAME end\", the last line)");

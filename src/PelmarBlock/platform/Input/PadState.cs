@@ -20,6 +20,24 @@ public sealed class PadState
     public uint buttons;
     public readonly float[] axes = new float[AxisCount];
 
+    /// Longer names are cut here: a name is for the log, on one line.
+    const int NameLength = 80;
+
+    /// A pad's name as the log shows it: the device's own text without control characters, trimmed and
+    /// cut short; null when nothing is left.
+    public static string? CleanName(string? name)
+    {
+        if (name == null) return null;
+        var clean = new System.Text.StringBuilder(Math.Min(name.Length, NameLength));
+        foreach (var c in name)
+        {
+            if (clean.Length == NameLength) break;
+            clean.Append(char.IsControl(c) || char.IsSurrogate(c) ? ' ' : c);
+        }
+        var text = clean.ToString().Trim();
+        return text.Length > 0 ? text : null;
+    }
+
     public static uint Bit(PadButton b) => 1u << (int)b;
 
     public bool Held(PadButton b) => (buttons & Bit(b)) != 0;

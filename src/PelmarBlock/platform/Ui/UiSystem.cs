@@ -223,9 +223,10 @@ public sealed class UiSystem
     }
 
     /// Moves the focus to the nearest reachable button in a direction (x right, y up), as a pad's
-    /// d-pad does: of the buttons whose centres lie that way, the one nearest along the direction,
-    /// counting a step aside as two; none that way keeps the focus. With nothing focused, the first
-    /// button is focused as Tab would.
+    /// d-pad does: of the buttons whose centres lie that way and that are no further aside than ahead,
+    /// the one nearest along the direction, counting a step aside as two. Aside is measured to the
+    /// button's edge, so a wide button straight ahead wins over a small one further on; none that way
+    /// keeps the focus. With nothing focused, the first button is focused as Tab would.
     public void MoveFocusToward(int x, int y)
     {
         Layout();
@@ -237,6 +238,7 @@ public sealed class UiSystem
         }
         CollectFocusable();
         var dir = Vector2.Normalize(new Vector2(x, -y));
+        var across = new Vector2(-dir.Y, dir.X);
         var from = focused.gameObject.GetComponent<UiRect>()!.screenCenter;
         UiButton? best = null;
         float bestScore = float.MaxValue;
@@ -244,11 +246,16 @@ public sealed class UiSystem
         {
             var b = focusable[i];
             if (b == focused) continue;
-            var d = b.gameObject.GetComponent<UiRect>()!.screenCenter - from;
+            var rect = b.gameObject.GetComponent<UiRect>()!;
+            var d = rect.screenCenter - from;
             float along = Vector2.Dot(d, dir);
             // Within a pixel counts as beside, not ahead.
             if (along < 1f) continue;
-            float score = along + 2f * (d - along * dir).Length();
+            var half = (rect.screenMax - rect.screenMin) / 2f;
+            float reach = MathF.Abs(across.X) * half.X + MathF.Abs(across.Y) * half.Y;
+            float aside = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, across)) - reach);
+            if (aside > along) continue;
+            float score = along + 2f * aside;
             // In reading order, so of two as near the first wins.
             if (score < bestScore) { bestScore = score; best = b; }
         }

@@ -150,6 +150,21 @@ public class GamepadPlayTests
         Assert.True(f.Shown("PausePanel"));
         Assert.Equal(0, f.Game.placements);
         Assert.Equal(BLOCKSTATE.QUEUE, block.blockState);
+
+        // A button held while the window is away and back counts from its next press only: the
+        // pause the focus loss opened stays.
+        f.Host.PadPress(PadButton.Start);
+        f.Host.StepSeconds(0.6f);
+        Assert.False(f.Shown("PausePanel"));
+        f.Host.SetFocus(false);
+        f.Host.PadButton(PadButton.Start, true);
+        f.Host.SetFocus(true);
+        f.Host.StepSeconds(0.6f);
+        Assert.True(f.Shown("PausePanel"));
+        f.Host.PadButton(PadButton.Start, false);
+        f.Host.PadPress(PadButton.Start);
+        f.Host.StepSeconds(0.6f);
+        Assert.False(f.Shown("PausePanel"));
     }
 
     static int LogLines(Engine engine, string line) => engine.Log.Recent.Count(l => l.EndsWith(line, StringComparison.Ordinal));

@@ -7,7 +7,9 @@ namespace Pelmar.Platform;
 /// Losing the window's focus (another window activated, the window minimised) cancels a press that
 /// is held: it ends with pointerCancelled instead of a release, and the release the window system
 /// sends later is not reported; the next press starts afresh.
-/// The gamepad reads as released without the focus, as the keys do; its direction (the d-pad, else
+/// The gamepad reads as released without the focus, as the keys do, and a button still held when the
+/// focus comes back counts from its next press (so a held A or Start does not answer the pause panel
+/// the focus loss opened); its direction (the d-pad, else
 /// the left stick beyond its dead zone) gives a step a frame with repeat (PadRepeat), y up.
 public sealed class InputState
 {
@@ -36,6 +38,8 @@ public sealed class InputState
     public int padStepX { get; private set; }
     public int padStepY { get; private set; }
     uint padHeld, padPressed, padReleased;
+    // Buttons held since the focus came back, not read until they are let go.
+    uint padIgnored;
     readonly float[] padAxes = new float[PadState.AxisCount];
     readonly PadRepeat padRepeat = new();
 
@@ -67,7 +71,8 @@ public sealed class InputState
     {
         padConnectionChanged = pad.connected != padConnected;
         padConnected = pad.connected;
-        uint held = focus ? pad.buttons : 0;
+        padIgnored = focus ? padIgnored & pad.buttons : uint.MaxValue;
+        uint held = pad.buttons & ~padIgnored;
         padPressed = held & ~padHeld;
         padReleased = padHeld & ~held;
         padHeld = held;

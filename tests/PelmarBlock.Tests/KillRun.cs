@@ -64,7 +64,8 @@ public sealed class KillRun
             errors = error.Result;
             _ = output.Result;
         }
-        var after = SavedState.Read(folder);
+        // A run killed before it made its data folder left nothing to read.
+        var after = Directory.Exists(folder) ? SavedState.Read(folder) : new SavedState();
         lock (sync)
         {
             Runs++;

@@ -15,8 +15,12 @@ public class ReplayFuzzTests : IDisposable
     public ReplayFuzzTests() { Directory.CreateDirectory(dir); }
     public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
 
-    static Gen<InputEvent> Event(int frame) => Gen.Choose(0, 3).SelectMany(kind => kind switch
+    static Gen<InputEvent> Event(int frame) => Gen.Choose(0, 6).SelectMany(kind => kind switch
     {
+        4 => Gen.Elements(true, false).Select(on => new InputEvent(frame, InputEventKind.Pad, On: on)),
+        5 => Gen.Elements(Enum.GetValues<PadButton>()).SelectMany(b => Gen.Elements(true, false)
+            .Select(down => new InputEvent(frame, InputEventKind.Button, Button: b, On: down))),
+        6 => Gen.Choose(-20, 20).Select(v => new InputEvent(frame, InputEventKind.Axis, Axis: v % 2 == 0 ? PadAxis.LeftX : PadAxis.LeftY, Value: v / 20f)),
         0 => Gen.Choose(-100, 1400).Two().SelectMany(p => Gen.Elements(true, false)
             .Select(down => new InputEvent(frame, InputEventKind.Pointer, new Vector2(p.Item1, p.Item2 + 0.5f), down))),
         1 => Gen.Elements(Enum.GetValues<Key>().Where(k => k != Key.None).ToArray()).Select(k => new InputEvent(frame, InputEventKind.Key, Key: k)),

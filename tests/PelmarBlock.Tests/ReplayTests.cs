@@ -105,6 +105,76 @@ public class ReplayTests : IDisposable
         Assert.True(r.Shown("PausePanel"), "the recorded focus loss did not pause the replayed game");
     }
 
+    [Fact]
+    public void PadEventsSurviveTheTextForm()
+    {
+        var events = new List<InputEvent>
+        {
+            new(0, InputEventKind.Pad, On: true),
+            new(3, InputEventKind.Button, Button: PadButton.A, On: true),
+            new(3, InputEventKind.Axis, Axis: PadAxis.LeftX, Value: -0.75f),
+            new(4, InputEventKind.Axis, Axis: PadAxis.LeftY, Value: 1f),
+            new(4, InputEventKind.Button, Button: PadButton.RightShoulder, On: false),
+            new(9, InputEventKind.Axis, Axis: PadAxis.LeftX, Value: 0.55f),
+            new(9, InputEventKind.Pad, On: false),
+            new(12, InputEventKind.End),
+        };
+        var lines = events.Select(InputScript.Format).Prepend(InputScript.Header).ToList();
+        Assert.Contains("3 axis LeftX -0.75", lines);
+        Assert.Equal(events, InputScript.Parse(lines));
+    }
+
+    // A short classic game played with the pad alone: A picks the first piece and drops it at the
+    // cursor in the middle; the right shoulder picks the next, the d-pad held left (with its repeat)
+    // takes it to the left edge and A drops it; the stick pulled down steps the cursor; the last A
+    // picks the third piece and the run ends with it held.
+    const string PadGame = """
+        pelmar-block input 1
+        0 pad connected
+        30 button A down
+        31 button A up
+        40 button A down
+        41 button A up
+        50 button RightShoulder down
+        51 button RightShoulder up
+        52 button DpadLeft down
+        90 button DpadLeft up
+        95 button A down
+        96 button A up
+        100 axis LeftY 0.9
+        104 axis LeftY 0
+        110 button A down
+        111 button A up
+        200 end
+        """;
+
+    static string[] PadLines(string path) => File.ReadAllLines(path).Where(l => l.Contains(" pad ") || l.Contains(" button ") || l.Contains(" axis ")).ToArray();
+
+    [Fact]
+    public void AGamepadGameReplaysToItsSummaryAndItsRecordingReplaysToTheSameEveryTime()
+    {
+        var script = Path.Combine(dir, "pad.input");
+        File.WriteAllText(script, PadGame);
+        var recording = Path.Combine(dir, "recorded.input");
+        string[] common = { "--headless", "--fixed-step", "--seed", "7", "--summary", "--offline", "--scene", GameScene.Name };
+
+        var played = Run(common.Concat(new[] { "--data-dir", Path.Combine(dir, "d0"), "--replay", script, "--record-input", recording }).ToArray());
+        Assert.Equal(0, played.status);
+        var want = Summary(played.output);
+        // Two placements of the seed's first pieces: the pad's presses, the repeat and the stick all counted.
+        Assert.Equal(("2", "90", "false"), (want["placements"], want["score"], want["gameOver"]));
+        Assert.Contains("Gamepad connected", played.errors);
+        // The recorder writes the pad's lines back as they were played.
+        Assert.Equal(PadLines(script), PadLines(recording));
+
+        for (int i = 1; i <= 2; i++)
+        {
+            var again = Run(common.Concat(new[] { "--data-dir", Path.Combine(dir, "d" + i), "--replay", recording }).ToArray());
+            Assert.Equal(0, again.status);
+            Assert.Equal(want, Summary(again.output));
+        }
+    }
+
     public static TheoryData<string, int, string> BadRecordings => new()
     {
         { "pelmar input\n0 end", 1, "the first line must be" },
@@ -119,6 +189,20 @@ public class ReplayTests : IDisposable
         { $"{InputScript.Header}\n0 pointer 0 0 up\n", 2, "ends without its end line" },
         { $"{InputScript.Header}\r\n# only a comment\r\n\r\n", 3, "ends without its end line" },
         { InputScript.Header, 1, "ends without its end line" },
+        // Gamepad lines.
+        { $"{InputScript.Header}\n0 pad plugged", 2, "must be connected or disconnected" },
+        { $"{InputScript.Header}\n0 pad connected\n1 button Z down", 3, "unknown button \"Z\"" },
+        { $"{InputScript.Header}\n0 pad connected\n1 button 0 down", 3, "unknown button \"0\"" },
+        { $"{InputScript.Header}\n0 pad connected\n1 button A pressed", 3, "must be down or up" },
+        { $"{InputScript.Header}\n0 pad connected\n1 button A", 3, "takes 2 values, not 1" },
+        { $"{InputScript.Header}\n0 pad connected\n1 axis RightX 0.5", 3, "unknown axis \"RightX\"" },
+        { $"{InputScript.Header}\n0 pad connected\n1 axis LeftX 1.5", 3, "\"1.5\" is not between -1 and 1" },
+        { $"{InputScript.Header}\n0 pad connected\n1 axis LeftX -1.0001", 3, "is not between -1 and 1" },
+        { $"{InputScript.Header}\n0 pad connected\n1 axis LeftY NaN", 3, "\"NaN\" is not a number" },
+        { $"{InputScript.Header}\n0 pad connected\n1 axis LeftY 1e39", 3, "\"1e39\" is not a number" },
+        { $"{InputScript.Header}\n0 pad connected\n1 axis LeftY 0,5", 3, "\"0,5\" is not a number" },
+        { $"{InputScript.Header}\n0 button A down\n9 end", 2, "while no pad is connected" },
+        { $"{InputScript.Header}\n0 pad connected\n1 pad disconnected\n2 axis LeftX 0.5\n9 end", 4, "while no pad is connected" },
     };
 
     [Theory]

@@ -5,10 +5,13 @@ using Pelmar.Platform;
 /// The input layer over the game screen. World presses (those the UI did not take) go to the board.
 /// Keys play the board too: arrows or WASD move a cursor over it, 1, 2 and 3 pick a queued piece,
 /// Enter or Space drops it at the cursor (Escape, which puts such a piece back, is the screen's back
-/// action, resolved by the UI system with the panels' keys). The cursor is drawn from the first key on and hidden
-/// again as soon as the pointer moves or presses: one outlined cell, or, while a piece picked with the
-/// keys is held, an outline on every cell that piece would cover at the cursor (also where it does not
-/// fit, so the player sees where it is).
+/// action, resolved by the UI system with the panels' keys). A gamepad plays the same way: its
+/// direction (the d-pad or the stick, with repeat) moves the cursor, A picks the first queued piece or
+/// drops the picked one, the shoulder buttons pick the previous or next queued piece (B, as Escape,
+/// puts it back); a piece the pad picked goes back when that pad goes. The cursor is drawn from the
+/// first key or button on and hidden again as soon as the pointer moves or presses: one outlined
+/// cell, or, while a piece picked with the keys is held, an outline on every cell that piece would
+/// cover at the cursor (also where it does not fit, so the player sees where it is).
 public sealed class BoardInput : Component
 {
     public BoardController? game;
@@ -18,6 +21,8 @@ public sealed class BoardInput : Component
     /// The outlines of the rest of a picked piece's footprint, enough for the largest shape; made at start.
     readonly List<SpriteRenderer> footprint = new();
     bool keysInUse;
+    // The piece held at the cursor was picked with the pad (not the keys).
+    bool padPick;
     Vector2 lastPointer;
     bool pointerKnown;
 
@@ -26,6 +31,8 @@ public sealed class BoardInput : Component
 
     protected override void Start()
     {
+        // The pad's direction moves the cursor here, not the focus.
+        Ui.SetDirectionOwner(this);
         if (game == null || cursor != null) return;
         cursor = Outline("KeyCursor");
         for (int i = 1; i < LargestShape(); i++) footprint.Add(Outline("KeyCursor" + i));
@@ -64,6 +71,8 @@ public sealed class BoardInput : Component
     {
         if (game == null) return;
         Pointer();
+        // The pad went (unplugged, its battery flat): what it picked goes back rather than hang at the cursor.
+        if (Input.padConnectionChanged && !Input.padConnected && padPick && game.HasKeyboardPick) game.CancelDrag();
         if (game.TakesKeys) Keys();
         ShowCursor();
     }
@@ -95,7 +104,7 @@ public sealed class BoardInput : Component
         if (dx != 0 || dy != 0) { Used(); g.MoveCursor(dx, dy); }
 
         int slot = Down(Key.One) ? 0 : Down(Key.Two) ? 1 : Down(Key.Three) ? 2 : -1;
-        if (slot >= 0) { Used(); g.PickWithKey(slot); }
+        if (slot >= 0) { Used(); if (g.PickWithKey(slot)) padPick = false; }
 
         if (g.HasKeyboardPick && (Down(Key.Enter) || Down(Key.Space)))
         {
@@ -104,6 +113,44 @@ public sealed class BoardInput : Component
             Input.UseKey(Key.Space);
             g.DropAtCursor();
         }
+        Pad(g);
+    }
+
+    void Pad(BoardController g)
+    {
+        if (Input.padStepX != 0 || Input.padStepY != 0)
+        {
+            Used();
+            g.MoveCursor(Input.padStepX, Input.padStepY);
+            Input.UsePadStep();
+        }
+        if (Input.GetPadButtonDown(PadButton.A))
+        {
+            Used();
+            Input.UsePadButton(PadButton.A);
+            if (g.HasKeyboardPick) g.DropAtCursor();
+            else if (Cycle(g, 1)) padPick = true;
+        }
+        bool previous = Input.GetPadButtonDown(PadButton.LeftShoulder), next = Input.GetPadButtonDown(PadButton.RightShoulder);
+        if (previous != next)
+        {
+            Used();
+            if (Cycle(g, next ? 1 : -1)) padPick = true;
+        }
+    }
+
+    // Picks the queued piece after (or before) the one picked, round the queue; with none picked, the
+    // first (or the last) there is. False when none could be picked.
+    static bool Cycle(BoardController g, int direction)
+    {
+        const int n = BoardRules.QueueSize;
+        int from = g.HasKeyboardPick ? g.currSelectionBlock!.queueBlockIndex : direction > 0 ? -1 : n;
+        for (int i = 1; i <= n; i++)
+        {
+            int slot = ((from + direction * i) % n + n) % n;
+            if (g.PickWithKey(slot)) return true;
+        }
+        return false;
     }
 
     static bool Down(Key k) => Input.GetKeyDown(k);

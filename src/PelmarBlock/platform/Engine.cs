@@ -2,12 +2,14 @@ namespace Pelmar.Platform;
 
 /// The running engine: owns every manager and runs one frame at a time, in this order:
 ///   1. finished web requests deliver their results, and address openers that failed report it
-///   2. input is polled (or driven, and recorded when asked) and the frame's time step taken; a
-///      change of the window's focus is told to components (a focus loss cancels a held press and
-///      pauses scaled time until the focus is back)
+///   2. input is polled (or driven, the gamepad's dead zone applied, and recorded when asked) and the
+///      frame's time step taken; a gamepad that came or went is logged; a change of the window's focus
+///      is told to components (a focus loss cancels a held press and pauses scaled time until the
+///      focus is back)
 ///   3. the UI takes the press if one of its graphics is hit (and fires clicks on release); Tab and
-///      Enter move and press the keyboard focus; Enter and Escape answer the open panel in front, or
-///      Escape runs the screen's back action (so no component sees those keys afterwards)
+///      Enter (the pad's Back, its direction in menus, and A) move and press the keyboard focus; Enter
+///      and Escape (A and B) answer the open panel in front, or Escape runs the screen's back action
+///      (so no component sees those keys afterwards)
 ///   4. components start and update
 ///   5. timed sequences resume
 ///   6. tweens advance
@@ -123,8 +125,16 @@ public sealed class Engine : IDisposable
             // A driven pointer does not come from the window, so the window's focus does not concern it.
             if (!inputDriver.DrivesFocus) { raw.focused = true; raw.minimised = false; }
         }
+        // The pad's dead zone before anything records or reads it, so a replay sees what the run saw.
+        raw.pad.Settle();
         inputRecorder?.Record(raw, Camera);
-        Input.Apply(raw);
+        double now = Backend.Now;
+        float step = nextStepOverride ?? (FixedStep || first ? FixedStepSeconds : (float)(now - lastNow));
+        nextStepOverride = null;
+        lastNow = now;
+        Input.Apply(raw, step);
+        if (Input.padConnectionChanged)
+            Log.Info(Input.padConnected ? "Gamepad connected" + (PadState.CleanName(raw.pad.name) is { } name ? ": " + name : "") : "Gamepad disconnected");
         if (Input.pointerCancelled) Ui.ResetPress();
         for (int i = 0; i < raw.captures.Count; i++)
             Log.Info((raw.captures[i].EndsWith(".gif", StringComparison.Ordinal) ? "Recording" : "Screenshot") + " saved to " + raw.captures[i]);
@@ -135,10 +145,6 @@ public sealed class Engine : IDisposable
         windowFocused = raw.focused;
         applicationPaused = paused;
         Time.applicationPaused = paused;
-        double now = Backend.Now;
-        float step = nextStepOverride ?? (FixedStep || first ? FixedStepSeconds : (float)(now - lastNow));
-        nextStepOverride = null;
-        lastNow = now;
         Time.Advance(step);
         if (focusChanged || pauseChanged)
         {

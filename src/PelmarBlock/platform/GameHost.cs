@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Pelmar.Platform;
 
 /// Drives an engine frame by frame: the window loop of the program, and the headless host of tests and
-/// the demo player (press, move and release the pointer at a screen or world point, click a button by
-/// its object name, step frames).
+/// the demo player (press, move and release the pointer at a screen or world point, press keys and
+/// gamepad buttons, click a button by its object name, step frames).
 public sealed class GameHost : IDisposable
 {
     public Engine Engine { get; }
@@ -51,6 +51,29 @@ public sealed class GameHost : IDisposable
     public void ReleaseWorld(Vector3 world) => PointerUp(WorldToScreen(world));
 
     public void Key(Key k) { Scripted.keysPressed.Add(k); Step(); }
+
+    /// A gamepad is plugged in (with a name, as the window's library reports one) or out, one frame.
+    public void PadConnect(bool connected, string? name = "Test pad")
+    {
+        Scripted.pad.connected = connected;
+        Scripted.pad.name = connected ? name : null;
+        if (!connected) { Scripted.pad.buttons = 0; Array.Clear(Scripted.pad.axes); }
+        Step();
+    }
+
+    /// A gamepad button goes down or up, one frame.
+    public void PadButton(PadButton b, bool down) { Scripted.pad.Set(b, down); Step(); }
+
+    /// A gamepad button is pressed and let go: two frames.
+    public void PadPress(PadButton b) { PadButton(b, true); PadButton(b, false); }
+
+    /// The left stick is held at (x, y) (-1 left or up to 1 right or down) from now on; frames run.
+    public void PadStick(float x, float y, int frames = 1)
+    {
+        Scripted.pad[PadAxis.LeftX] = x;
+        Scripted.pad[PadAxis.LeftY] = y;
+        Step(frames);
+    }
 
     /// The window loses or gains the keyboard focus (another window activated over it, or back), one frame.
     public void SetFocus(bool focused) { Scripted.focused = focused; Step(); }

@@ -55,12 +55,14 @@ public sealed class LevelManager : Component
         Ui.SetBackAction(this, BackClick);
     }
 
-    // The arrows' keys, while no panel (a dialog, an ad) is in front.
+    // The arrows' keys and the pad's shoulder buttons, while no panel (a dialog, an ad) is in front.
     protected internal override void Update()
     {
         if (Ui.PanelOpen) return;
-        if (Input.GetKeyDown(Key.Left) && (buttonLeft?.interactable ?? false)) OnLeftClick();
-        else if (Input.GetKeyDown(Key.Right) && (buttonRight?.interactable ?? false)) OnRightClick();
+        bool left = Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(PadButton.LeftShoulder);
+        bool right = Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(PadButton.RightShoulder);
+        if (left && (buttonLeft?.interactable ?? false)) OnLeftClick();
+        else if (right && (buttonRight?.interactable ?? false)) OnRightClick();
     }
 
     /// The level of button i (0 to 11) on page p.

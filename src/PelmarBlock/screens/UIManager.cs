@@ -90,6 +90,19 @@ public sealed class UIManager : Component
         OnPauseButton();
     }
 
+    // The pad's Start: pauses at once (a held piece goes back first, picked with the keys, the pad or
+    // the pointer), and on the pause panel continues.
+    protected internal override void Update()
+    {
+        if (!Input.GetPadButtonDown(PadButton.Start)) return;
+        Input.UsePadButton(PadButton.Start);
+        if (Ui.TopPanel is { } top && top.gameObject == pause) { OnPauseContinueButton(); return; }
+        var game = Game.Instance;
+        if (Ui.PanelOpen || leaving || !game.IsPlaying || pendingPause is { IsRunning: true }) return;
+        game.CancelDrag();
+        OnPauseButton();
+    }
+
     // Going to the background (the window lost the focus or was minimised) pauses a game in play at
     // once, as a phone game does; the panel stays until the player continues. Over any open panel
     // (a dialog, the welcome question, the game over) nothing changes.

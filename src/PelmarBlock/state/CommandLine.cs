@@ -31,8 +31,8 @@ public static class CommandLine
           --verbose                   write debug log lines to standard error
           --db URL                    the leaderboard database's address for this run
           --profile NAME              sign in as this local profile (made if new) without the panel
-          --record-input FILE         write every pointer and key event with its frame to FILE
-          --replay FILE               play the input recorded in FILE instead of the mouse and keyboard
+          --record-input FILE         write every pointer, key and gamepad event with its frame to FILE
+          --replay FILE               play the input recorded in FILE instead of the mouse, keys and pad
           --record-audio FILE.wav     write what the game plays (music and effects) to a WAV file
           --date YYYY-MM-DD           play on this calendar day (the daily reward calendar follows it)
           --leaderboard               open the leaderboard panel over the board once it has started

@@ -12,4 +12,13 @@ public static class Input
     public static bool GetMouseButton() => S.worldHeld;
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
     public static void UseKey(Key k) => S.UseKey(k);
+    public static bool GetPadButtonDown(PadButton b) => S.GetPadButtonDown(b);
+    public static void UsePadButton(PadButton b) => S.UsePadButton(b);
+    /// The gamepad's direction step of this frame (-1, 0 or 1 each, y up), with repeat.
+    public static int padStepX => S.padStepX;
+    public static int padStepY => S.padStepY;
+    public static void UsePadStep() => S.UsePadStep();
+    public static bool padConnected => S.padConnected;
+    /// A pad came or went this frame.
+    public static bool padConnectionChanged => S.padConnectionChanged;
 }

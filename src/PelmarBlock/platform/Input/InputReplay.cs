@@ -1,7 +1,8 @@
 namespace Pelmar.Platform;
 
 /// Plays recorded input back instead of the devices: each frame it applies the events recorded for
-/// that frame and hands the engine the pointer, the keys and the window's focus as they were then.
+/// that frame and hands the engine the pointer, the keys, the gamepad and the window's focus as they
+/// were then.
 /// At the recorded end it asks the program to quit, so the run lasts exactly as long as the one it
 /// was recorded from; with the same seed and a fixed step it plays the same game.
 public sealed class InputReplay : IInputDriver
@@ -11,6 +12,7 @@ public sealed class InputReplay : IInputDriver
     int next, frame;
     System.Numerics.Vector2 pointer;
     bool held, focused = true, minimised;
+    readonly PadState pad = new();
 
     public InputReplay(Engine engine, List<InputEvent> events)
     {
@@ -37,6 +39,12 @@ public sealed class InputReplay : IInputDriver
                 case InputEventKind.Key: if (!raw.keysPressed.Contains(e.Key)) raw.keysPressed.Add(e.Key); break;
                 case InputEventKind.Focus: focused = e.On; break;
                 case InputEventKind.Minimised: minimised = e.On; break;
+                case InputEventKind.Pad:
+                    pad.connected = e.On;
+                    if (!e.On) { pad.buttons = 0; Array.Clear(pad.axes); }
+                    break;
+                case InputEventKind.Button: pad.Set(e.Button, e.On); break;
+                case InputEventKind.Axis: pad[e.Axis] = e.Value; break;
                 case InputEventKind.End: Finished = true; break;
             }
         }
@@ -44,6 +52,8 @@ public sealed class InputReplay : IInputDriver
         raw.pointerHeld = held;
         raw.focused = focused;
         raw.minimised = minimised;
+        // The devices' own pad is not used either.
+        raw.pad.CopyFrom(pad);
         frame++;
         // The recorded run ended after this many frames: end this one with the same frame.
         if (next < events.Count && events[next].Kind == InputEventKind.End && events[next].Frame <= frame)

@@ -12,6 +12,10 @@ namespace Pelmar.Platform;
 ///     FRAME key NAME                a key was pressed (names as in Key: Left, Enter, One, Tab, ...)
 ///     FRAME focus on|off            the window gained or lost the keyboard focus
 ///     FRAME minimised on|off        the window was minimised or restored
+///     FRAME pad connected|disconnected   a gamepad came or went (gone, its buttons and axes are released)
+///     FRAME button NAME down|up     a gamepad button was pressed or let go (names as in PadButton)
+///     FRAME axis NAME VALUE         a stick axis moved (LeftX, LeftY; -1 to 1, 0 inside the dead zone)
+///                                   (button and axis lines only while a pad is connected)
 ///     FRAME end                     the run ended after FRAME frames (the last line)
 ///
 /// FRAME counts the frames of the run from 0; the lines are in frame order. Numbers use a dot for
@@ -43,7 +47,7 @@ public static class InputScript
         if (lines.Count == 0 || lines[0].Trim() != Header)
             throw new InputScriptError(1, $"the first line must be \"{Header}\"");
         int last = 0;
-        bool ended = false;
+        bool ended = false, padConnected = false;
         for (int i = 1; i < lines.Count; i++)
         {
             int n = i + 1;
@@ -62,10 +66,17 @@ public static class InputScript
                 "key" => new InputEvent(frame, InputEventKind.Key, Key: KeyName(w, n)),
                 "focus" => new InputEvent(frame, InputEventKind.Focus, On: OnOff(w, n, "on", "off")),
                 "minimised" => new InputEvent(frame, InputEventKind.Minimised, On: OnOff(w, n, "on", "off")),
+                "pad" => new InputEvent(frame, InputEventKind.Pad, On: OnOff(w, n, "connected", "disconnected")),
+                "button" => Button(w, frame, n),
+                "axis" => Axis(w, frame, n),
                 "end" => Count(w, n, 2, new InputEvent(frame, InputEventKind.End)),
-                var other => throw new InputScriptError(n, $"unknown event \"{other}\" (pointer, key, focus, minimised or end)"),
+                var other => throw new InputScriptError(n, $"unknown event \"{other}\" (pointer, key, focus, minimised, pad, button, axis or end)"),
             });
             ended = w[1] == "end";
+            if (events[^1].Kind == InputEventKind.Pad) padConnected = events[^1].On;
+            // Without a pad the engine reads nothing held, so such a line would be lost without a word.
+            else if (events[^1].Kind is InputEventKind.Button or InputEventKind.Axis && !padConnected)
+                throw new InputScriptError(n, $"\"{w[1]}\" while no pad is connected (\"FRAME pad connected\" comes first)");
         }
         // Without its end line a replay would never finish.
         if (!ended) throw new InputScriptError(lines.Count, "the file ends without its end line (\"FRAME end\", the last line)");
@@ -91,9 +102,30 @@ public static class InputScript
             ? Enum.Parse<Key>(w[2]) : throw new InputScriptError(n, $"unknown key \"{w[2]}\"");
     }
 
+    static InputEvent Button(string[] w, int frame, int n)
+    {
+        Count(w, n, 4, default(InputEvent));
+        var button = Name<PadButton>(w[2], n, "button");
+        return new InputEvent(frame, InputEventKind.Button, Button: button, On: OnOff(w, n, "down", "up"));
+    }
+
+    static InputEvent Axis(string[] w, int frame, int n)
+    {
+        Count(w, n, 4, default(InputEvent));
+        var axis = Name<PadAxis>(w[2], n, "axis");
+        float v = Number(w[3], n);
+        if (v < -1f || v > 1f) throw new InputScriptError(n, $"\"{w[3]}\" is not between -1 and 1");
+        return new InputEvent(frame, InputEventKind.Axis, Axis: axis, Value: v);
+    }
+
+    // By name only, as for keys.
+    static T Name<T>(string s, int n, string what) where T : struct, Enum =>
+        Array.IndexOf(Enum.GetNames<T>(), s) >= 0 ? Enum.Parse<T>(s) : throw new InputScriptError(n, $"unknown {what} \"{s}\"");
+
+    // The answer is the line's last word.
     static bool OnOff(string[] w, int n, string on, string off)
     {
-        int expected = w[1] == "pointer" ? 5 : 3;
+        int expected = w[1] switch { "pointer" => 5, "button" => 4, _ => 3 };
         Count(w, n, expected, default(InputEvent));
         var s = w[expected - 1];
         return s == on ? true : s == off ? false : throw new InputScriptError(n, $"\"{s}\" must be {on} or {off}");
@@ -111,6 +143,9 @@ public static class InputScript
         InputEventKind.Key => $"{e.Frame} key {e.Key}",
         InputEventKind.Focus => $"{e.Frame} focus {(e.On ? "on" : "off")}",
         InputEventKind.Minimised => $"{e.Frame} minimised {(e.On ? "on" : "off")}",
+        InputEventKind.Pad => $"{e.Frame} pad {(e.On ? "connected" : "disconnected")}",
+        InputEventKind.Button => $"{e.Frame} button {e.Button} {(e.On ? "down" : "up")}",
+        InputEventKind.Axis => string.Create(CultureInfo.InvariantCulture, $"{e.Frame} axis {e.Axis} {e.Value:R}"),
         _ => $"{e.Frame} end",
     };
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Pelmar.Platform;
 
-/// What a backend reports for one poll: the pointer, the keys pressed, and the window's state.
+/// What a backend reports for one poll: the pointer, the keys pressed, the gamepad, and the window's state.
 public sealed class RawInput
 {
     public Vector2 pointer;
@@ -15,6 +15,8 @@ public sealed class RawInput
     public bool focused = true;
     /// The window is minimised (iconified).
     public bool minimised;
+    /// The gamepad in use, if one is connected.
+    public readonly PadState pad = new();
     /// Files the window wrote for the player since the last poll (screenshots, recordings).
     public readonly List<string> captures = new();
 }

@@ -12,6 +12,9 @@ namespace Pelmar.Platform;
 /// Panels and Back: open panels (Panel) form a stack. Once a frame, before components update, Enter
 /// (with no focus) goes to the front panel's OK and Escape to its Cancel; with no panel open, Escape
 /// runs the screen's back action (SetBackAction). Either key is then used up for the frame.
+/// The gamepad: A is Enter and B is Escape here, Back is Tab, and the pad's direction moves the focus
+/// to the nearest button that way (or steps a focused slider), unless no panel is open and the screen
+/// plays the direction itself (SetDirectionOwner: the board's cursor).
 public sealed class UiSystem
 {
     readonly Engine engine;
@@ -30,6 +33,7 @@ public sealed class UiSystem
     readonly List<Panel> openPanels = new();
     long panelsOpened;
     readonly List<(Component owner, Action back)> backActions = new();
+    Component? directionOwner;
 
     /// Whether panels (and other UI motion) may move now; the game ties it to its reduced-motion setting.
     public Func<bool> motionAllowed = static () => true;
@@ -77,6 +81,16 @@ public sealed class UiSystem
         // that never presses Escape (the demo player) would otherwise keep every scene's controller.
         backActions.RemoveAll(b => b.owner == owner || b.owner.IsDestroyed);
         backActions.Add((owner, back));
+    }
+
+    /// Registers the screen's own use of the pad's direction (the board's cursor): while its owner is
+    /// alive and enabled and no panel is open, the direction is left to it rather than moving the focus.
+    public void SetDirectionOwner(Component owner) => directionOwner = owner;
+
+    bool ScreenTakesDirections()
+    {
+        if (directionOwner is { IsDestroyed: true }) directionOwner = null;
+        return directionOwner is { isActiveAndEnabled: true } && TopPanel == null;
     }
 
     Action? BackAction()
@@ -131,23 +145,26 @@ public sealed class UiSystem
 
     public void ClearFocus() => focused = null;
 
-    /// Tab and Shift+Tab move the focus. Enter presses the focused button, else the front panel's
-    /// OK; Escape presses the front panel's Cancel, else runs the screen's back action. The keys are
-    /// taken from the frame so nothing behind acts on them too; Enter with no focus and no panel is
-    /// left to the screen (the board drops a piece picked with the keys).
+    /// Tab and Shift+Tab (the pad's Back) move the focus, and so does the pad's direction where the
+    /// screen does not play it. Enter (A) presses the focused button, else the front panel's OK; Escape
+    /// (B) presses the front panel's Cancel, else runs the screen's back action. The keys and buttons
+    /// are taken from the frame so nothing behind acts on them too; Enter or A with no focus and no
+    /// panel is left to the screen (the board drops a piece picked with the keys or the pad).
     internal void HandleKeys(InputState input)
     {
         if (input.pointerPressed) focused = null;
         if (focused != null && !Reaches(focused)) focused = null;
-        bool next = input.GetKeyDown(Key.Tab), back = input.GetKeyDown(Key.BackTab);
-        if (next || back)
+        bool next = input.GetKeyDown(Key.Tab), back = input.GetKeyDown(Key.BackTab), padNext = input.GetPadButtonDown(PadButton.Back);
+        if (next || back || padNext)
         {
             input.UseKey(Key.Tab);
             input.UseKey(Key.BackTab);
-            MoveFocus(back ? -1 : 1);
+            input.UsePadButton(PadButton.Back);
+            MoveFocus(back && !next && !padNext ? -1 : 1);
         }
         // Left and Right step a focused slider.
-        if (focused != null && focused.gameObject.GetComponent<UiSlider>() is { } slider)
+        var slider = focused?.gameObject.GetComponent<UiSlider>();
+        if (slider != null)
         {
             bool left = input.GetKeyDown(Key.Left), right = input.GetKeyDown(Key.Right);
             if (left || right)
@@ -157,25 +174,39 @@ public sealed class UiSystem
                 if (left != right) slider.Step(right ? 1 : -1);
             }
         }
-        if (input.GetKeyDown(Key.Enter))
+        int stepX = input.padStepX, stepY = input.padStepY;
+        if ((stepX != 0 || stepY != 0) && !ScreenTakesDirections())
+        {
+            input.UsePadStep();
+            if (slider != null && stepX != 0) slider.Step(stepX);
+            else MoveFocusToward(stepX, stepY);
+        }
+        if (input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.A))
         {
             if (focused != null)
             {
-                input.UseKey(Key.Enter);
+                UseEnter(input);
                 focused.Click();
             }
             else if (TopPanel is { } panel)
             {
-                input.UseKey(Key.Enter);
+                UseEnter(input);
                 panel.PressForKey(panel.ok);
             }
         }
-        if (input.GetKeyDown(Key.Escape))
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B))
         {
             input.UseKey(Key.Escape);
+            input.UsePadButton(PadButton.B);
             if (TopPanel is { } panel) panel.PressForKey(panel.cancel);
             else BackAction()?.Invoke();
         }
+    }
+
+    static void UseEnter(InputState input)
+    {
+        input.UseKey(Key.Enter);
+        input.UsePadButton(PadButton.A);
     }
 
     /// Moves the focus to the next (or previous) reachable button in reading order, wrapping round.
@@ -183,22 +214,72 @@ public sealed class UiSystem
     public void MoveFocus(int direction)
     {
         Layout();
-        if (focused == null && TopPanel is { } panel && (panel.firstFocus ?? panel.ok) is { } first && ReachesLaidOut(first))
+        if (FocusFirstOfPanel()) return;
+        CollectFocusable();
+        if (focusable.Count == 0) { focused = null; return; }
+        int at = focused == null ? -1 : focusable.IndexOf(focused);
+        if (at < 0) at = direction > 0 ? -1 : 0;
+        focused = focusable[((at + direction) % focusable.Count + focusable.Count) % focusable.Count];
+    }
+
+    /// Moves the focus to the nearest reachable button in a direction (x right, y up), as a pad's
+    /// d-pad does: of the buttons whose centres lie that way and that are no further aside than ahead,
+    /// the one nearest along the direction, counting a step aside as two. Aside is measured to the
+    /// button's edge, so a wide button straight ahead wins over a small one further on; none that way
+    /// keeps the focus. With nothing focused, the first button is focused as Tab would.
+    public void MoveFocusToward(int x, int y)
+    {
+        Layout();
+        if (focused == null || !ReachesLaidOut(focused))
         {
-            focused = first;
+            focused = null;
+            MoveFocus(1);
             return;
         }
+        CollectFocusable();
+        var dir = Vector2.Normalize(new Vector2(x, -y));
+        var across = new Vector2(-dir.Y, dir.X);
+        var from = focused.gameObject.GetComponent<UiRect>()!.screenCenter;
+        UiButton? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < focusable.Count; i++)
+        {
+            var b = focusable[i];
+            if (b == focused) continue;
+            var rect = b.gameObject.GetComponent<UiRect>()!;
+            var d = rect.screenCenter - from;
+            float along = Vector2.Dot(d, dir);
+            // Within a pixel counts as beside, not ahead.
+            if (along < 1f) continue;
+            var half = (rect.screenMax - rect.screenMin) / 2f;
+            float reach = MathF.Abs(across.X) * half.X + MathF.Abs(across.Y) * half.Y;
+            float aside = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, across)) - reach);
+            if (aside > along) continue;
+            float score = along + 2f * aside;
+            // In reading order, so of two as near the first wins.
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best != null) focused = best;
+    }
+
+    // With nothing focused and a panel in front, its first button (its OK unless it names another).
+    bool FocusFirstOfPanel()
+    {
+        if (focused != null || TopPanel is not { } panel || (panel.firstFocus ?? panel.ok) is not { } first || !ReachesLaidOut(first)) return false;
+        focused = first;
+        return true;
+    }
+
+    // The buttons a click could reach now, in reading order (the canvases laid out).
+    void CollectFocusable()
+    {
         focusable.Clear();
         for (int i = 0; i < hitOrder.Count; i++)
         {
             var b = FindButton(hitOrder[i]);
             if (b != null && !focusable.Contains(b) && ReachesLaidOut(b)) focusable.Add(b);
         }
-        if (focusable.Count == 0) { focused = null; return; }
         focusable.Sort(ReadingOrder);
-        int at = focused == null ? -1 : focusable.IndexOf(focused);
-        if (at < 0) at = direction > 0 ? -1 : 0;
-        focused = focusable[((at + direction) % focusable.Count + focusable.Count) % focusable.Count];
     }
 
     static readonly Comparison<UiButton> ReadingOrder = static (a, b) =>

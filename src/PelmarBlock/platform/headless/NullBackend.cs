@@ -35,6 +35,7 @@ public sealed class NullBackend : IBackend
         scripted.wheel = 0;
         into.typed.Append(scripted.typed);
         scripted.typed.Clear();
+        into.pad.CopyFrom(scripted.pad);
     }
 
     public void Render(DrawList list) { FramesRendered++; LastCommandCount = list.Count; }

@@ -49,6 +49,7 @@ public sealed class RaylibWindow : IBackend
     bool stalled, presentWhenShown;
     int fps = -1;
     bool pointerFromTouch;
+    readonly RaylibPad pad = new();
 
     readonly WindowCaptures? captures;
 
@@ -178,6 +179,7 @@ public sealed class RaylibWindow : IBackend
         }
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
             if (c <= char.MaxValue) into.typed.Append((char)c);
+        pad.Read(into.pad);
     }
 
     static readonly Dictionary<KeyboardKey, Key> KeyMap = new()

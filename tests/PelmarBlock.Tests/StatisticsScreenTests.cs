@@ -40,7 +40,7 @@ public class StatisticsScreenTests
     }
 
     [Fact]
-    public void EachTabShowsItsModeAndTheArrowsMoveBetweenThem()
+    public void EachTabShowsItsModeAndTheArrowsOrShouldersMoveBetweenThem()
     {
         using var f = OnScreen(SeedClassicAndLevels);
         f.Host.StepSeconds(ScoreChart.GrowSeconds + 0.1f);
@@ -78,6 +78,13 @@ public class StatisticsScreenTests
         f.Key(Key.Left, 0.2f);
         Assert.Equal(MODE_PLAY.hard, m.ShownMode);
         Assert.False(f.Shown(StatisticsScene.LevelsName));
+
+        // The pad's shoulder buttons step the tabs too.
+        f.Host.PadConnect(true);
+        f.Host.PadPress(PadButton.LeftShoulder);
+        Assert.Equal(MODE_PLAY.classic, m.ShownMode);
+        f.Host.PadPress(PadButton.RightShoulder);
+        Assert.Equal(MODE_PLAY.hard, m.ShownMode);
     }
 
     [Fact]

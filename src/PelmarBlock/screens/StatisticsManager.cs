@@ -4,8 +4,8 @@ using Pelmar.Platform;
 
 /// The statistics screen of "StatisticsScene". A tab a mode (the session's mode first) shows that
 /// mode's figures, the chart of its latest scores and, for the level mode, each level's fastest win;
-/// a mode with nothing played shows what to do instead. Left and Right (with no panel in front)
-/// change the tab. Reset asks first, its main answer keeping the figures; it clears the statistics
+/// a mode with nothing played shows what to do instead. Left and Right, and the pad's shoulder
+/// buttons (with no panel in front), change the tab. Reset asks first, its main answer keeping the figures; it clears the statistics
 /// of every mode and nothing else. Back (and Escape, the screen's back action) returns home.
 /// Banners are hidden while the screen is active.
 public sealed class StatisticsManager : Component
@@ -49,12 +49,13 @@ public sealed class StatisticsManager : Component
         Ui.SetBackAction(this, BackClick);
     }
 
-    // Left and Right change the tab while no panel (the reset question) is in front.
+    // Left and Right (and the pad's shoulder buttons) change the tab while no panel (the reset
+    // question) is in front.
     protected internal override void Update()
     {
         if (Ui.PanelOpen) return;
-        if (Input.GetKeyDown(Key.Left)) StepTab(-1);
-        else if (Input.GetKeyDown(Key.Right)) StepTab(1);
+        if (Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(PadButton.LeftShoulder)) StepTab(-1);
+        else if (Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(PadButton.RightShoulder)) StepTab(1);
     }
 
     void StepTab(int by)

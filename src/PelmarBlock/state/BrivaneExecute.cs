@@ -185,15 +185,5 @@ public sealed class BrivaneExecute : Component
     }
 
     /// A new list with the input's elements in uniformly random order; the input is left empty.
-    public static List<E> ShuffleList<E>(List<E> inputList)
-    {
-        var result = new List<E>(inputList.Count);
-        while (inputList.Count > 0)
-        {
-            int i = RandomRange.Range(0, inputList.Count);
-            result.Add(inputList[i]);
-            inputList.RemoveAt(i);
-        }
-        return result;
-    }
+    public static List<E> ShuffleList<E>(List<E> inputList) => BoardRules.Shuffle(inputList, RandomRange.Range);
 }

@@ -7,19 +7,18 @@ namespace BrivaneGame;
 
 /// The day of a daily challenge and the dealing it seeds: one classic game a day, its deals drawn
 /// from a sequence seeded by the UTC date and a salt, so every player on every machine meets the
-/// same pieces for the same placements. The salt is a setting of the game and of the server; a
-/// record is checked with the salt of whoever reads it.
+/// same pieces for the same placements. The salt is no secret: it only keeps the days' games apart
+/// from other seeded games, and every reader of a record needs the same one.
 public static class DailyDeal
 {
-    /// The salt unless a setting names another.
-    public const string DefaultSalt = "pelmar-daily-1";
+    public const string Salt = "pelmar-daily-1";
     /// A day as the path of its records names it.
     public const string DayFormat = "yyyy-MM-dd";
 
     /// The seed of a day's dealing: the first eight bytes of SHA-256 over "yyyy-MM-dd|salt".
-    public static ulong Seed(DateOnly day, string salt)
+    public static ulong Seed(DateOnly day)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(Format(day) + "|" + salt));
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(Format(day) + "|" + Salt));
         return BinaryPrimitives.ReadUInt64LittleEndian(hash);
     }
 
@@ -35,4 +34,12 @@ public static class DailyDeal
 
     /// The UTC day of a moment.
     public static DateOnly DayOf(DateTime utc) => DateOnly.FromDateTime(utc.Kind == DateTimeKind.Local ? utc.ToUniversalTime() : utc);
+
+    /// A record's day may be at most this many days after the reader's own UTC day: the clocks of
+    /// players east of the reader are already on the next day.
+    public const int AllowedDaysAhead = 1;
+
+    /// Null when a record of day may exist by the reader's clock (now in UTC); else why not.
+    public static string? Problem(DateOnly day, DateTime utcNow) =>
+        day > DayOf(utcNow).AddDays(AllowedDaysAhead) ? $"{Format(day)} has not begun yet" : null;
 }

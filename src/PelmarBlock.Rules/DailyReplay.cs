@@ -7,9 +7,9 @@ public static class DailyReplay
 {
     /// The game a log plays on a day: the round after its last placement, or null with the reason
     /// when a placement cannot be made.
-    public static ClassicRound? Play(DateOnly day, string salt, IReadOnlyList<Placement> moves, out string? error)
+    public static ClassicRound? Play(DateOnly day, IReadOnlyList<Placement> moves, out string? error)
     {
-        var round = new ClassicRound(new DealRandom(DailyDeal.Seed(day, salt)));
+        var round = new ClassicRound(new DealRandom(DailyDeal.Seed(day)));
         for (int i = 0; i < moves.Count; i++)
         {
             if (round.Place(moves[i]) is { } why)
@@ -23,10 +23,10 @@ public static class DailyReplay
     }
 
     /// Null when the log is a finished game of the day scoring score; else what is wrong with it.
-    public static string? Check(DateOnly day, string salt, string? log, int score)
+    public static string? Check(DateOnly day, string? log, int score)
     {
         if (!MoveLog.TryParse(log, out var moves, out var error)) return error;
-        var round = Play(day, salt, moves, out error);
+        var round = Play(day, moves, out error);
         if (round == null) return error;
         if (!round.Over) return $"the move log stops after {round.Placements} placements while pieces still fit: it is not a finished game";
         if (round.Score != score) return $"the move log scores {round.Score}, not {score}";

@@ -3,12 +3,13 @@ using System.Text;
 namespace BrivaneGame;
 
 /// A game's placements as text: two characters a placement from the URL-safe base-64 alphabet, the
-/// value slot × 100 + row × 10 + column written high digit first. A log of ten thousand placements
-/// (hours of play) is 20 000 characters, which JSON carries as they are.
+/// value slot × 100 + row × 10 + column written high digit first, which JSON carries as they are.
 public static class MoveLog
 {
-    /// The longest log a record may carry.
-    public const int MaxPlacements = 10_000;
+    /// The longest log a record may carry: far more than a game of hours (a long game of the
+    /// built-in player is about a thousand), and with the record's other members still within the
+    /// 16 KiB a request body may hold.
+    public const int MaxPlacements = 7_000;
     public const int CharsPerPlacement = 2;
 
     const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_";

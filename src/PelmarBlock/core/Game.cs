@@ -21,6 +21,8 @@ public sealed class Game : BoardController
     public SceneObject? tutorial;
 
     public bool isGameOver;
+    /// The daily challenge's attempt this board plays, or null for an ordinary game.
+    public DailyGame? daily;
     /// A game has been started (new, resumed or replayed) in this scene.
     public bool gameStarted;
     /// Diamonds of cleared lines whose shrink has not ended yet; paid when a clearing is cut short.
@@ -44,8 +46,22 @@ public sealed class Game : BoardController
         runedSaveMe = false;
         numberChangeBlock = 0;
         score = 0;
-        bestScore = DataManager.GetBest(Mode);
+        if (Session.dailyDay is { } day)
+        {
+            Session.modeGame = MODE_PLAY.classic;
+            daily = new DailyGame(day);
+        }
+        bestScore = Best;
         BrivaneAdsManager.Instance.ShowBanner();
+        if (daily != null)
+        {
+            tutorial?.SetActive(false);
+            Hud.ShowDaily(daily);
+            if (SoundManager.Instance.IsMusicOn) SoundManager.Instance.PlayMusic("background", true);
+            NewGame();
+            Analytics.LogEvent("PLAYGAME", "Mode", Mode);
+            return;
+        }
         if (tutorial != null)
         {
             bool firstGame = bestScore <= 0;
@@ -57,6 +73,12 @@ public sealed class Game : BoardController
         else Hud.DisplayWelcome(true);
         Analytics.LogEvent("PLAYGAME", "Mode", Mode);
     }
+
+    /// The best the HUD shows: the mode's, or on the daily challenge the day's score once it has one.
+    int Best => daily != null ? DailyResults.ScoreOf(daily.Day) ?? 0 : DataManager.GetBest(Mode);
+
+    /// The daily challenge deals from the day's own sequence.
+    protected override Func<int, int, int> DealRange => daily != null ? daily.Range : base.DealRange;
 
     // ---- starting, continuing and replaying ----
 
@@ -101,6 +123,11 @@ public sealed class Game : BoardController
         runedSaveMe = false;
         isGameOver = false;
         gameStarted = true;
+        if (daily != null)
+        {
+            daily.Restart();
+            Hud.ShowDaily(daily);
+        }
         if (SoundManager.Instance.IsMusicOn) SoundManager.Instance.PlayMusic("background", true);
     }
 
@@ -126,7 +153,7 @@ public sealed class Game : BoardController
         for (int x = 0; x < N; x++)
             for (int y = 0; y < N; y++)
                 boardData[x, y] = EMPTY;
-        if (Session.modeGame == MODE_PLAY.hard)
+        if (Session.modeGame == MODE_PLAY.hard && daily == null)
         {
             int x = RandomRange.Range(0, N);
             int y = RandomRange.Range(0, N);
@@ -135,13 +162,14 @@ public sealed class Game : BoardController
         score = 0;
         Session.Score = 0;
         numberChangeBlock = 0;
-        bestScore = DataManager.GetBest(Mode);
+        bestScore = Best;
         madeNewBest = false;
         Hud.SetScore(0);
         Hud.SetBestScore(bestScore);
         Hud.SetUpdateDiamond();
         Hud.SetDiamondChange(Config.ExchangePrice(0));
-        DataManager.SaveGame("", 0, Mode);
+        // The daily challenge is never resumed, so it leaves the mode's saved game alone.
+        if (daily == null) DataManager.SaveGame("", 0, Mode);
     }
 
     /// The stone's sprite: a chunk of rock, unlike any tile.
@@ -212,7 +240,11 @@ public sealed class Game : BoardController
     }
 
     /// Stores the board, its cells' looks and the current score, in one write.
-    public void SaveGame() => DataManager.SaveGame(BoardText.Format(boardData), CellLooks.Format(boardData, spriteBoard), score, Mode);
+    public void SaveGame()
+    {
+        if (daily == null) DataManager.SaveGame(BoardText.Format(boardData), CellLooks.Format(boardData, spriteBoard), score, Mode);
+    }
+
 
     /// Greys the board when the game is finally over; the values do not change.
     public void DisableAllBrick()
@@ -256,6 +288,7 @@ public sealed class Game : BoardController
     /// first-game hint.
     protected override void OnPieceDropped(Block b)
     {
+        daily?.Placed(b.queueBlockIndex, b.xTag, b.yTag);
         score += Config.getScoreWithType(b.type);
         Hud.CountScoreTo(score);
         if (score > bestScore)
@@ -301,6 +334,7 @@ public sealed class Game : BoardController
     {
         if (isGameOver) return;
         isGameOver = true;
+        daily?.Finish(score);
         if (SoundManager.Instance.IsSoundOn)
         {
             SoundManager.Instance.StopAllMusic();
@@ -313,6 +347,6 @@ public sealed class Game : BoardController
     {
         yield return GameOverFirstWait;
         yield return GameOverSecondWait;
-        Hud.ShowGameOver(score, bestScore, madeNewBest);
+        Hud.ShowGameOver(score, bestScore, madeNewBest && daily == null);
     }
 }

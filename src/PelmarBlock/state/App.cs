@@ -59,6 +59,13 @@ public static class App
             }
         }
 
+        if (options.Daily && StartScene(options) != GameScene.Name)
+        {
+            Console.Error.WriteLine($"error: --daily is played on {GameScene.Name}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageError;
+        }
+
         if (options.Leaderboard && StartScene(options) != GameScene.Name)
         {
             Console.Error.WriteLine($"error: --leaderboard opens over {GameScene.Name}");
@@ -140,7 +147,7 @@ public static class App
     /// hard board for another mode, the demo player or the leaderboard panel, else the splash.
     public static string StartScene(LaunchOptions options) =>
         options.Scene ?? (options.Mode == MODE_PLAY.level || options.Level != null ? GameLevelScene.Name
-            : options.Mode != null || options.Demo || options.Leaderboard ? GameScene.Name : DefaultScene);
+            : options.Mode != null || options.Demo || options.Leaderboard || options.Daily ? GameScene.Name : DefaultScene);
 
     /// Builds a host with the game's assets and scenes and starts the first scene; the engine's log
     /// writes to logFile too when there is one (the program's own runs). beforeFirstScene runs once the
@@ -195,7 +202,9 @@ public static class App
         if (options.Mode is { } mode) session.modeGame = mode;
         if (first == GameLevelScene.Name) session.modeGame = MODE_PLAY.level;
         if (options.Level is { } level) session.Level = level;
+        if (options.Date is { } date) session.dailyDateOverride = DateOnly.FromDateTime(date);
         if (options.Profile != null) SignInAs(options.Profile);
+        if (options.Daily) session.dailyDay = DailyGame.Today(engine);
         engine.Scenes.LoadNow(first);
         MemoryProbe.Report(engine.Log, "with the first scene built");
         // Once the board has started (and the sign-in of --profile has had its first answers).

@@ -33,6 +33,10 @@ public sealed class BrivaneExecute : Component
     SceneObject? loading;
     public int CurrentScreen { get; set; }
     public MODE_PLAY modeGame = MODE_PLAY.classic;
+    /// The day of the daily challenge the classic board plays next, or null for an ordinary game.
+    public DateOnly? dailyDay;
+    /// The day --date names, which the daily challenge takes as today.
+    public DateOnly? dailyDateOverride;
 
     /// Forces the continue offer on whatever the remote configuration says (a test setting).
     static bool ForceSaveMe => GameSettings.Current.Get(SettingKeys.ContinueOfferAlways);

@@ -76,10 +76,15 @@ public sealed class DailyBoard : Component
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// The day's best records whose move log holds, highest first; null when there is no answer.
-    public void GetTop(DateOnly day, Action<List<DailyEntry>?> done) =>
+    /// The day's best records whose move log holds, highest first (null when there is no answer),
+    /// and how many records of the answer were left out.
+    public void GetTop(DateOnly day, Action<List<DailyEntry>?, int> done) =>
         Db.GetDataAt(Node, DailyDeal.Format(day)).OrderBy("Score").LimitToLast(TopCount).StartBuild((code, body) =>
-            done(code > 0 ? DailyAnswer.Read(body, day, TopCount, out _) : null));
+        {
+            int hidden = 0;
+            var list = code > 0 ? DailyAnswer.Read(body, day, TopCount, out hidden) : null;
+            done(list, hidden);
+        });
 
     /// The signed-in profile's place in a list, or null when it is not in it.
     public static int? RankOf(List<DailyEntry>? list)
@@ -87,6 +92,14 @@ public sealed class DailyBoard : Component
         var id = DataManager.GetFbId();
         if (list == null || id.Length == 0) return null;
         int i = list.FindIndex(e => e.FbId == id);
-        return i < 0 ? null : i + 1;
+        return i < 0 ? null : Place(list, i);
+    }
+
+    /// The place of a list's entry: one more than the entries scoring higher, so equal scores share it.
+    public static int Place(List<DailyEntry> list, int index)
+    {
+        int higher = 0;
+        foreach (var e in list) if (e.Score > list[index].Score) higher++;
+        return higher + 1;
     }
 }

@@ -56,6 +56,7 @@ public static class HomeScene
         BannerSlot.Build(canvas);
 
         BuildTopBar(canvas, home);
+        HomeDailyChallenge.Build(canvas);
         BuildTitle(canvas);
         BuildModeButtons(canvas, home);
         BuildFeatureRow(canvas, home);

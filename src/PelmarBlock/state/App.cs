@@ -141,7 +141,7 @@ public static class App
     }
 
     public static IReadOnlyList<string> SceneNames { get; } =
-        new[] { SplashScene.Name, HomeScene.Name, GameScene.Name, GameLevelScene.Name, LevelCreateScene.Name };
+        new[] { SplashScene.Name, HomeScene.Name, GameScene.Name, GameLevelScene.Name, LevelCreateScene.Name, DailyScene.Name };
 
     /// The first scene: the one asked for, else the level board for the level mode, the classic or
     /// hard board for another mode, the demo player or the leaderboard panel, else the splash.
@@ -197,6 +197,7 @@ public static class App
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         engine.Scenes.Register(GameLevelScene.Name, GameLevelScene.Build);
         engine.Scenes.Register(LevelCreateScene.Name, LevelCreateScene.Build);
+        engine.Scenes.Register(DailyScene.Name, DailyScene.Build);
         var session = BrivaneExecute.Instance;
         var first = StartScene(options);
         if (options.Mode is { } mode) session.modeGame = mode;

@@ -107,6 +107,23 @@ public class DailyAnswerTests
         Assert.False(f.Named("ChangeBlocks").activeSelfFlag);
     }
 
+    [Fact]
+    public void EachProfileKeepsItsOwnDaysAndADayIsScoredOnce()
+    {
+        using var bare = new BareEngine();
+        bare.Engine.Log.output = TextWriter.Null;
+        var day = new DateOnly(2026, 3, 10);
+        Assert.True(DailyResults.Record(day, 300));
+        Assert.False(DailyResults.Record(day, 900));
+        DataManager.SetFbId("p-ann");
+        Assert.Null(DailyResults.ScoreOf(day));
+        Assert.True(DailyResults.Record(day, 120));
+        DataManager.SetFbId("");
+        Assert.Equal(300, DailyResults.ScoreOf(day));
+        DataManager.SetFbId("p-ann");
+        Assert.Equal(120, DailyResults.ScoreOf(day));
+    }
+
     [Theory]
     [InlineData("2026-03-10=5,2026-03-09=1", "2026-03-10", 2)]
     [InlineData("2026-03-09=1,2026-03-08=1", "2026-03-10", 2)]

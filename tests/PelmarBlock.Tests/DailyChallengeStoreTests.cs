@@ -55,6 +55,8 @@ public class DailyChallengeStoreTests : IDisposable
         Assert.Equal("""{"2026-03-09":true,"2026-03-10":true}""", store.Handle("GET", "/DailyChallenge.json?shallow=true", null).Body);
         Assert.Equal(400, store.Handle("GET", "/DailyChallenge.json", null).Status);
         Assert.Equal("null", store.Handle("GET", "/DailyChallenge/2026-03-11.json?orderBy=%22Score%22&limitToLast=50", null).Body);
+        Assert.False(store.TryListen(new StoreRequest { Method = "GET", Target = DayPath + ".json" }, out _, out var refusal));
+        Assert.Equal(400, refusal.Status);
     }
 
     /// Records that are refused, each with what makes it wrong.

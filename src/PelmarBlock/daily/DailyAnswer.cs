@@ -36,8 +36,9 @@ public static class DailyAnswer
             int malformed = 0, forged = 0, members = 0;
             foreach (var member in doc.RootElement.EnumerateObject())
             {
-                // An answer far longer than was asked for is not replayed to its end.
-                if (++members > limit * 2) { malformed++; continue; }
+                // No more records are replayed than were asked for: a replay of the longest log takes
+                // a few milliseconds, and an answer longer than asked is not a store's answer.
+                if (++members > limit) { malformed++; continue; }
                 var (entry, moves) = ReadRecord(member.Value);
                 if (entry == null) { malformed++; continue; }
                 if (DailyReplay.Check(day, moves, entry.Score) != null) { forged++; continue; }

@@ -12,6 +12,8 @@ namespace BrivaneGame;
 public static class DailyDeal
 {
     public const string Salt = "pelmar-daily-1";
+    /// The database node that holds the days' records: "DailyChallenge/{yyyy-MM-dd}/{id}".
+    public const string Node = "DailyChallenge";
     /// A day as the path of its records names it.
     public const string DayFormat = "yyyy-MM-dd";
 

@@ -9,7 +9,7 @@ namespace PelmarBlock.Store;
 sealed record DailyRecord(string CountryCode, string FbId, string Moves, int Score, string UserName)
 {
     /// The table's node: "/DailyChallenge/{yyyy-MM-dd}/{key}.json".
-    public const string Node = "DailyChallenge";
+    public const string Node = DailyDeal.Node;
 
     /// The member names in the order they are written.
     public static readonly string[] Fields = ["CountryCode", "FbId", "Moves", "Score", "UserName"];

@@ -13,15 +13,18 @@ public class DailyGameTests
     /// A headless daily game on a data folder of its own, optionally played by the demo to its end.
     sealed class DailyRun : IDisposable
     {
-        public readonly string Dir = Path.Combine(Path.GetTempPath(), "pelmar-dailygame-" + Guid.NewGuid().ToString("N"));
+        public readonly string Dir;
+        readonly bool ownsDir;
         public readonly GameHost Host;
         public Engine Engine => Host.Engine;
         /// Every piece dealt, in order, as (slot, type).
         public readonly List<(int Slot, int Type)> Dealt = new();
         readonly HashSet<Block> seen = new();
 
-        public DailyRun(DateTime date, bool demo, int games = 1, Action? beforeStart = null, int seed = 1234)
+        public DailyRun(DateTime date, bool demo, int games = 1, Action? beforeStart = null, int seed = 1234, string? dir = null)
         {
+            ownsDir = dir == null;
+            Dir = dir ?? Path.Combine(Path.GetTempPath(), "pelmar-dailygame-" + Guid.NewGuid().ToString("N"));
             Host = App.CreateHost(new NullBackend(), new LaunchOptions
             {
                 DataDir = Dir, Headless = true, FixedStep = true, Offline = true, Seed = seed, Daily = true, Date = date, Demo = demo, Games = games,
@@ -58,7 +61,7 @@ public class DailyGameTests
         public void Dispose()
         {
             Host.Dispose();
-            try { Directory.Delete(Dir, true); } catch (IOException) { }
+            if (ownsDir) try { Directory.Delete(Dir, true); } catch (IOException) { }
         }
     }
 
@@ -113,6 +116,50 @@ public class DailyGameTests
         Assert.Equal(0, DataManager.GetBest(MODE_PLAY.classic));
         Assert.Equal(savedBoard, DataManager.GetGame(0));
         Assert.Equal(470, DataManager.GetCurrentScore(0));
+    }
+
+    [Fact]
+    public void TheScoredGameLeftUnfinishedResumesWhereItWasAndStartingItAgainEndsIt()
+    {
+        var date = new DateTime(2026, 3, 10);
+        var day = DateOnly.FromDateTime(date);
+        string dir = Path.Combine(Path.GetTempPath(), "pelmar-dailyresume-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string log;
+            int score;
+            List<int> queue;
+            using (var first = new DailyRun(date, demo: true, dir: dir))
+            {
+                first.Step(60 * 20);
+                Assert.False(first.Game.isGameOver);
+                Assert.True(first.Game.daily!.Moves.Count >= 5, "the demo made too few moves");
+                // Between moves, with nothing landing.
+                while (first.Game.runningClears > 0 || first.Game.currSelectionBlock != null) first.Step(1);
+                (log, score, queue) = (first.Game.daily.Log, first.Game.score, first.Game.listBlockQueue.Select(b => b.type).ToList());
+            }
+            using var again = new DailyRun(date, demo: false, dir: dir);
+            again.Step(30);
+            Assert.Equal(log, again.Game.daily!.Log);
+            Assert.Equal(score, again.Game.score);
+            Assert.Equal(queue, again.Game.listBlockQueue.Select(b => b.type).ToList());
+            Assert.True(again.Game.daily.Scored);
+            again.Engine.MakeCurrent();
+            Assert.Null(DailyResults.ScoreOf(day));
+
+            // Starting again ends the scored game at the score it has; the new game is practice.
+            again.Game.ResetGame();
+            again.Step(5);
+            again.Engine.MakeCurrent();
+            Assert.Equal(score, DailyResults.ScoreOf(day));
+            Assert.False(again.Game.daily.Scored);
+            Assert.Empty(again.Game.daily.Moves);
+            Assert.Equal(DailyGame.PracticeNote, UIManager.Instance.textDaily!.text);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 
     [Theory]

@@ -58,7 +58,8 @@ public sealed class Game : BoardController
             tutorial?.SetActive(false);
             Hud.ShowDaily(daily);
             if (SoundManager.Instance.IsMusicOn) SoundManager.Instance.PlayMusic("background", true);
-            NewGame();
+            if (daily.Resume() is { } round) ResumeDaily(round);
+            else NewGame();
             Analytics.LogEvent("PLAYGAME", "Mode", Mode);
             return;
         }
@@ -114,9 +115,36 @@ public sealed class Game : BoardController
         if ((n >= 1 && n <= 9 && n % 3 == 0) || (n >= 11 && n % 10 == 0)) Hud.DisplayRate(true);
     }
 
+    /// The day's scored game where it was left: its board, score and queue as the rules replay its
+    /// move log (the cells plain bricks), the dealing going on from there.
+    void ResumeDaily(ClassicRound round)
+    {
+        BeginGame(restartDaily: false);
+        ResetBoard();
+        for (int x = 0; x < N; x++)
+            for (int y = 0; y < N; y++)
+                boardData[x, y] = round.Board[x, y];
+        score = round.Score;
+        placements = round.Placements;
+        linesCleared = round.LinesCleared;
+        bestScore = Math.Max(bestScore, score);
+        Hud.SetScore(score);
+        InitSpriteBoard();
+        resetBlockQueue();
+        for (int slot = 0; slot < BoardRules.QueueSize; slot++)
+        {
+            if (round.QueuedType(slot) is not (>= 0 and var type)) continue;
+            var block = blockModel!.Instantiate(parentsBlockQueue).GetComponent<Block>()!;
+            block.setType(type, slot);
+            listBlockQueue.Add(block);
+        }
+        MoveBlockQueueToScreen();
+    }
+
     // A fresh or resumed game drops whatever the previous one still had running, and has music: the
-    // end of the previous game may have stopped it.
-    void BeginGame()
+    // end of the previous game may have stopped it. On the daily challenge a new attempt starts the
+    // day's dealing again; starting again in the middle of the scored game ends it at its score.
+    void BeginGame(bool restartDaily = true)
     {
         PayUnpaidDiamonds();
         StopPlay();
@@ -125,7 +153,8 @@ public sealed class Game : BoardController
         gameStarted = true;
         if (daily != null)
         {
-            daily.Restart();
+            if (restartDaily && daily.RestartEndsScoredGame) daily.Finish(score);
+            if (restartDaily) daily.Restart();
             Hud.ShowDaily(daily);
         }
         if (SoundManager.Instance.IsMusicOn) SoundManager.Instance.PlayMusic("background", true);

@@ -11,7 +11,7 @@ namespace BrivaneGame;
 /// database has answered (taken or refused), so a game finished offline is sent when it answers.
 public sealed class DailyBoard : Component
 {
-    public const string Node = "DailyChallenge";
+    public const string Node = DailyDeal.Node;
     public const int TopCount = 50;
 
     bool sending;

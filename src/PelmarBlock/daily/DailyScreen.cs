@@ -16,7 +16,7 @@ public sealed class DailyScreen : Component
 
     public const string NotPlayed = "Not played yet today", Loading = "Checking today's scores…",
         Unreachable = "The scores cannot be reached just now", NoScores = "No scores yet today: be the first",
-        PlayWord = "Play", PracticeWord = "Practice",
+        PlayWord = "Play", PracticeWord = "Practice", ContinueWord = "Continue",
         HiddenOne = "1 score left out: its moves do not make it", HiddenMany = "{0} scores left out: their moves do not make them";
 
     DateOnly today;
@@ -27,7 +27,7 @@ public sealed class DailyScreen : Component
         BrivaneAdsManager.Instance.ShowBanner();
         if (textDate != null) textDate.text = today.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture);
         int? score = DailyResults.ScoreOf(today);
-        if (textPlay != null) textPlay.text = score == null ? PlayWord : PracticeWord;
+        if (textPlay != null) textPlay.text = score != null ? PracticeWord : DailyGame.Unfinished(today) ? ContinueWord : PlayWord;
         ShowState(score, null);
         foreach (var r in rows.Concat(rowScores).Append(textHidden)) if (r != null) r.text = "";
         if (textStatus != null) textStatus.text = engine.Web.offline ? Unreachable : Loading;

@@ -370,6 +370,15 @@ public sealed class UIManager : Component
     {
         if (!TakeAnswer(pause)) return;
         Click();
+        // Starting the day's scored game again ends it: asked first.
+        if (Game.Instance.daily is { RestartEndsScoredGame: true })
+            MessageDialog.ShowOkCancel(DailyGame.Title, string.Format(CultureInfo.CurrentCulture, DailyGame.RestartQuestion, Format(Game.Instance.score)),
+                ReplayFromPause, null);
+        else ReplayFromPause();
+    }
+
+    void ReplayFromPause()
+    {
         Invoke(() => { DisplayPause(false); Game.Instance.ResetGame(); }, 0.5f);
         if (Ads.GetAdsReplay() > 0) Ads.ShowInter();
     }

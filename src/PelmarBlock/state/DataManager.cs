@@ -38,6 +38,9 @@ public static class DataManager
     public const string KEY_DAILY_RESULTS = "daily_results";
     /// The daily record waiting to be sent, per profile as the results are ("day|score|moves").
     public const string KEY_DAILY_PENDING = "daily_pending";
+    /// The day's scored game while it is unfinished, per profile ("day|moves"), so leaving the board
+    /// resumes it rather than starting it again.
+    public const string KEY_DAILY_PLAYING = "daily_playing";
     public const int DEFAULT_COIN = 100;
 
     static SettingsStore Store => Engine.Current!.Settings;
@@ -180,6 +183,8 @@ public static class DataManager
     public static void SetDailyResults(string text) { Store.SetString(ProfileKey(KEY_DAILY_RESULTS), text ?? ""); Save(); }
     public static string GetDailyPending() => Store.GetString(ProfileKey(KEY_DAILY_PENDING), "");
     public static void SetDailyPending(string text) { Store.SetString(ProfileKey(KEY_DAILY_PENDING), text ?? ""); Save(); }
+    public static string GetDailyPlaying() => Store.GetString(ProfileKey(KEY_DAILY_PLAYING), "");
+    public static void SetDailyPlaying(string text) { Store.SetString(ProfileKey(KEY_DAILY_PLAYING), text ?? ""); Save(); }
 
     public static int GetMonthDaily() => Store.GetInt(KEY_DAILY_MONTH, 0);
     public static void SetMonthDaily(int value) { Store.SetInt(KEY_DAILY_MONTH, value); Save(); }

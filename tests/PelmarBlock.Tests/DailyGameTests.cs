@@ -137,6 +137,8 @@ public class DailyGameTests
                 // Between moves, with nothing landing.
                 while (first.Game.runningClears > 0 || first.Game.currSelectionBlock != null) first.Step(1);
                 (log, score, queue) = (first.Game.daily.Log, first.Game.score, first.Game.listBlockQueue.Select(b => b.type).ToList());
+                first.Engine.MakeCurrent();
+                Assert.True(DailyGame.Unfinished(day));
             }
             using var again = new DailyRun(date, demo: false, dir: dir);
             again.Step(30);

@@ -42,7 +42,7 @@ public static class Program
                     error.WriteLine($"Cannot listen on {s.Host}:{s.Port}: {e.InnerException?.Message ?? e.Message}");
                     return 1;
                 }
-                output.WriteLine($"Serving /{store.Table} and /Config from {store.DatabasePath} at {DatabaseServer.BaseAddress(app)}");
+                output.WriteLine($"Serving /{store.Table}, /{DailyRecord.Node} and /Config from {store.DatabasePath} at {DatabaseServer.BaseAddress(app)}");
                 try { await app.WaitForShutdownAsync(stop); }
                 catch (OperationCanceledException) { }
             }

@@ -19,48 +19,19 @@ sealed record LeaderRecord(string CountryCode, string FbId, int Score, int Score
     /// Reads a record written at key; throws a refusal naming the first fault.
     public static LeaderRecord Parse(JsonElement e, string key, int maxScore)
     {
-        if (e.ValueKind != JsonValueKind.Object) throw StoreRefusal.BadRequest("A record must be a JSON object");
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var p in e.EnumerateObject())
-        {
-            if (Array.IndexOf(Fields, p.Name) < 0) throw StoreRefusal.BadRequest($"A record has no member \"{Clip(p.Name)}\"");
-            if (!seen.Add(p.Name)) throw StoreRefusal.BadRequest($"A record names \"{p.Name}\" twice");
-        }
-        foreach (var f in Fields)
-            if (!seen.Contains(f)) throw StoreRefusal.BadRequest($"A record needs the member \"{f}\"");
-
-        string country = Text(e, "CountryCode", 2);
-        if (country.Length != 2 || !char.IsAsciiLetterUpper(country[0]) || !char.IsAsciiLetterUpper(country[1]))
-            throw StoreRefusal.BadRequest("CountryCode must be two upper-case letters");
-        string fbId = Text(e, "FbId", 128);
-        if (fbId != key) throw StoreRefusal.BadRequest("FbId must equal the record's key");
-        string name = Text(e, "UserName", MaxNameLength);
-        if (PlayerNames.Problem(name) is { } problem) throw StoreRefusal.BadRequest("UserName " + problem);
-        return new LeaderRecord(country, fbId, Count(e, "Score", maxScore), Count(e, "ScoreHard", maxScore), Count(e, "ScoreLevel", maxScore), name);
+        RecordMembers.RequireExactly(e, Fields);
+        string country = RecordMembers.Country(e);
+        string fbId = RecordMembers.Id(e, key);
+        string name = RecordMembers.Name(e);
+        return new LeaderRecord(country, fbId, RecordMembers.Count(e, "Score", maxScore), RecordMembers.Count(e, "ScoreHard", maxScore),
+            RecordMembers.Count(e, "ScoreLevel", maxScore), name);
     }
 
     /// The record a PATCH makes: this record with the given members replaced, checked as a whole
     /// record is. Members the patch does not name keep their values; null removes nothing.
     public LeaderRecord Patched(JsonElement patch, string key, int maxScore)
     {
-        if (patch.ValueKind != JsonValueKind.Object) throw StoreRefusal.BadRequest("An update must be a JSON object of members");
-        var merged = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-        using var current = JsonDocument.Parse(StoreJson.Write(Write));
-        foreach (var p in current.RootElement.EnumerateObject()) merged[p.Name] = p.Value;
-        var named = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var p in patch.EnumerateObject())
-        {
-            if (Array.IndexOf(Fields, p.Name) < 0) throw StoreRefusal.BadRequest($"A record has no member \"{Clip(p.Name)}\"");
-            if (!named.Add(p.Name)) throw StoreRefusal.BadRequest($"An update names \"{p.Name}\" twice");
-            if (p.Value.ValueKind == JsonValueKind.Null) throw StoreRefusal.BadRequest($"A record keeps every member; \"{p.Name}\" cannot be removed");
-            merged[p.Name] = p.Value;
-        }
-        using var doc = JsonDocument.Parse(StoreJson.Write(w =>
-        {
-            w.WriteStartObject();
-            foreach (var f in Fields) { w.WritePropertyName(f); merged[f].WriteTo(w); }
-            w.WriteEndObject();
-        }));
+        using var doc = RecordMembers.Merged(Write, patch, Fields);
         return Parse(doc.RootElement, key, maxScore);
     }
 
@@ -121,32 +92,4 @@ sealed record LeaderRecord(string CountryCode, string FbId, int Score, int Score
             default: w.WriteNullValue(); break;
         }
     }
-
-    static string Text(JsonElement e, string name, int maxLength)
-    {
-        var v = e.GetProperty(name);
-        if (v.ValueKind != JsonValueKind.String) throw StoreRefusal.BadRequest($"{name} must be a string");
-        string s;
-        try { s = v.GetString()!; }
-        catch (InvalidOperationException) { throw StoreRefusal.BadRequest($"{name} is not valid text"); }
-        if (s.Length > maxLength) throw StoreRefusal.BadRequest($"{name} is longer than {maxLength} characters");
-        for (int i = 0; i < s.Length; i++)
-        {
-            char c = s[i];
-            if (char.IsControl(c)) throw StoreRefusal.BadRequest($"{name} holds a control character");
-            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
-            if (char.IsSurrogate(c)) throw StoreRefusal.BadRequest($"{name} is not valid text");
-        }
-        return s;
-    }
-
-    static int Count(JsonElement e, string name, int max)
-    {
-        var v = e.GetProperty(name);
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n) || n < 0 || n > max)
-            throw StoreRefusal.BadRequest($"{name} must be a whole number from 0 to {max}");
-        return n;
-    }
-
-    static string Clip(string s) => s.Length <= 32 ? s : s[..32] + "...";
 }

@@ -28,6 +28,7 @@ public sealed class LeaderboardStore : IDisposable
     readonly object writeGate = new();
     readonly StoreConnection writer;
     readonly ReaderPool readers;
+    readonly DailyTable daily;
     readonly AnswerCache cache = new();
     readonly CancellationTokenSource closing = new();
     readonly object watchGate = new();
@@ -42,6 +43,7 @@ public sealed class LeaderboardStore : IDisposable
         this.writer = writer;
         this.adminHash = adminHash;
         readers = new ReaderPool(options.DatabasePath, Math.Max(1, options.Readers));
+        daily = new DailyTable(this, options, writer, readers, cache);
     }
 
     /// The name of the leaderboard table this store serves.
@@ -61,8 +63,8 @@ public sealed class LeaderboardStore : IDisposable
     /// unusable options, and IOException or SqliteException when the file cannot be used at all.
     public static LeaderboardStore Open(StoreOptions options)
     {
-        if (!KeyOrder.IsPlainKey(options.Table) || options.Table == ConfigDocument.Node)
-            throw new ArgumentException($"The table name must be a plain key other than \"{ConfigDocument.Node}\"", nameof(options));
+        if (!KeyOrder.IsPlainKey(options.Table) || options.Table is ConfigDocument.Node or DailyRecord.Node)
+            throw new ArgumentException($"The table name must be a plain key other than \"{ConfigDocument.Node}\" and \"{DailyRecord.Node}\"", nameof(options));
         if (options.MaxBodyBytes < 256 || options.MaxResults < 1 || options.MaxTargetLength < 64 || options.MaxScore < 1)
             throw new ArgumentException("The limits are too small to serve a record", nameof(options));
         if (options.Namespace != null && !KeyOrder.IsPlainKey(options.Namespace))
@@ -141,6 +143,7 @@ public sealed class LeaderboardStore : IDisposable
             var (method, target, q) = Read(request);
             if (method != "GET") throw StoreRefusal.NotAllowed("A live answer follows a GET");
             if (q.Pretty || q.Silent || q.Shallow) throw StoreRefusal.BadRequest("print and shallow are not served on a live answer");
+            if (target.IsDaily) throw StoreRefusal.BadRequest($"Live answers follow /{options.Table} only; read a day of /{DailyRecord.Node} as it is");
             if (q.Shapes && target.Kind != TargetKind.Table) throw StoreRefusal.BadRequest($"Queries are answered on /{options.Table} only");
             ThrowIfDisposed();
             live = new LiveAnswer(this, target, q);
@@ -163,7 +166,9 @@ public sealed class LeaderboardStore : IDisposable
         string path = qm < 0 ? r.Target : r.Target[..qm];
         string query = qm < 0 ? "" : r.Target[(qm + 1)..];
         var target = StoreTarget.Parse(path, options.Table);
-        var q = StoreQuery.Parse(query, options.Table, options.MaxResults);
+        var q = target.IsDaily
+            ? StoreQuery.Parse(query, DailyRecord.Node + "/" + target.Day, options.MaxResults, DailyRecord.OrderFields)
+            : StoreQuery.Parse(query, options.Table, options.MaxResults);
         if (options.Namespace != null && q.Namespace != null && q.Namespace != options.Namespace)
             throw new StoreRefusal(404, $"This server serves the database \"{options.Namespace}\", not \"{q.Namespace}\"");
         return (method, target, q);
@@ -227,6 +232,12 @@ public sealed class LeaderboardStore : IDisposable
 
     StoreResponse Get(StoreTarget target, StoreQuery q, StoreRequest r)
     {
+        if (target.IsDaily)
+        {
+            var (dailyJson, dailyTag, dailyUtf8) = daily.Read(target, q);
+            if (NodeTag.Matches(r.IfNoneMatch, dailyTag)) return new StoreResponse(304, "", dailyTag);
+            return StoreResponse.Ok(dailyJson, dailyTag) with { Utf8 = dailyUtf8 };
+        }
         if (q.Shapes && target.Kind != TargetKind.Table)
             throw StoreRefusal.BadRequest($"Queries are answered on /{options.Table} only");
         string json, etag;
@@ -312,56 +323,9 @@ public sealed class LeaderboardStore : IDisposable
         finally { readers.Return(c); }
     }
 
-    /// The SQL of a table query and its parameter values. empty is true when the range can match
-    /// nothing (a bound of a kind the ordered values never reach), so no SQL needs to run.
-    string BuildQuery(StoreQuery q, out List<(string, object)> values, out bool empty)
-    {
-        string? child = q.OrderBy == StoreQuery.KeyOrderName ? null : q.OrderBy;
-        bool descending = q.LimitToLast != null;
-        values = [("@limit", q.LimitToFirst ?? q.LimitToLast ?? options.MaxResults + 1)];
-        var where = new List<string>();
-        empty = false;
-        if (child == null)
-        {
-            if (q.EqualTo is { } eq) { where.Add("key = @eq"); values.Add(("@eq", eq.Text)); }
-            if (q.StartAt is { } lo) { where.Add("(kn, ki, key) >= (@lkn, @lki, @lk)"); AddKey(values, "@l", lo.Text); }
-            if (q.EndAt is { } hi) { where.Add("(kn, ki, key) <= (@hkn, @hki, @hk)"); AddKey(values, "@h", hi.Text); }
-        }
-        else
-        {
-            int rank = LeaderRecord.IsNumericField(child) ? QueryValue.NumberRank : QueryValue.StringRank;
-            if (q.EqualTo is { } eq)
-            {
-                if (eq.Rank != rank) empty = true;
-                else { where.Add($"{child} = @eq"); values.Add(("@eq", Value(eq))); }
-            }
-            if (q.StartAt is { } lo)
-            {
-                if (lo.Rank > rank) empty = true;
-                else if (lo.Rank == rank) { where.Add($"{child} >= @lo"); values.Add(("@lo", Value(lo))); }
-            }
-            if (q.EndAt is { } hi)
-            {
-                if (hi.Rank < rank) empty = true;
-                else if (hi.Rank == rank) { where.Add($"{child} <= @hi"); values.Add(("@hi", Value(hi))); }
-            }
-        }
-        string dir = descending ? " DESC" : "";
-        string order = (child == null ? "" : child + dir + ", ") + $"kn{dir}, ki{dir}, key{dir}";
-        return $"SELECT {StoreSchema.RecordColumns} FROM records"
-            + (where.Count > 0 ? " WHERE " + string.Join(" AND ", where) : "")
-            + $" ORDER BY {order} LIMIT @limit";
-    }
-
-    static object Value(QueryValue v) => v.Rank == QueryValue.NumberRank ? v.Number : v.Text;
-
-    static void AddKey(List<(string, object)> values, string prefix, string key)
-    {
-        var (group, value) = KeyOrder.Of(key);
-        values.Add((prefix + "kn", group));
-        values.Add((prefix + "ki", value));
-        values.Add((prefix + "k", key));
-    }
+    /// The SQL of a table query and its parameter values; empty when it can match nothing.
+    string BuildQuery(StoreQuery q, out List<(string, object)> values, out bool empty) =>
+        QuerySql.Build(q, "records", StoreSchema.RecordColumns, null, LeaderRecord.IsNumericField, options.MaxResults, out values, out empty);
 
     /// {"key":true,...} for every record, for shallow=true on the table.
     string ShallowKeys(StoreConnection c, SqliteTransaction tx)
@@ -400,7 +364,7 @@ public sealed class LeaderboardStore : IDisposable
         });
     }
 
-    static long ReadVersion(StoreConnection c, SqliteTransaction? tx)
+    internal static long ReadVersion(StoreConnection c, SqliteTransaction? tx)
     {
         var cmd = c.Command(StoreSchema.ReadVersion);
         cmd.Transaction = tx;
@@ -457,6 +421,7 @@ public sealed class LeaderboardStore : IDisposable
     /// PUT and PATCH: a whole record or Config, a record's members, or (PUT null) a removal.
     StoreResponse Write(string method, StoreTarget target, StoreQuery q, StoreRequest r)
     {
+        if (target.IsDaily) return daily.Write(method, target, q, r);
         bool patch = method == "PATCH";
         CheckWriteQuery(q);
         switch (target.Kind)
@@ -526,6 +491,7 @@ public sealed class LeaderboardStore : IDisposable
 
     StoreResponse Delete(StoreTarget target, StoreQuery q, StoreRequest r)
     {
+        if (target.IsDaily) return daily.Delete(target, q, r);
         CheckWriteQuery(q);
         if (target.Kind is TargetKind.Table or TargetKind.RecordChild or TargetKind.ConfigChild)
             throw StoreRefusal.BadRequest($"Remove one record at a time, at /{options.Table}/{{key}}.json");
@@ -567,14 +533,14 @@ public sealed class LeaderboardStore : IDisposable
         return removed;
     }
 
-    void CheckWriteQuery(StoreQuery q)
+    internal static void CheckWriteQuery(StoreQuery q)
     {
         if (q.Shapes || q.Shallow) throw StoreRefusal.BadRequest("A write takes no query parameter but auth, ns and print");
     }
 
     /// The writer's token (from "auth" or "Authorization: Bearer"), as its hash, and whether it is
     /// the administrator's. A missing or malformed token is refused.
-    (byte[] Hash, bool Admin) Writer(StoreQuery q, StoreRequest r)
+    internal (byte[] Hash, bool Admin) Writer(StoreQuery q, StoreRequest r)
     {
         string? bearer = null;
         if (r.Authorization is { } header)
@@ -592,7 +558,7 @@ public sealed class LeaderboardStore : IDisposable
     }
 
     /// With if-match, the write goes ahead only while the node still has that ETag.
-    static void RequireTag(StoreRequest r, string currentJson)
+    internal static void RequireTag(StoreRequest r, string currentJson)
     {
         if (r.IfMatch != null && !NodeTag.Matches(r.IfMatch, NodeTag.Of(currentJson))) throw StoreRefusal.Changed(currentJson);
     }
@@ -600,7 +566,7 @@ public sealed class LeaderboardStore : IDisposable
     /// Runs write inside one immediate transaction on the writer's connection: it reads, checks and
     /// writes with no other writer between, in this process or another. A refusal thrown inside
     /// rolls everything back.
-    void Commit(Action<SqliteTransaction> write)
+    internal void Commit(Action<SqliteTransaction> write)
     {
         lock (writeGate)
         {
@@ -612,7 +578,7 @@ public sealed class LeaderboardStore : IDisposable
         Changes.Pulse();
     }
 
-    static JsonDocument ParseBody(byte[] body)
+    internal static JsonDocument ParseBody(byte[] body)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = MaxJsonDepth }); }

@@ -42,6 +42,10 @@ public sealed class StoreOptions
     /// false refuses it with 429. Null, or a request without a client, makes records freely.
     public Func<string, bool>? MayMakeRecord { get; set; }
 
+    /// The time now in UTC; a daily record of a day that has not begun by it (a day of clock skew
+    /// allowed) is refused. Tests set another clock.
+    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+
     /// How many connections may read the file at once.
     public int Readers { get; set; } = 64;
 

@@ -36,8 +36,11 @@ sealed partial class StoreQuery
     public string ShapeKey =>
         $"{OrderBy}|{LimitToFirst}|{LimitToLast}|{EqualTo}|{StartAt}|{EndAt}|{Shallow}";
 
-    public static StoreQuery Parse(string query, string table, int maxResults)
+    /// Reads a query on table, whose records' children are orderFields (the leaderboard's unless
+    /// named).
+    public static StoreQuery Parse(string query, string table, int maxResults, string[]? orderFields = null)
     {
+        orderFields ??= LeaderRecord.Fields;
         var q = new StoreQuery();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var part in query.Split('&'))
@@ -49,7 +52,7 @@ sealed partial class StoreQuery
             if (!seen.Add(name)) throw StoreRefusal.BadRequest($"{Clip(name)} is given twice");
             switch (name)
             {
-                case "orderBy": q.OrderBy = ParseOrder(value, table); break;
+                case "orderBy": q.OrderBy = ParseOrder(value, table, orderFields); break;
                 case "limitToFirst": q.LimitToFirst = ParseLimit(name, value, maxResults); break;
                 case "limitToLast": q.LimitToLast = ParseLimit(name, value, maxResults); break;
                 case "equalTo": q.EqualTo = QueryValue.Parse(name, value); break;
@@ -110,7 +113,7 @@ sealed partial class StoreQuery
     [GeneratedRegex("^([0-9]{1,9})(ms|s|min)$")]
     private static partial Regex TimeoutPattern();
 
-    static string ParseOrder(string value, string table)
+    static string ParseOrder(string value, string table, string[] orderFields)
     {
         if (value.Length < 2 || value[0] != '"' || value[^1] != '"')
             throw StoreRefusal.BadRequest("orderBy must be a valid JSON encoded path");
@@ -118,7 +121,7 @@ sealed partial class StoreQuery
         if (child == KeyOrderName) return child;
         if (child is "$value" or "$priority")
             throw StoreRefusal.BadRequest($"orderBy=\"{child}\" is not supported here; order by \"$key\" or a child");
-        if (Array.IndexOf(LeaderRecord.Fields, child) < 0)
+        if (Array.IndexOf(orderFields, child) < 0)
             throw StoreRefusal.BadRequest($"Index not defined, add \".indexOn\": \"{Clip(child)}\", for path \"/{table}\", to the rules");
         return child;
     }

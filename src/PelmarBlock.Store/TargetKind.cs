@@ -13,4 +13,12 @@ enum TargetKind
     Config,
     /// A value inside it: "/Config/{member}...json" (read only).
     ConfigChild,
+    /// The daily challenge's table, every day: "/DailyChallenge.json" (read shallow only).
+    DailyTable,
+    /// One day's records: "/DailyChallenge/{yyyy-MM-dd}.json", which queries order and limit.
+    DailyDay,
+    /// One player's record of a day: "/DailyChallenge/{yyyy-MM-dd}/{key}.json".
+    DailyRecord,
+    /// A value inside it: "/DailyChallenge/{yyyy-MM-dd}/{key}/{member}.json" (read only).
+    DailyRecordChild,
 }

@@ -160,14 +160,17 @@ public abstract class BoardController : Component
         currSelectionBlock = null;
     }
 
+    /// Where dealing draws its shuffle from: the engine's random source (a seed replays a game);
+    /// the daily challenge deals from the day's own sequence instead.
+    protected virtual Func<int, int, int> DealRange => EngineRange;
+    static readonly Func<int, int, int> EngineRange = RandomRange.Range;
+
     /// Deals three pieces of different types that each fit somewhere on the board. When even the
     /// fallback single cell fits nowhere, dealing stops and the game ends instead.
     public void createNewBlockQueue()
     {
         if (listBlockQueue.Count > 0) resetBlockQueue();
-        var types = new List<int>(Config.TOTAL_BLOCK);
-        for (int t = 0; t < Config.TOTAL_BLOCK; t++) types.Add(t);
-        var shuffled = BrivaneExecute.ShuffleList(types);
+        var shuffled = BoardRules.ShuffledTypes(DealRange);
         Span<int> dealt = stackalloc int[BoardRules.QueueSize];
         int n = BoardRules.Deal(boardData, shuffled, dealt);
         for (int q = 0; q < n; q++)

@@ -21,6 +21,8 @@ public sealed class Game : BoardController
     public SceneObject? tutorial;
 
     public bool isGameOver;
+    /// The daily challenge's attempt this board plays, or null for an ordinary game.
+    public DailyGame? daily;
     /// A game has been started (new, resumed or replayed) in this scene.
     public bool gameStarted;
     /// Diamonds of cleared lines whose shrink has not ended yet; paid when a clearing is cut short.
@@ -44,8 +46,23 @@ public sealed class Game : BoardController
         runedSaveMe = false;
         numberChangeBlock = 0;
         score = 0;
-        bestScore = DataManager.GetBest(Mode);
+        if (Session.dailyDay is { } day)
+        {
+            Session.modeGame = MODE_PLAY.classic;
+            daily = new DailyGame(day);
+        }
+        bestScore = Best;
         BrivaneAdsManager.Instance.ShowBanner();
+        if (daily != null)
+        {
+            tutorial?.SetActive(false);
+            Hud.ShowDaily(daily);
+            if (SoundManager.Instance.IsMusicOn) SoundManager.Instance.PlayMusic("background", true);
+            if (daily.Resume() is { } round) ResumeDaily(round);
+            else NewGame();
+            Analytics.LogEvent("PLAYGAME", "Mode", Mode);
+            return;
+        }
         if (tutorial != null)
         {
             bool firstGame = bestScore <= 0;
@@ -57,6 +74,12 @@ public sealed class Game : BoardController
         else Hud.DisplayWelcome(true);
         Analytics.LogEvent("PLAYGAME", "Mode", Mode);
     }
+
+    /// The best the HUD shows: the mode's, or on the daily challenge the day's score once it has one.
+    int Best => daily != null ? DailyResults.ScoreOf(daily.Day) ?? 0 : DataManager.GetBest(Mode);
+
+    /// The daily challenge deals from the day's own sequence.
+    protected override Func<int, int, int> DealRange => daily != null ? daily.Range : base.DealRange;
 
     // ---- starting, continuing and replaying ----
 
@@ -94,9 +117,36 @@ public sealed class Game : BoardController
         if ((n >= 1 && n <= 9 && n % 3 == 0) || (n >= 11 && n % 10 == 0)) Hud.DisplayRate(true);
     }
 
+    /// The day's scored game where it was left: its board, score and queue as the rules replay its
+    /// move log (the cells plain bricks), the dealing going on from there.
+    void ResumeDaily(ClassicRound round)
+    {
+        BeginGame(restartDaily: false);
+        ResetBoard();
+        for (int x = 0; x < N; x++)
+            for (int y = 0; y < N; y++)
+                boardData[x, y] = round.Board[x, y];
+        score = round.Score;
+        placements = round.Placements;
+        linesCleared = round.LinesCleared;
+        bestScore = Math.Max(bestScore, score);
+        Hud.SetScore(score);
+        InitSpriteBoard();
+        resetBlockQueue();
+        for (int slot = 0; slot < BoardRules.QueueSize; slot++)
+        {
+            if (round.QueuedType(slot) is not (>= 0 and var type)) continue;
+            var block = blockModel!.Instantiate(parentsBlockQueue).GetComponent<Block>()!;
+            block.setType(type, slot);
+            listBlockQueue.Add(block);
+        }
+        MoveBlockQueueToScreen();
+    }
+
     // A fresh or resumed game drops whatever the previous one still had running, and has music: the
-    // end of the previous game may have stopped it.
-    void BeginGame()
+    // end of the previous game may have stopped it. On the daily challenge a new attempt starts the
+    // day's dealing again; starting again in the middle of the scored game ends it at its score.
+    void BeginGame(bool restartDaily = true)
     {
         PayUnpaidDiamonds();
         StopPlay();
@@ -104,6 +154,12 @@ public sealed class Game : BoardController
         isGameOver = false;
         gameStarted = true;
         gameCounted = false;
+        if (daily != null)
+        {
+            if (restartDaily && daily.RestartEndsScoredGame) daily.Finish(score);
+            if (restartDaily) daily.Restart();
+            Hud.ShowDaily(daily);
+        }
         if (SoundManager.Instance.IsMusicOn) SoundManager.Instance.PlayMusic("background", true);
     }
 
@@ -152,7 +208,7 @@ public sealed class Game : BoardController
         for (int x = 0; x < N; x++)
             for (int y = 0; y < N; y++)
                 boardData[x, y] = EMPTY;
-        if (Session.modeGame == MODE_PLAY.hard)
+        if (Session.modeGame == MODE_PLAY.hard && daily == null)
         {
             int x = RandomRange.Range(0, N);
             int y = RandomRange.Range(0, N);
@@ -161,13 +217,14 @@ public sealed class Game : BoardController
         score = 0;
         Session.Score = 0;
         numberChangeBlock = 0;
-        bestScore = DataManager.GetBest(Mode);
+        bestScore = Best;
         madeNewBest = false;
         Hud.SetScore(0);
         Hud.SetBestScore(bestScore);
         Hud.SetUpdateDiamond();
         Hud.SetDiamondChange(Config.ExchangePrice(0));
-        DataManager.SaveGame("", 0, Mode);
+        // The daily challenge is never resumed, so it leaves the mode's saved game alone.
+        if (daily == null) DataManager.SaveGame("", 0, Mode);
     }
 
     /// The stone's sprite: a chunk of rock, unlike any tile.
@@ -238,7 +295,11 @@ public sealed class Game : BoardController
     }
 
     /// Stores the board, its cells' looks and the current score, in one write.
-    public void SaveGame() => DataManager.SaveGame(BoardText.Format(boardData), CellLooks.Format(boardData, spriteBoard), score, Mode);
+    public void SaveGame()
+    {
+        if (daily == null) DataManager.SaveGame(BoardText.Format(boardData), CellLooks.Format(boardData, spriteBoard), score, Mode);
+    }
+
 
     /// Greys the board when the game is finally over; the values do not change.
     public void DisableAllBrick()
@@ -283,6 +344,7 @@ public sealed class Game : BoardController
     /// first-game hint.
     protected override void OnPieceDropped(Block b)
     {
+        daily?.Placed(b.queueBlockIndex, b.xTag, b.yTag);
         score += Config.getScoreWithType(b.type);
         Hud.CountScoreTo(score);
         if (score > bestScore)
@@ -328,6 +390,7 @@ public sealed class Game : BoardController
     {
         if (isGameOver) return;
         isGameOver = true;
+        daily?.Finish(score);
         if (SoundManager.Instance.IsSoundOn)
         {
             SoundManager.Instance.StopAllMusic();
@@ -340,6 +403,6 @@ public sealed class Game : BoardController
     {
         yield return GameOverFirstWait;
         yield return GameOverSecondWait;
-        Hud.ShowGameOver(score, bestScore, madeNewBest);
+        Hud.ShowGameOver(score, bestScore, madeNewBest && daily == null);
     }
 }

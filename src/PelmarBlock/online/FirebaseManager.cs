@@ -58,6 +58,18 @@ public sealed class FirebaseManager : Component
         return SetUrl(FirebaseUrl + "/" + t + "/" + i + ".json");
     }
 
+    /// A node below the database's root, one plain segment at a time (such as a day's records).
+    public FirebaseManager GetDataAt(params string[] segments)
+    {
+        var path = new System.Text.StringBuilder(FirebaseUrl);
+        foreach (var segment in segments)
+        {
+            if (!Path(segment, out var s)) return this;
+            path.Append('/').Append(s);
+        }
+        return SetUrl(path.Append(".json").ToString());
+    }
+
     public FirebaseManager GetConfigData() =>
         SetUrl(ConfigUrl.Length > 0 ? ConfigUrl : FirebaseUrl + "/Config.json");
 
@@ -164,9 +176,31 @@ public sealed class FirebaseManager : Component
         request.Send();
     }
 
+    /// PUTs a body of JSON made by the caller at a node named by plain segments, the last one the
+    /// record's id (whose token the write carries); done hears what it came to.
+    public void SaveJson(byte[] body, string[] segments, Action<Written> done)
+    {
+        WebRequest? request = null;
+        string? why = null;
+        if (segments.Length == 0 || !segments.All(IsPlainToken)) why = "refused to write a record whose path is not plain tokens";
+        else
+        {
+            var url = FirebaseUrl + "/" + string.Join("/", segments.Select(Uri.EscapeDataString)) + ".json";
+            var token = authFor?.Invoke(segments[^1]);
+            if (!string.IsNullOrEmpty(token)) url += Separator(url) + "auth=" + Uri.EscapeDataString(token);
+            request = WebRequest.Put(url, body);
+        }
+        StartSequence(Send(request, why, segments.Length > 0 ? segments[^1] : "", done));
+    }
+
     IEnumerator Save(object data, string table, string id, Action<Written> done)
     {
         var request = PutRequest(data, table, id, out var why);
+        return Send(request, why, id, done);
+    }
+
+    IEnumerator Send(WebRequest? request, string? why, string id, Action<Written> done)
+    {
         if (request == null)
         {
             Debug.LogError(why!);

@@ -9,6 +9,8 @@ namespace BrivaneGame;
 public static class GameScene
 {
     public const string Name = "GameScene";
+    /// The daily challenge's tag under the score.
+    public const string DailyTag = "DailyTag";
 
     public static void Build()
     {
@@ -83,6 +85,12 @@ public static class GameScene
         UiBuild.Image(mode, "hud_pill", hit: false);
         hud.textMode = UiBuild.Label(UiBuild.Fill(mode, "ModeText"), UIManager.ModeHard, 30, Palette.AccentLight, FontFace.TextMedium);
 
+        // The daily challenge's day, or that the attempt is practice, in the same place.
+        var daily = UiBuild.Node(canvas, DailyTag, UiBuild.Top, new Vector2(0, 182), new Vector2(560, 44));
+        UiBuild.Image(daily, "hud_pill", hit: false);
+        hud.textDaily = UiBuild.Label(UiBuild.Fill(daily, "DailyTagText"), "", 28, Palette.AccentLight, FontFace.TextMedium);
+        daily.SetActive(false);
+
         var popup = UiBuild.Node(canvas, "AddScore", UiBuild.Top, new Vector2(0, 470), new Vector2(400, 110));
         hud.addScorePopup = popup;
         Vector2[] outline = { new(0, 5), new(-3, 2), new(3, 2), new(0, -2) };
@@ -104,6 +112,7 @@ public static class GameScene
     {
         var button = UiBuild.Button(canvas, "ChangeBlocks", UiBuild.TopRight, new Vector2(-28, 880), new Vector2(168, 76), "button_blue",
             "", 0, Palette.TextLight, hud.OnButtonChangeBlock);
+        hud.changeButton = button.gameObject;
         var icon = UiBuild.Node(button.gameObject, "ChangeIcon", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(48, 48), new Vector2(0, 0.5f));
         UiBuild.Label(icon, Icons.Renew, 42, Palette.TextLight, FontFace.Icons);
         var price = UiBuild.Node(button.gameObject, "ChangePrice", new Vector2(0, 0.5f), new Vector2(64, 0), new Vector2(60, 50), new Vector2(0, 0.5f));

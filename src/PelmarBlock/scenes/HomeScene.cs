@@ -40,7 +40,7 @@ public static class HomeScene
     static readonly Vector2 ModeButtonSize = new(460, 120);
     // Tops of the rows (nodes anchored to the top of the canvas are placed by their top edge); the
     // toggle row's captions end above the banner at the bottom.
-    const float FeatureRowY = 900f, ToggleRowY = 1072f, ToggleSize = 88f, ToggleGap = 118f;
+    const float FeatureRowY = 900f, ToggleRowY = 1072f, ToggleSize = 88f, ToggleGap = 112f;
 
     public static void Build()
     {
@@ -56,6 +56,7 @@ public static class HomeScene
         BannerSlot.Build(canvas);
 
         BuildTopBar(canvas, home);
+        HomeDailyChallenge.Build(canvas);
         BuildTitle(canvas);
         BuildModeButtons(canvas, home);
         BuildFeatureRow(canvas, home);
@@ -108,7 +109,6 @@ public static class HomeScene
             Icons.Info, 44, Palette.TextDark, home.ShowPanelInfo, FontFace.Icons);
         Button(canvas, SettingsButton, TopLeft, new Vector2(108, 24), new Vector2(72, 72), "button_round_white",
             Icons.Settings, 44, Palette.TextDark, home.ShowSettings, FontFace.Icons);
-        BuildStatisticsButton(canvas, home);
 
         // The diamond count sits on a canvas of its own above the panels, so the daily reward's
         // diamonds can be seen landing on it; the gems fly on that canvas too.
@@ -123,17 +123,6 @@ public static class HomeScene
         {
             f.target = gem.GetComponent<UiRect>(); f.counter = home.txtDiamond; f.pulse = coins.transform;
         });
-    }
-
-    /// The statistics screen's button in the top bar: the chart symbol and the name.
-    static void BuildStatisticsButton(SceneObject canvas, HomeManager home)
-    {
-        var button = Button(canvas, StatisticsButton, TopLeft, new Vector2(196, 24), new Vector2(220, 72), "button_white",
-            "", 0, Palette.TextDark, home.ShowStatistics);
-        Label(Node(button.gameObject, StatisticsButton + "Icon", new Vector2(0, 0.5f), new Vector2(14, -3), new Vector2(44, 44), new Vector2(0, 0.5f)),
-            Icons.Statistics, 40, Palette.TextDark, FontFace.Icons);
-        Label(Node(button.gameObject, StatisticsButton + "Text", new Vector2(0, 0.5f), new Vector2(62, -3), new Vector2(150, 50), new Vector2(0, 0.5f)),
-            "Statistics", 30, Palette.TextDark, FontFace.Text, TextAlign.Left);
     }
 
     static void BuildTitle(SceneObject canvas)
@@ -212,12 +201,12 @@ public static class HomeScene
         return Label(node, text, 26, Palette.TextMuted, FontFace.TextMedium);
     }
 
-    /// Music, sound, rating, the maker's other games and quit, each captioned under its symbol.
+    /// Music, sound, rating, the maker's other games, statistics and quit, each captioned under its symbol.
     static void BuildToggleRow(SceneObject canvas, HomeManager home)
     {
         UiButton Round(string name, int i, string icon, string caption, Action onClick)
         {
-            float x = (i - 2) * ToggleGap;
+            float x = (i - 2.5f) * ToggleGap;
             var b = Button(canvas, name, Top, new Vector2(x, ToggleRowY), new Vector2(ToggleSize, ToggleSize), "button_round_white",
                 icon, 44, Palette.TextDark, onClick, FontFace.Icons);
             var under = Node(canvas, name + "Caption", Top, new Vector2(x, ToggleRowY + ToggleSize + 2), new Vector2(ToggleGap, 28));
@@ -230,7 +219,8 @@ public static class HomeScene
         home.imageSound = home.btnSound.gameObject.GetComponentInChildren<UiLabel>();
         Round(RateButton, 2, Icons.Star, "Rate us", home.onRateClick);
         Round(MoreButton, 3, Icons.Gamepad, MoreGamesCaption, home.onMoreClick);
-        Round(ExitButton, 4, Icons.Power, "Quit", home.onExitClick);
+        Round(StatisticsButton, 4, Icons.Statistics, "Statistics", home.ShowStatistics);
+        Round(ExitButton, 5, Icons.Power, "Quit", home.onExitClick);
     }
 
     // ---- panels ----

@@ -27,6 +27,7 @@ public static class SessionObject
         // The online managers keep their caches for the whole run, so they live here too.
         obj.AddComponent<FirebaseManager>();
         obj.AddComponent<GameFirebaseConfig>();
+        obj.AddComponent<DailyBoard>();
         obj.AddComponent<HTTPClientMain>();
         obj.DontDestroyOnLoad();
         return session;

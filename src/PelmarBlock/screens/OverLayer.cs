@@ -76,7 +76,8 @@ public sealed class OverLayer : Component
     void AfterBanner()
     {
         var game = Game.Instance;
-        if (BrivaneExecute.Instance.SaveMe_Ads <= 0 || game.runedSaveMe) FinalGameOver();
+        // The daily challenge has no continue: its game is the one dealt.
+        if (BrivaneExecute.Instance.SaveMe_Ads <= 0 || game.runedSaveMe || game.daily != null) FinalGameOver();
         else
         {
             game.runedSaveMe = true;
@@ -107,7 +108,7 @@ public sealed class OverLayer : Component
         var ads = BrivaneAdsManager.Instance;
         ads.ShowBannerRect();
         if (BrivaneExecute.Instance.adsOver > 0) ads.ShowInter();
-        var me = DataManager.GetMeLeader();
+        var me = Game.Instance.daily == null ? DataManager.GetMeLeader() : null;
         if (me != null)
         {
             // The record only ever rises: a lower game leaves its field as it was.

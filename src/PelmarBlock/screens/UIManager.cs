@@ -29,6 +29,10 @@ public sealed class UIManager : Component
     public NeedsDiamonds? changeNeeds;
     /// Names the mode of a hard board.
     public UiLabel? textMode;
+    /// The daily challenge's tag under the score: its day, or that this attempt is practice.
+    public UiLabel? textDaily;
+    /// The paid queue change, which the daily challenge does without.
+    public SceneObject? changeButton;
 
     public static UIManager Instance => BrivaneSingleton<UIManager>.Instance;
 
@@ -69,6 +73,18 @@ public sealed class UIManager : Component
             (textMode.transform.parent?.gameObject ?? textMode.gameObject).SetActive(hard);
         }
         Ui.SetBackAction(this, Back);
+    }
+
+    /// Shows the daily challenge's tag for this attempt and hides the queue change.
+    public void ShowDaily(DailyGame daily)
+    {
+        textMode?.transform.parent?.gameObject.SetActive(false);
+        changeButton?.SetActive(false);
+        ButtonChange.Instance.textChange?.SetActive(false);
+        ButtonChange.Instance.imageTouch?.SetActive(false);
+        if (textDaily == null) return;
+        textDaily.text = daily.Scored ? DailyGame.Title + " · " + DailyDeal.Format(daily.Day) : DailyGame.PracticeNote;
+        (textDaily.transform.parent?.gameObject ?? textDaily.gameObject).SetActive(true);
     }
 
     /// What the HUD calls a hard board.
@@ -200,7 +216,8 @@ public sealed class UIManager : Component
     /// play) is shown counting with the score, so the crown never runs ahead of it.
     public void SetBestScore(int score)
     {
-        DataManager.SetBest(score, Mode);
+        // The daily challenge's best is the day's score, kept with the day's result.
+        if (Game.Instance.daily == null) DataManager.SetBest(score, Mode);
         bestTo = score;
         bestFollows = countTween is { IsActive: true } && score > shownScore && score <= countTo;
         if (!bestFollows) ShowBest(score);
@@ -304,7 +321,7 @@ public sealed class UIManager : Component
     /// newBest tells the result board to celebrate a best this game set.
     public void ShowGameOver(int score, int best, bool newBest = false)
     {
-        DataManager.SaveGame("", 0, Mode);
+        if (Game.Instance.daily == null) DataManager.SaveGame("", 0, Mode);
         SetText(textOverScore, Format(score));
         SetText(textOverBest, Format(best));
         if (gameOver?.GetComponent<OverLayer>() is { } over)
@@ -367,6 +384,15 @@ public sealed class UIManager : Component
     {
         if (!TakeAnswer(pause)) return;
         Click();
+        // Starting the day's scored game again ends it: asked first.
+        if (Game.Instance.daily is { RestartEndsScoredGame: true })
+            MessageDialog.ShowOkCancel(DailyGame.Title, string.Format(CultureInfo.CurrentCulture, DailyGame.RestartQuestion, Format(Game.Instance.score)),
+                ReplayFromPause, null);
+        else ReplayFromPause();
+    }
+
+    void ReplayFromPause()
+    {
         Invoke(() => { DisplayPause(false); Game.Instance.ResetGame(); }, 0.5f);
         if (Ads.GetAdsReplay() > 0) Ads.ShowInter();
     }
@@ -468,7 +494,7 @@ public sealed class UIManager : Component
     public void OnButtonChangeBlock()
     {
         var game = Game.Instance;
-        if (!game.IsPlaying || leaving) return;
+        if (!game.IsPlaying || leaving || game.daily != null) return;
         int cost = Config.ExchangePrice(game.GetNumberChangeBlock());
         if (DataManager.GetCoin() < cost) { changeNeeds?.Refuse(); return; }
         exchangeDialogOpen = true;

@@ -59,6 +59,13 @@ public static class App
             }
         }
 
+        if (options.Daily && StartScene(options) != GameScene.Name)
+        {
+            Console.Error.WriteLine($"error: --daily is played on {GameScene.Name}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageError;
+        }
+
         if (options.Leaderboard && StartScene(options) != GameScene.Name)
         {
             Console.Error.WriteLine($"error: --leaderboard opens over {GameScene.Name}");
@@ -134,13 +141,13 @@ public static class App
     }
 
     public static IReadOnlyList<string> SceneNames { get; } =
-        new[] { SplashScene.Name, HomeScene.Name, GameScene.Name, GameLevelScene.Name, LevelCreateScene.Name, StatisticsScene.Name };
+        new[] { SplashScene.Name, HomeScene.Name, GameScene.Name, GameLevelScene.Name, LevelCreateScene.Name, StatisticsScene.Name, DailyScene.Name };
 
     /// The first scene: the one asked for, else the level board for the level mode, the classic or
     /// hard board for another mode, the demo player or the leaderboard panel, else the splash.
     public static string StartScene(LaunchOptions options) =>
         options.Scene ?? (options.Mode == MODE_PLAY.level || options.Level != null ? GameLevelScene.Name
-            : options.Mode != null || options.Demo || options.Leaderboard ? GameScene.Name : DefaultScene);
+            : options.Mode != null || options.Demo || options.Leaderboard || options.Daily ? GameScene.Name : DefaultScene);
 
     /// Builds a host with the game's assets and scenes and starts the first scene; the engine's log
     /// writes to logFile too when there is one (the program's own runs). beforeFirstScene runs once the
@@ -191,12 +198,15 @@ public static class App
         engine.Scenes.Register(GameLevelScene.Name, GameLevelScene.Build);
         engine.Scenes.Register(LevelCreateScene.Name, LevelCreateScene.Build);
         engine.Scenes.Register(StatisticsScene.Name, StatisticsScene.Build);
+        engine.Scenes.Register(DailyScene.Name, DailyScene.Build);
         var session = BrivaneExecute.Instance;
         var first = StartScene(options);
         if (options.Mode is { } mode) session.modeGame = mode;
         if (first == GameLevelScene.Name) session.modeGame = MODE_PLAY.level;
         if (options.Level is { } level) session.Level = level;
+        if (options.Date is { } date) session.dailyDateOverride = DateOnly.FromDateTime(date);
         if (options.Profile != null) SignInAs(options.Profile);
+        if (options.Daily) session.dailyDay = DailyGame.Today(engine);
         engine.Scenes.LoadNow(first);
         MemoryProbe.Report(engine.Log, "with the first scene built");
         // Once the board has started (and the sign-in of --profile has had its first answers).

@@ -33,6 +33,10 @@ public sealed class BrivaneExecute : Component
     SceneObject? loading;
     public int CurrentScreen { get; set; }
     public MODE_PLAY modeGame = MODE_PLAY.classic;
+    /// The day of the daily challenge the classic board plays next, or null for an ordinary game.
+    public DateOnly? dailyDay;
+    /// The day --date names, which the daily challenge takes as today.
+    public DateOnly? dailyDateOverride;
 
     /// Forces the continue offer on whatever the remote configuration says (a test setting).
     static bool ForceSaveMe => GameSettings.Current.Get(SettingKeys.ContinueOfferAlways);
@@ -185,15 +189,5 @@ public sealed class BrivaneExecute : Component
     }
 
     /// A new list with the input's elements in uniformly random order; the input is left empty.
-    public static List<E> ShuffleList<E>(List<E> inputList)
-    {
-        var result = new List<E>(inputList.Count);
-        while (inputList.Count > 0)
-        {
-            int i = RandomRange.Range(0, inputList.Count);
-            result.Add(inputList[i]);
-            inputList.RemoveAt(i);
-        }
-        return result;
-    }
+    public static List<E> ShuffleList<E>(List<E> inputList) => BoardRules.Shuffle(inputList, RandomRange.Range);
 }

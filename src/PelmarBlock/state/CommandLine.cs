@@ -34,7 +34,8 @@ public static class CommandLine
           --record-input FILE         write every pointer, key and gamepad event with its frame to FILE
           --replay FILE               play the input recorded in FILE instead of the mouse, keys and pad
           --record-audio FILE.wav     write what the game plays (music and effects) to a WAV file
-          --date YYYY-MM-DD           play on this calendar day (the daily reward calendar follows it)
+          --date YYYY-MM-DD           play on this calendar day (the daily reward calendar and the daily challenge follow it)
+          --daily                     play the daily challenge (today's, or that of --date) on the classic board
           --leaderboard               open the leaderboard panel over the board once it has started
 
         data folder: {DataFolder.Default()}
@@ -104,10 +105,11 @@ public static class CommandLine
         var leaderboard = new Option<bool>("--leaderboard");
 
         var date = new Option<string>("--date");
+        var daily = new Option<bool>("--daily");
 
         var root = new RootCommand("Pelmar Block");
         root.Options.Clear();
-        foreach (var o in new Option[] { help, version, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, db, profile, recordInput, replay, recordAudio, date, leaderboard })
+        foreach (var o in new Option[] { help, version, dataDir, headless, scene, mode, level, frames, screenshot, seed, fixedStep, demo, games, summary, offline, verbose, db, profile, recordInput, replay, recordAudio, date, daily, leaderboard })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -164,6 +166,11 @@ public static class CommandLine
             day = d;
         }
         var modeText = result.GetValue(mode);
+        if (result.GetValue(daily) && (modeText is "hard" or "level" || result.GetValue(level) != null))
+        {
+            errors.Add("--daily plays a classic game; leave out --mode hard, --mode level and --level");
+            return null;
+        }
         return new LaunchOptions
         {
             Help = result.GetValue(help),
@@ -188,6 +195,7 @@ public static class CommandLine
             Replay = result.GetValue(replay),
             RecordAudio = result.GetValue(recordAudio),
             Date = day,
+            Daily = result.GetValue(daily),
             Leaderboard = result.GetValue(leaderboard),
         };
     }

@@ -33,6 +33,14 @@ public static class DataManager
     public const string KEY_TUTORIAL_CHANGE = "tutorial_change";
     /// The profile that took the bests played before anyone signed in on this machine.
     public const string KEY_BEST_OWNER = "best_owner";
+    /// The daily challenge's scored days of the signed-out player ("daily_results", a text of
+    /// "yyyy-MM-dd=score" entries); a signed-in profile keeps its own under "daily_results_" + its id.
+    public const string KEY_DAILY_RESULTS = "daily_results";
+    /// The daily record waiting to be sent, per profile as the results are ("day|score|moves").
+    public const string KEY_DAILY_PENDING = "daily_pending";
+    /// The day's scored game while it is unfinished, per profile ("day|moves"), so leaving the board
+    /// resumes it rather than starting it again.
+    public const string KEY_DAILY_PLAYING = "daily_playing";
     public const int DEFAULT_COIN = 100;
 
     static SettingsStore Store => Engine.Current!.Settings;
@@ -170,6 +178,14 @@ public static class DataManager
         Store.SetString(KEY_LEADER_PENDING, records.Count == 0 ? "" : JsonUtility.ToJson(records));
         Save();
     }
+
+    static string ProfileKey(string key) => GetFbId() is { Length: > 0 } id ? key + "_" + id : key;
+    public static string GetDailyResults() => Store.GetString(ProfileKey(KEY_DAILY_RESULTS), "");
+    public static void SetDailyResults(string text) { Store.SetString(ProfileKey(KEY_DAILY_RESULTS), text ?? ""); Save(); }
+    public static string GetDailyPending() => Store.GetString(ProfileKey(KEY_DAILY_PENDING), "");
+    public static void SetDailyPending(string text) { Store.SetString(ProfileKey(KEY_DAILY_PENDING), text ?? ""); Save(); }
+    public static string GetDailyPlaying() => Store.GetString(ProfileKey(KEY_DAILY_PLAYING), "");
+    public static void SetDailyPlaying(string text) { Store.SetString(ProfileKey(KEY_DAILY_PLAYING), text ?? ""); Save(); }
 
     public static int GetMonthDaily() => Store.GetInt(KEY_DAILY_MONTH, 0);
     public static void SetMonthDaily(int value) { Store.SetInt(KEY_DAILY_MONTH, value); Save(); }

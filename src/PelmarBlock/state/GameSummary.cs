@@ -27,6 +27,15 @@ public static class GameSummary
             Number(w, "placements", board?.placements);
             Number(w, "linesCleared", board?.linesCleared);
             if (board == null) w.WriteNull("gameOver"); else w.WriteBoolean("gameOver", board.IsOver);
+            var daily = (board as Game)?.daily;
+            w.WriteBoolean("daily", daily != null);
+            if (daily != null)
+            {
+                w.WriteString("date", DailyDeal.Format(daily.Day));
+                // The rules replay the game's move log to the score on the board.
+                w.WriteBoolean("verified", daily.Verify(board!.score, board.IsOver));
+                w.WriteBoolean("practice", !daily.Scored);
+            }
             if (board is GameLevel level)
             {
                 w.WriteNumber("level", level.level);

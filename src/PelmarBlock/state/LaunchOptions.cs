@@ -26,4 +26,6 @@ public sealed record LaunchOptions
     public string? Replay { get; init; }
     public string? RecordAudio { get; init; }
     public DateTime? Date { get; init; }
+    /// Play the daily challenge of today (or of Date).
+    public bool Daily { get; init; }
 }

@@ -2,8 +2,8 @@ namespace BrivaneGame;
 
 /// The rules of both boards as plain functions over the board values: which lines a placement
 /// completed on the classic board (the level board's line rule is LevelRules), the praise sound for
-/// them, the dealing of a queue and the end test. The scenes, the benchmarks and the demo player all
-/// call these.
+/// them, the shuffle and the dealing of a queue and the end test. The scenes, the benchmarks, the
+/// demo player and the replay of a daily game's move log all call these.
 /// Board values: -1 empty; classic 1 filled and 100 stone; level v >= 0 needs v + 1 more hits.
 public static class BoardRules
 {
@@ -59,6 +59,28 @@ public static class BoardRules
         4 => r == 2 || r == 4 ? "Super" : "Nice",
         _ => r > n - r ? "Fantastic" : "You_have_got_it",
     };
+
+    /// A new list with the input's elements in uniformly random order, each drawn with range(0, count)
+    /// from what is left; the input is left empty.
+    public static List<E> Shuffle<E>(List<E> input, Func<int, int, int> range)
+    {
+        var result = new List<E>(input.Count);
+        while (input.Count > 0)
+        {
+            int i = range(0, input.Count);
+            result.Add(input[i]);
+            input.RemoveAt(i);
+        }
+        return result;
+    }
+
+    /// The 23 piece types in the order a deal tries them, shuffled with range.
+    public static List<int> ShuffledTypes(Func<int, int, int> range)
+    {
+        var types = new List<int>(Config.TOTAL_BLOCK);
+        for (int t = 0; t < Config.TOTAL_BLOCK; t++) types.Add(t);
+        return Shuffle(types, range);
+    }
 
     /// The dealing rule: for each of the three slots, the next type of the shuffled list (a cursor
     /// over it, the single cell once the list is used up) that fits somewhere on the board, each

@@ -1,0 +1,106 @@
+using Pelmar.Platform;
+
+namespace BrivaneGame;
+
+/// One attempt at a day's challenge on the classic board: the day's own dealing sequence, the
+/// placements made so far (the move log), and whether the attempt is the scored one (the day had
+/// no finished game before it) or practice. A new attempt starts the sequence again, so every
+/// attempt of the day meets the same pieces for the same placements. The scored attempt is kept
+/// in the store as it is played: leaving the board and coming back resumes it (its log replayed by
+/// the rules), and starting it again ends it at the score it has, so the day's score is always the
+/// first game played of it, not the best of many tries.
+public sealed class DailyGame
+{
+    DealRandom random;
+    List<Placement> moves = new();
+
+    public DailyGame(DateOnly day)
+    {
+        Day = day;
+        random = new DealRandom(DailyDeal.Seed(day));
+        Scored = DailyResults.ScoreOf(day) == null;
+    }
+
+    public DateOnly Day { get; }
+    /// This attempt's result will be the day's score: no game of the day had finished before it.
+    public bool Scored { get; private set; }
+    /// The attempt has ended (nothing fits, or it was started again).
+    public bool Finished { get; private set; }
+    public IReadOnlyList<Placement> Moves => moves;
+
+    /// Starting again now would end the day's scored game at its present score.
+    public bool RestartEndsScoredGame => Scored && !Finished && moves.Count > 0;
+
+    /// Where the board's dealing draws from.
+    public int Range(int min, int max) => random.Range(min, max);
+
+    /// A fresh attempt of the same day: the first deal again, no placement yet.
+    public void Restart()
+    {
+        random = new DealRandom(DailyDeal.Seed(Day));
+        moves = new List<Placement>();
+        Finished = false;
+        Scored = DailyResults.ScoreOf(Day) == null;
+    }
+
+    /// The scored attempt left unfinished on this day, replayed to where it was, with the dealing
+    /// going on from there; null when there is none (or what was kept does not replay, said in one
+    /// line and dropped).
+    public ClassicRound? Resume()
+    {
+        var kept = DataManager.GetDailyPlaying();
+        if (!Scored || kept.Length == 0) return null;
+        int bar = kept.IndexOf('|');
+        if (bar < 0 || !DailyDeal.TryParse(kept[..bar], out var day) || day != Day) return null;
+        string? why;
+        var round = MoveLog.TryParse(kept[(bar + 1)..], out var keptMoves, out why) ? DailyReplay.Play(Day, keptMoves, out why) : null;
+        if (round == null || round.Over)
+        {
+            if (round == null) Debug.LogError($"The unfinished daily challenge kept in the store does not replay ({why}); it starts afresh");
+            DataManager.SetDailyPlaying("");
+            return null;
+        }
+        random = round.Random;
+        moves = keptMoves;
+        return round;
+    }
+
+    public void Placed(int slot, int x, int y)
+    {
+        moves.Add(new Placement(slot, x, y));
+        if (Scored && !Finished) DataManager.SetDailyPlaying(DailyDeal.Format(Day) + "|" + Log);
+    }
+
+    public string Log => MoveLog.Format(moves);
+
+    /// The attempt ended at score: the first finished game of the day keeps its score (and is
+    /// sent when a profile is signed in); later ones are practice. Returns whether it was scored.
+    public bool Finish(int score)
+    {
+        if (Finished) return false;
+        Finished = true;
+        if (!Scored) return false;
+        DataManager.SetDailyPlaying("");
+        if (!DailyResults.Record(Day, score)) { Scored = false; return false; }
+        DailyBoard.Instance.Submit(Day, Log, score);
+        return true;
+    }
+
+    /// The rules replay the placements made so far to this score (and to the end, once it is over).
+    public bool Verify(int score, bool over)
+    {
+        var round = DailyReplay.Play(Day, moves, out _);
+        return round != null && round.Score == score && round.Over == over;
+    }
+
+    /// A scored game of this day is unfinished: Play continues it.
+    public static bool Unfinished(DateOnly day) => DataManager.GetDailyPlaying().StartsWith(DailyDeal.Format(day) + "|", StringComparison.Ordinal);
+
+    /// Today's challenge: the day --date names, else today's date in UTC.
+    public static DateOnly Today(Engine engine) =>
+        BrivaneExecute.Instance.dailyDateOverride ?? DailyDeal.DayOf(engine.Sys.clock.Now.ToUniversalTime());
+
+    public const string Title = "Daily challenge";
+    public const string PracticeNote = "Practice: today's score is already in";
+    public const string RestartQuestion = "Start again? Only the first game of the day counts: today's score will be {0}.";
+}

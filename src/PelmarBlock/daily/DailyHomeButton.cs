@@ -1,0 +1,38 @@
+using System.Globalization;
+using Pelmar.Platform;
+
+namespace BrivaneGame;
+
+/// The home screen's daily challenge button: today's state on it (not played, the score, and the
+/// place among the day's checked records once known); it opens the daily screen. Coming home ends
+/// any daily game the session was set to.
+public sealed class DailyHomeButton : Component
+{
+    public UiLabel? textState;
+    public const string NotPlayed = "Not played";
+
+    protected override void Awake() => BrivaneExecute.Instance.dailyDay = null;
+
+    protected override void Start()
+    {
+        var today = DailyGame.Today(engine);
+        int? score = DailyResults.ScoreOf(today);
+        Show(score, null);
+        if (score != null && DataManager.GetFbId().Length > 0 && !engine.Web.offline)
+            DailyBoard.Instance.GetTop(today, (list, _) => { if (!IsDestroyed) Show(DailyResults.ScoreOf(today), DailyBoard.RankOf(list)); });
+    }
+
+    void Show(int? score, int? rank)
+    {
+        if (textState == null) return;
+        textState.text = score is not { } s ? NotPlayed
+            : rank is { } r ? string.Format(CultureInfo.CurrentCulture, "{0} · #{1}", UIManager.Format(s), r)
+            : UIManager.Format(s);
+    }
+
+    public void Open()
+    {
+        SoundManager.Instance.PlaySound("click");
+        engine.Scenes.Load(DailyScene.Name);
+    }
+}

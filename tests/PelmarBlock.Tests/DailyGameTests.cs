@@ -1,0 +1,183 @@
+using System.Text.Json;
+using BrivaneGame;
+using Pelmar.Platform;
+
+namespace PelmarBlock.Tests;
+
+/// The daily challenge in the game: the same day deals the same pieces in any data folder and
+/// another day deals others; the first finished game is the day's score and later ones are practice
+/// that touch neither it nor the classic mode's best and saved game; the summary says the day and
+/// that the rules replay the game's log to its score; bad options are one line and status 2.
+public class DailyGameTests
+{
+    /// A headless daily game on a data folder of its own, optionally played by the demo to its end.
+    sealed class DailyRun : IDisposable
+    {
+        public readonly string Dir;
+        readonly bool ownsDir;
+        public readonly GameHost Host;
+        public Engine Engine => Host.Engine;
+        /// Every piece dealt, in order, as (slot, type).
+        public readonly List<(int Slot, int Type)> Dealt = new();
+        readonly HashSet<Block> seen = new();
+
+        public DailyRun(DateTime date, bool demo, int games = 1, Action? beforeStart = null, int seed = 1234, string? dir = null)
+        {
+            ownsDir = dir == null;
+            Dir = dir ?? Path.Combine(Path.GetTempPath(), "pelmar-dailygame-" + Guid.NewGuid().ToString("N"));
+            Host = App.CreateHost(new NullBackend(), new LaunchOptions
+            {
+                DataDir = Dir, Headless = true, FixedStep = true, Offline = true, Seed = seed, Daily = true, Date = date, Demo = demo, Games = games,
+            }, beforeFirstScene: _ => beforeStart?.Invoke());
+        }
+
+        public Game Game
+        {
+            get
+            {
+                Engine.MakeCurrent();
+                return BrivaneSingleton<Game>.Instance;
+            }
+        }
+
+        public void Step(int frames)
+        {
+            for (int i = 0; i < frames && !Engine.ShouldQuit; i++)
+            {
+                Host.Step();
+                foreach (var b in Game.listBlockQueue)
+                    if (seen.Add(b)) Dealt.Add((b.queueBlockIndex, b.type));
+            }
+        }
+
+        public void PlayToTheEnd() => Step(60 * 60 * 20);
+
+        public JsonElement Summary()
+        {
+            Engine.MakeCurrent();
+            return JsonDocument.Parse(GameSummary.Describe(Engine, 0)).RootElement.Clone();
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            if (ownsDir) try { Directory.Delete(Dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void TwoDataFoldersOnTheSameDateMeetTheSamePiecesAndAnotherDayDiffers()
+    {
+        var day = new DateTime(2026, 3, 10);
+        using var first = new DailyRun(day, demo: true, seed: 1);
+        using var second = new DailyRun(day, demo: true, seed: 99);
+        using var other = new DailyRun(day.AddDays(1), demo: false);
+        first.PlayToTheEnd();
+        second.PlayToTheEnd();
+        other.Step(5);
+
+        Assert.True(first.Game.isGameOver && second.Game.isGameOver, "the demo did not finish its games");
+        Assert.Equal(first.Dealt, second.Dealt);
+        Assert.Equal(first.Game.daily!.Log, second.Game.daily!.Log);
+        Assert.Equal(first.Game.score, second.Game.score);
+        Assert.NotEqual(first.Dealt.Take(3), other.Dealt.Take(3));
+
+        var summary = first.Summary();
+        Assert.True(summary.GetProperty("daily").GetBoolean());
+        Assert.Equal("2026-03-10", summary.GetProperty("date").GetString());
+        Assert.True(summary.GetProperty("verified").GetBoolean());
+        Assert.Null(DailyReplay.Check(DateOnly.FromDateTime(day), first.Game.daily.Log, first.Game.score));
+        first.Engine.MakeCurrent();
+        Assert.Equal(first.Game.score, DailyResults.ScoreOf(DateOnly.FromDateTime(day)));
+    }
+
+    [Fact]
+    public void TheSecondFinishedGameIsPracticeAndLeavesTheDaysScoreTheClassicBestAndTheSavedGameAlone()
+    {
+        const string savedBoard = "saved classic board";
+        using var run = new DailyRun(new DateTime(2026, 3, 10), demo: true, games: 2,
+            beforeStart: () => DataManager.SaveGame(savedBoard, 470, 0));
+        int? scored = null;
+        bool sawPractice = false;
+        for (int i = 0; i < 60 * 60 * 40 && !run.Engine.ShouldQuit; i++)
+        {
+            run.Step(1);
+            run.Engine.MakeCurrent();
+            scored ??= DailyResults.ScoreOf(new DateOnly(2026, 3, 10));
+            if (scored != null && run.Game.daily is { Scored: false } && !run.Game.isGameOver)
+                sawPractice |= UIManager.Instance.textDaily?.text == DailyGame.PracticeNote;
+        }
+        run.Engine.MakeCurrent();
+        Assert.True(sawPractice, "the second game did not say it was practice");
+        Assert.True(run.Summary().GetProperty("verified").GetBoolean());
+        Assert.True(run.Summary().GetProperty("practice").GetBoolean());
+        Assert.Equal(scored, DailyResults.ScoreOf(new DateOnly(2026, 3, 10)));
+        Assert.Single(DailyResults.Read());
+        Assert.Equal(0, DataManager.GetBest(MODE_PLAY.classic));
+        Assert.Equal(savedBoard, DataManager.GetGame(0));
+        Assert.Equal(470, DataManager.GetCurrentScore(0));
+    }
+
+    [Fact]
+    public void TheScoredGameLeftUnfinishedResumesWhereItWasAndStartingItAgainEndsIt()
+    {
+        var date = new DateTime(2026, 3, 10);
+        var day = DateOnly.FromDateTime(date);
+        string dir = Path.Combine(Path.GetTempPath(), "pelmar-dailyresume-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string log;
+            int score;
+            List<int> queue;
+            using (var first = new DailyRun(date, demo: true, dir: dir))
+            {
+                first.Step(60 * 20);
+                Assert.False(first.Game.isGameOver);
+                Assert.True(first.Game.daily!.Moves.Count >= 5, "the demo made too few moves");
+                // Between moves, with nothing landing.
+                while (first.Game.runningClears > 0 || first.Game.currSelectionBlock != null) first.Step(1);
+                (log, score, queue) = (first.Game.daily.Log, first.Game.score, first.Game.listBlockQueue.Select(b => b.type).ToList());
+                first.Engine.MakeCurrent();
+                Assert.True(DailyGame.Unfinished(day));
+            }
+            using var again = new DailyRun(date, demo: false, dir: dir);
+            again.Step(30);
+            Assert.Equal(log, again.Game.daily!.Log);
+            Assert.Equal(score, again.Game.score);
+            Assert.Equal(queue, again.Game.listBlockQueue.Select(b => b.type).ToList());
+            Assert.True(again.Game.daily.Scored);
+            again.Engine.MakeCurrent();
+            Assert.Null(DailyResults.ScoreOf(day));
+
+            // Starting again ends the scored game at the score it has; the new game is practice.
+            again.Game.ResetGame();
+            again.Step(5);
+            again.Engine.MakeCurrent();
+            Assert.Equal(score, DailyResults.ScoreOf(day));
+            Assert.False(again.Game.daily.Scored);
+            Assert.Empty(again.Game.daily.Moves);
+            Assert.Equal(DailyGame.PracticeNote, UIManager.Instance.textDaily!.text);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("--daily --mode hard", "--daily plays a classic game")]
+    [InlineData("--daily --date 2026-02-30", "--date takes a day as YYYY-MM-DD")]
+    [InlineData("--daily --date tomorrow", "--date takes a day as YYYY-MM-DD")]
+    [InlineData("--daily --scene HomeScene", "--daily is played on GameScene")]
+    public void BadDailyOptionsAreOneLineAndStatusTwo(string args, string line)
+    {
+        var errors = new StringWriter();
+        int status;
+        using (new ConsoleCapture(output: new StringWriter(), errors: errors))
+            status = App.Run(("--headless " + args).Split(' '), Resources.Locate());
+        Assert.Equal(CommandLine.UsageError, status);
+        var first = errors.ToString().Split('\n')[0];
+        Assert.StartsWith("error: " + line, first);
+        Assert.DoesNotContain("   at ", errors.ToString());
+    }
+}

@@ -12,7 +12,13 @@ public static class App
     /// The normal start: the splash, which moves on to the home screen.
     public const string DefaultScene = SplashScene.Name;
 
-    public static int Main(string[] args) => Run(args, Resources.Locate());
+    public static int Main(string[] args)
+    {
+        // First of all: the Windows build is a windowed program, and what it writes reaches the
+        // console it was started from only once it has attached to that console.
+        ParentConsole.Attach();
+        return Run(args, Resources.Locate());
+    }
 
     /// Runs the program with the assets at assetsRoot; returns the exit status.
     public static int Run(string[] args, string assetsRoot)

@@ -1,9 +1,13 @@
 #!/usr/bin/env bash
 # Proves that the Windows build starts: installs Wine when it is missing (Debian), publishes the
-# self-contained win-x64 build, then under Wine
+# self-contained win-x64 build, checks that it is a windowed program carrying the game's icon, then
+# under Wine
 #   1. plays one headless demo game and checks that its summary is the Linux build's for the same seed;
-#   2. opens the window on a virtual display of its own for 120 frames and checks the screenshot;
-#   3. with --starts N, opens the window N times more and fails on a start that hangs.
+#   2. prints --version and a bad option's error, read the two ways a console user reads them: through
+#      a console (cmd on a terminal of its own, where the program attaches to cmd's console) and
+#      through a pipe;
+#   3. opens the window on a virtual display of its own for 120 frames and checks the screenshot;
+#   4. with --starts N, opens the window N times more and fails on a start that hangs.
 # Everything runs in a Wine prefix and data folders of its own, removed at the end.
 #   packaging/run-windows-under-wine.sh [--no-publish] [--starts N]
 #
@@ -25,6 +29,8 @@ done
 need=()
 command -v wine >/dev/null 2>&1 || need+=(wine wine64)
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+command -v wrestool >/dev/null 2>&1 || need+=(icoutils)
+command -v script >/dev/null 2>&1 || need+=(bsdutils)
 if [ ${#need[@]} -gt 0 ]; then
     echo "installing ${need[*]}" >&2
     export DEBIAN_FRONTEND=noninteractive
@@ -36,6 +42,7 @@ if [ "$publish" = 1 ]; then
 fi
 exe=publish/win-x64/PelmarBlock.exe
 [ -f "$exe" ] || { echo "FAIL: $exe is missing (publish first)" >&2; exit 1; }
+icon=packaging/windows/pelmar-block.ico
 
 work=$(mktemp -d)
 xvfb_pid=
@@ -48,6 +55,15 @@ trap cleanup EXIT
 export WINEPREFIX="$work/prefix" WINEDEBUG=-all DOTNET_ReadyToRun=0
 winpath() { echo "Z:${1//\//\\}"; }
 
+# A windowed program (PE subsystem 2; a console program is 3), whose icon is the committed icon file.
+pe=$(od -An -tu4 -j 60 -N4 "$exe" | tr -d ' ')
+subsystem=$(od -An -tu2 -j $((pe + 92)) -N2 "$exe" | tr -d ' ')
+[ "$subsystem" = 2 ] || { echo "FAIL: $exe is not a windowed program (PE subsystem $subsystem)" >&2; exit 1; }
+wrestool -x --type=14 "$exe" -o "$work/exe.ico" 2>/dev/null || { echo "FAIL: $exe has no icon resource" >&2; exit 1; }
+# The icon read back from the resources starts with the icon file's header, directory and images.
+cmp -s -n "$(stat -c %s "$icon")" "$work/exe.ico" "$icon" || { echo "FAIL: the icon in $exe is not $icon" >&2; exit 1; }
+echo "windowed program with the icon's $(icotool -l "$work/exe.ico" | wc -l) sizes: $(icotool -l "$work/exe.ico" | sed 's/.*--width=\([0-9]*\).*/\1/' | tr '\n' ' ')"
+
 # 1. The headless demo, against the Linux build's summary for the same seed.
 timeout 600 dotnet build src/PelmarBlock -v q -nologo >&2
 expected=$(timeout 300 dotnet run --no-build --project src/PelmarBlock -- --headless --demo --fixed-step --summary --offline --seed 3 --data-dir "$work/linux")
@@ -55,7 +71,26 @@ summary=$(timeout 300 wine "$exe" --headless --demo --fixed-step --summary --off
 echo "headless demo under Wine: $summary"
 [ "$summary" = "$expected" ] || { echo "FAIL: the Linux build says $expected" >&2; exit 1; }
 
-# 2. The window, on a display of its own.
+# 2. Output on a console and through a pipe. A windowed program started from cmd attaches to cmd's
+# console; script(1) gives cmd a terminal of its own, so that Wine makes it a console. The console's
+# cursor codes are taken out.
+version=$(timeout 60 dotnet run --no-build --project src/PelmarBlock -- --version)
+exe_win=$(winpath "$PWD/$exe")
+on_console=$(timeout 300 script -qec "wine cmd /c '$exe_win --version'" /dev/null </dev/null | sed 's/\x1b\[[0-9;?]*[a-zA-Z]//g' | tr -d '\r')
+[ "$on_console" = "$version" ] || { echo "FAIL: --version on cmd's console says \"$on_console\", not $version" >&2; exit 1; }
+status=0
+bad=$(timeout 300 script -qec "wine cmd /c '$exe_win --no-such-option'" /dev/null </dev/null | sed 's/\x1b\[[0-9;?]*[a-zA-Z]//g' | tr -d '\r') || status=$?
+[ "$status" = 2 ] && grep -q '^error: --no-such-option' <<<"$bad" \
+    || { echo "FAIL: a bad option on cmd's console ended with status $status (not 2) or its error did not show" >&2; exit 1; }
+piped=$(timeout 300 wine "$exe" --version | tr -d '\r')
+[ "$piped" = "$version" ] || { echo "FAIL: --version through a pipe says \"$piped\", not $version" >&2; exit 1; }
+status=0
+timeout 300 wine "$exe" --no-such-option >/dev/null 2>"$work/bad-option.txt" || status=$?
+[ "$status" = 2 ] && grep -q '^error: --no-such-option' "$work/bad-option.txt" \
+    || { echo "FAIL: a bad option ended with status $status (not 2) or its error is missing" >&2; exit 1; }
+echo "console output under Wine: --version $version on cmd's console and through a pipe; a bad option's error on both, status 2"
+
+# 3. The window, on a display of its own.
 for n in $(shuf -i 100-999 -n 50); do
     [ -e "/tmp/.X11-unix/X$n" ] && continue
     Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
@@ -73,7 +108,7 @@ window "$work/shot.png" || { echo "FAIL: the window run ended with status $?" >&
 [ -s "$work/shot.png" ] || { echo "FAIL: the window run wrote no screenshot" >&2; exit 1; }
 echo "window under Wine: 120 frames drawn, screenshot $(stat -c %s "$work/shot.png") bytes"
 
-# 3. Repeated starts: each must draw its frames and quit.
+# 4. Repeated starts: each must draw its frames and quit.
 for i in $(seq 1 "$starts"); do
     rm -f "$work/again.png"
     window "$work/again.png" || { echo "FAIL: window start $i of $starts ended with status $? (124: it hung)" >&2; exit 1; }

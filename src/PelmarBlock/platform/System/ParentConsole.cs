@@ -28,24 +28,37 @@ public static partial class ParentConsole
     {
         try
         {
-            bool outKept = Redirected(GetStdHandle(StdOutputHandle)), errKept = Redirected(GetStdHandle(StdErrorHandle));
+            IntPtr outHandle = GetStdHandle(StdOutputHandle), errHandle = GetStdHandle(StdErrorHandle);
+            bool outKept = Redirected(outHandle), errKept = Redirected(errHandle);
             // Both go to files or pipes (cmd's "> out.txt", PowerShell's pipeline): .NET uses them as they are.
             if (outKept && errKept) return true;
-            if (!AttachConsole(AttachParentProcess)) return errKept;
-            var console = CreateFileW("CONOUT$", GenericRead | GenericWrite, FileShareRead | FileShareWrite,
-                IntPtr.Zero, OpenExisting, 0, IntPtr.Zero);
-            if (console == IntPtr.Zero || console == InvalidHandle) return errKept;
-            if (!outKept) SetStdHandle(StdOutputHandle, console);
-            if (!errKept) SetStdHandle(StdErrorHandle, console);
-            // Writers made before now (none, as a rule) would still hold the streams to nowhere.
-            var encoding = Console.OutputEncoding;
-            if (encoding.GetPreamble().Length > 0) encoding = new UTF8Encoding(false);
-            if (!outKept) Console.SetOut(Writer(Console.OpenStandardOutput(), encoding));
-            if (!errKept) Console.SetError(Writer(Console.OpenStandardError(), encoding));
-            return true;
+            if (AttachConsole(AttachParentProcess))
+            {
+                var console = CreateFileW("CONOUT$", GenericRead | GenericWrite, FileShareRead | FileShareWrite,
+                    IntPtr.Zero, OpenExisting, 0, IntPtr.Zero);
+                if (console != IntPtr.Zero && console != InvalidHandle)
+                {
+                    if (!outKept) SetStdHandle(StdOutputHandle, console);
+                    if (!errKept) SetStdHandle(StdErrorHandle, console);
+                    // Writers made before now (none, as a rule) would still hold the old handles.
+                    var encoding = Console.OutputEncoding;
+                    if (encoding.GetPreamble().Length > 0) encoding = new UTF8Encoding(false);
+                    if (!outKept) Console.SetOut(Writer(Console.OpenStandardOutput(), encoding));
+                    if (!errKept) Console.SetError(Writer(Console.OpenStandardError(), encoding));
+                    return true;
+                }
+            }
+            // No console to attach to (started from the desktop): what is written goes nowhere. A
+            // handle left over from a parent would make every write fail, so it is not used at all.
+            bool outConsole = IsConsole(outHandle), errConsole = IsConsole(errHandle);
+            if (!outKept && !outConsole) Console.SetOut(TextWriter.Null);
+            if (!errKept && !errConsole) Console.SetError(TextWriter.Null);
+            return errKept || errConsole;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException)
         {
+            Console.SetOut(TextWriter.Null);
+            Console.SetError(TextWriter.Null);
             return false;
         }
     }
@@ -53,8 +66,8 @@ public static partial class ParentConsole
     static TextWriter Writer(Stream stream, Encoding encoding) =>
         TextWriter.Synchronized(new StreamWriter(stream, encoding, 256, leaveOpen: true) { AutoFlush = true });
 
-    /// A handle to a file or a pipe, or to a character device that is not a console (NUL): kept. A
-    /// missing handle, or a console handle inherited without the console, is replaced.
+    /// A handle to a file or a pipe, or to a character device that is not a console (NUL): kept as it
+    /// is. A missing handle, or a console's, is replaced by the parent's console when there is one.
     [SupportedOSPlatform("windows")]
     static bool Redirected(IntPtr handle)
     {
@@ -66,6 +79,10 @@ public static partial class ParentConsole
             _ => false,
         };
     }
+
+    [SupportedOSPlatform("windows")]
+    static bool IsConsole(IntPtr handle) =>
+        handle != IntPtr.Zero && handle != InvalidHandle && GetFileType(handle) == FileTypeChar && GetConsoleMode(handle, out _);
 
     [LibraryImport("kernel32.dll", SetLastError = true)]
     [return: MarshalAs(UnmanagedType.Bool)]

@@ -6,9 +6,11 @@
 #   2. prints --version and a bad option's error, read the two ways a console user reads them: through
 #      a console (cmd on a terminal of its own, where the program attaches to cmd's console) and
 #      through a pipe;
-#   3. opens the window on a virtual display of its own for 120 frames and checks the screenshot;
+#   3. opens the window on a virtual display of its own: the board after 120 frames, whose screenshot
+#      must be the Linux build's, and the normal start;
 #   4. with --starts N, opens the window N times more and fails on a start that hangs.
-# Everything runs in a Wine prefix and data folders of its own, removed at the end.
+# Everything runs in a Wine prefix and data folders of its own, removed at the end (KEEP_WORK=DIR
+# copies the screenshots there first).
 #   packaging/run-windows-under-wine.sh [--no-publish] [--starts N]
 #
 # Wine cannot map the precompiled code of a single-file bundle ("Failed to create CoreCLR"; an empty
@@ -31,6 +33,7 @@ command -v wine >/dev/null 2>&1 || need+=(wine wine64)
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 command -v wrestool >/dev/null 2>&1 || need+=(icoutils)
 command -v script >/dev/null 2>&1 || need+=(bsdutils)
+command -v compare >/dev/null 2>&1 || need+=(imagemagick)
 if [ ${#need[@]} -gt 0 ]; then
     echo "installing ${need[*]}" >&2
     export DEBIAN_FRONTEND=noninteractive
@@ -49,11 +52,23 @@ xvfb_pid=
 cleanup() {
     [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
     WINEPREFIX="$work/prefix" wineserver -k 2>/dev/null || true
-    rm -rf "$work"
+    [ -n "${KEEP_WORK:-}" ] && cp "$work"/*.png "$KEEP_WORK"/ 2>/dev/null; rm -rf "$work"
 }
 trap cleanup EXIT
 export WINEPREFIX="$work/prefix" WINEDEBUG=-all DOTNET_ReadyToRun=0
 winpath() { echo "Z:${1//\//\\}"; }
+
+# A virtual display of its own, there before Wine first starts: the Wine prefix is made with a
+# desktop, as Windows always has one (a prefix made without a display opens smaller windows).
+for n in $(shuf -i 100-999 -n 50); do
+    [ -e "/tmp/.X11-unix/X$n" ] && continue
+    Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+    xvfb_pid=$!
+    sleep 1
+    if kill -0 "$xvfb_pid" 2>/dev/null; then export DISPLAY=":$n"; break; fi
+    xvfb_pid=
+done
+[ -n "$xvfb_pid" ] || { echo "FAIL: no virtual display could be started" >&2; exit 1; }
 
 # A windowed program (PE subsystem 2; a console program is 3), whose icon is the committed icon file.
 pe=$(od -An -tu4 -j 60 -N4 "$exe" | tr -d ' ')
@@ -90,23 +105,27 @@ timeout 300 wine "$exe" --no-such-option >/dev/null 2>"$work/bad-option.txt" || 
     || { echo "FAIL: a bad option ended with status $status (not 2) or its error is missing" >&2; exit 1; }
 echo "console output under Wine: --version $version on cmd's console and through a pipe; a bad option's error on both, status 2"
 
-# 3. The window, on a display of its own.
-for n in $(shuf -i 100-999 -n 50); do
-    [ -e "/tmp/.X11-unix/X$n" ] && continue
-    Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-    xvfb_pid=$!
-    sleep 1
-    if kill -0 "$xvfb_pid" 2>/dev/null; then export DISPLAY=":$n"; break; fi
-    xvfb_pid=
-done
-[ -n "$xvfb_pid" ] || { echo "FAIL: no virtual display could be started" >&2; exit 1; }
+# 3. The window.
 
-window() { # $1: the screenshot's path
-    timeout 120 wine "$exe" --offline --frames 120 --data-dir "$(winpath "$work/window")" --screenshot "$(winpath "$1")" >/dev/null
+window() { # $1: the screenshot's path; then more options
+    local shot="$1"; shift
+    timeout 120 wine "$exe" --offline --frames 120 --data-dir "$(winpath "$work/window")" --screenshot "$(winpath "$shot")" "$@" >/dev/null
 }
-window "$work/shot.png" || { echo "FAIL: the window run ended with status $?" >&2; exit 1; }
-[ -s "$work/shot.png" ] || { echo "FAIL: the window run wrote no screenshot" >&2; exit 1; }
-echo "window under Wine: 120 frames drawn, screenshot $(stat -c %s "$work/shot.png") bytes"
+# The board after 120 fixed steps, against the Linux build's window for the same run: the same
+# renderer on the same display draws the same pixels (a few may differ by a shade).
+board=(--mode classic --seed 3 --fixed-step)
+window "$work/board.png" "${board[@]}" || { echo "FAIL: the window run ended with status $?" >&2; exit 1; }
+[ -s "$work/board.png" ] || { echo "FAIL: the window run wrote no screenshot" >&2; exit 1; }
+timeout 120 dotnet run --no-build --project src/PelmarBlock -- --offline --frames 120 --data-dir "$work/linux-window" \
+    --screenshot "$work/linux-board.png" "${board[@]}"
+differing=$(compare -metric AE -fuzz 2% "$work/board.png" "$work/linux-board.png" null: 2>&1) || true
+pixels=$(identify -format '%[fx:w*h]' "$work/linux-board.png")
+[[ "$differing" =~ ^[0-9]+$ ]] && [ "$differing" -le $((pixels / 100)) ] \
+    || { echo "FAIL: the board under Wine is not the Linux build's ($differing of $pixels pixels differ)" >&2; exit 1; }
+echo "window under Wine: the board after 120 frames, $(identify -format '%wx%h' "$work/board.png"), $differing of $pixels pixels unlike the Linux build's"
+window "$work/shot.png" || { echo "FAIL: the normal start ended with status $?" >&2; exit 1; }
+[ -s "$work/shot.png" ] || { echo "FAIL: the normal start wrote no screenshot" >&2; exit 1; }
+echo "window under Wine: the normal start drew 120 frames and quit"
 
 # 4. Repeated starts: each must draw its frames and quit.
 for i in $(seq 1 "$starts"); do

@@ -50,8 +50,8 @@ icon=packaging/windows/pelmar-block.ico
 work=$(mktemp -d)
 xvfb_pid=
 cleanup() {
-    [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
     WINEPREFIX="$work/prefix" wineserver -k 2>/dev/null || true
+    [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
     [ -n "${KEEP_WORK:-}" ] && cp "$work"/*.png "$KEEP_WORK"/ 2>/dev/null; rm -rf "$work"
 }
 trap cleanup EXIT

@@ -6,9 +6,11 @@
 #   2. prints --version and a bad option's error, read the two ways a console user reads them: through
 #      a console (cmd on a terminal of its own, where the program attaches to cmd's console) and
 #      through a pipe;
-#   3. opens the window on a virtual display of its own: the board after 120 frames, whose screenshot
+#   3. starts it as Explorer does, with no console: a bad option's error must be in the log file, and
+#      the window must play;
+#   4. opens the window on a virtual display of its own: the board after 120 frames, whose screenshot
 #      must be the Linux build's, and the normal start;
-#   4. with --starts N, opens the window N times more and fails on a start that hangs.
+#   5. with --starts N, opens the window N times more and fails on a start that hangs.
 # Everything runs in a Wine prefix and data folders of its own, removed at the end (KEEP_WORK=DIR
 # copies the screenshots there first).
 #   packaging/run-windows-under-wine.sh [--no-publish] [--starts N]
@@ -105,7 +107,22 @@ timeout 300 wine "$exe" --no-such-option >/dev/null 2>"$work/bad-option.txt" || 
     || { echo "FAIL: a bad option ended with status $status (not 2) or its error is missing" >&2; exit 1; }
 echo "console output under Wine: --version $version on cmd's console and through a pipe; a bad option's error on both, status 2"
 
-# 3. The window.
+# 3. Started as Explorer starts it (through the shell, from a windowed parent): no console and no
+# standard handles. A bad option's error goes to the usual log file; the window plays as ever.
+desktop() { # the program's options
+    timeout 120 wine 'C:\windows\system32\rundll32.exe' shell32.dll,ShellExec_RunDLL "$exe_win" "$@" >/dev/null 2>&1
+    timeout 120 wineserver -w # the shell does not wait for the program
+}
+desktop --no-such-option
+# %LOCALAPPDATA%\PelmarBlock\pelmar-block.log, under the Wine user's folder.
+usual_log=$(find "$WINEPREFIX/drive_c/users" -path '*/AppData/Local/PelmarBlock/pelmar-block.log' | head -n 1)
+[ -n "$usual_log" ] && grep -q 'error: --no-such-option' "$usual_log" \
+    || { echo "FAIL: started from the desktop, a bad option's error is not in the log file" >&2; exit 1; }
+desktop --offline --frames 60 --data-dir "$(winpath "$work/desktop")" --screenshot "$(winpath "$work/desktop.png")"
+[ -s "$work/desktop.png" ] || { echo "FAIL: started from the desktop, the window drew nothing" >&2; exit 1; }
+echo "started from the desktop under Wine: a bad option's error in the log file; the window drew its frames"
+
+# 4. The window.
 
 window() { # $1: the screenshot's path; then more options
     local shot="$1"; shift
@@ -127,7 +144,7 @@ window "$work/shot.png" || { echo "FAIL: the normal start ended with status $?" 
 [ -s "$work/shot.png" ] || { echo "FAIL: the normal start wrote no screenshot" >&2; exit 1; }
 echo "window under Wine: the normal start drew 120 frames and quit"
 
-# 4. Repeated starts: each must draw its frames and quit.
+# 5. Repeated starts: each must draw its frames and quit.
 for i in $(seq 1 "$starts"); do
     rm -f "$work/again.png"
     window "$work/again.png" || { echo "FAIL: window start $i of $starts ended with status $? (124: it hung)" >&2; exit 1; }

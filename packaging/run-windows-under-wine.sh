@@ -3,7 +3,7 @@
 # self-contained win-x64 build, checks that it is a windowed program carrying the game's icon, then
 # under Wine
 #   1. plays one headless demo game and checks that its summary is the Linux build's for the same seed;
-#   2. prints --version and a bad option's error, read the two ways a console user reads them: through
+#   2. prints --version, the headless summary and a bad option's error, read the two ways a console user reads them: through
 #      a console (cmd on a terminal of its own, where the program attaches to cmd's console) and
 #      through a pipe;
 #   3. starts it as Explorer does, with no console: a bad option's error must be in the log file, and
@@ -95,6 +95,10 @@ version=$(timeout 60 dotnet run --no-build --project src/PelmarBlock -- --versio
 exe_win=$(winpath "$PWD/$exe")
 on_console=$(timeout 300 script -qec "wine cmd /c '$exe_win --version'" /dev/null </dev/null | sed 's/\x1b\[[0-9;?]*[a-zA-Z]//g' | tr -d '\r')
 [ "$on_console" = "$version" ] || { echo "FAIL: --version on cmd's console says \"$on_console\", not $version" >&2; exit 1; }
+# The console breaks the summary's long line at its width: the breaks are taken out too.
+summary_on_console=$(timeout 300 script -qec "wine cmd /c '$exe_win --headless --demo --fixed-step --summary --offline --seed 3 --data-dir $(winpath "$work/console")'" \
+    /dev/null </dev/null | sed 's/\x1b\[[0-9;?]*[a-zA-Z]//g' | tr -d '\r\n')
+[ "$summary_on_console" = "$expected" ] || { echo "FAIL: the headless summary on cmd's console is $summary_on_console" >&2; exit 1; }
 status=0
 bad=$(timeout 300 script -qec "wine cmd /c '$exe_win --no-such-option'" /dev/null </dev/null | sed 's/\x1b\[[0-9;?]*[a-zA-Z]//g' | tr -d '\r') || status=$?
 [ "$status" = 2 ] && grep -q '^error: --no-such-option' <<<"$bad" \
@@ -105,7 +109,7 @@ status=0
 timeout 300 wine "$exe" --no-such-option >/dev/null 2>"$work/bad-option.txt" || status=$?
 [ "$status" = 2 ] && grep -q '^error: --no-such-option' "$work/bad-option.txt" \
     || { echo "FAIL: a bad option ended with status $status (not 2) or its error is missing" >&2; exit 1; }
-echo "console output under Wine: --version $version on cmd's console and through a pipe; a bad option's error on both, status 2"
+echo "console output under Wine: --version $version and the headless summary on cmd's console, --version through a pipe; a bad option's error on both, status 2"
 
 # 3. Started as Explorer starts it (through the shell, from a windowed parent): no console and no
 # standard handles. A bad option's error goes to the usual log file; the window plays as ever.

@@ -27,9 +27,12 @@ static class Png
         return crc;
     }
 
-    public static void Write(string path, PixelImage img)
+    public static void Write(string path, PixelImage img) => File.WriteAllBytes(path, Encode(img));
+
+    /// The image as the bytes of a PNG file.
+    public static byte[] Encode(PixelImage img)
     {
-        using var fs = File.Create(path);
+        using var fs = new MemoryStream();
         fs.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
 
         var ihdr = new byte[13];
@@ -51,6 +54,7 @@ static class Png
         }
         Chunk(fs, "IDAT", raw.ToArray());
         Chunk(fs, "IEND", []);
+        return fs.ToArray();
     }
 
     static void Chunk(Stream s, string type, byte[] data)

@@ -7,7 +7,8 @@ using Pelmar.Platform;
 // the neutral tile tinted with the level-number tints, the ghosts of every piece colour, hard mode's
 // stone, and a mock board and dialog at the game's scale on the game's background.
 // With --icon FILE it writes only the game's icon (for the desktop entry) and stops; with --icons DIR
-// it writes the icon at every usual menu size, as DIR/pelmar-block-SIZE.png.
+// it writes the icon at every usual menu size, as DIR/pelmar-block-SIZE.png; with --ico FILE it writes
+// the Windows build's icon file, every size the shell asks for in one .ico.
 if (args.Length == 2 && args[0] == "--icon")
 {
     Png.Write(args[1], HomeArt.AppIcon());
@@ -24,6 +25,13 @@ if (args.Length == 2 && args[0] == "--icons")
         Png.Write(file, size == full.Width ? full : IconSizes.Scale(full, size));
         Console.WriteLine("Icon written to " + file);
     }
+    return;
+}
+if (args.Length == 2 && args[0] == "--ico")
+{
+    var full = HomeArt.AppIcon();
+    Ico.Write(args[1], Ico.Sizes.Select(size => size == full.Width ? full : IconSizes.Scale(full, size)).ToList());
+    Console.WriteLine("Icon file written to " + args[1]);
     return;
 }
 string output = args.Length > 0 ? args[0] : "art-sheet.png";

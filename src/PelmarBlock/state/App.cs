@@ -12,10 +12,23 @@ public static class App
     /// The normal start: the splash, which moves on to the home screen.
     public const string DefaultScene = SplashScene.Name;
 
-    public static int Main(string[] args) => Run(args, Resources.Locate());
+    public static int Main(string[] args)
+    {
+        // First of all: the Windows build is a windowed program, and what it writes reaches the
+        // console it was started from only once it has attached to that console.
+        if (ParentConsole.Attach()) return Run(args, Resources.Locate());
+        // No console at all: the command line's errors, written before there is a log file, go to the
+        // usual log file, where the player finds them.
+        var unseen = new UnseenErrors();
+        Console.SetError(unseen);
+        int status = Run(args, Resources.Locate(), unseen);
+        unseen.SaveTo(LogFolder.FileFor(null));
+        return status;
+    }
 
-    /// Runs the program with the assets at assetsRoot; returns the exit status.
-    public static int Run(string[] args, string assetsRoot)
+    /// Runs the program with the assets at assetsRoot; returns the exit status. unseen, when standard
+    /// error leads nowhere, keeps the errors written before the log file is opened.
+    public static int Run(string[] args, string assetsRoot, UnseenErrors? unseen = null)
     {
         ProcessSignals.IgnoreFileSizeLimit();
         using var signals = ProcessSignals.Listen();
@@ -82,6 +95,7 @@ public static class App
 
         // From here on what goes wrong is also written to the log file, where a player who started
         // the game from the desktop menu (and sees no terminal) can find it.
+        unseen?.Stop();
         using var log = ProgramLog.Open(options);
         var missing = new Resources(assetsRoot).Missing(GameAssets.Required);
         if (missing.Count > 0)

@@ -17,27 +17,9 @@ public class ProgramRunTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    /// The game's program beside the tests, run by the same dotnet host as the tests.
-    internal static ProcessStartInfo Program(IEnumerable<string> args, string? tracer = null, IEnumerable<string>? tracerArgs = null)
-    {
-        var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p
-            : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var psi = new ProcessStartInfo(tracer ?? host)
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        // No debugger pipes or diagnostics socket in the temporary folder: a killed run could not
-        // remove them.
-        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
-        if (tracer != null)
-        {
-            foreach (var a in tracerArgs!) psi.ArgumentList.Add(a);
-            psi.ArgumentList.Add(host);
-        }
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PelmarBlock.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return psi;
-    }
+    /// The game's program (see GameProgram: the build beside the tests, or the published one).
+    internal static ProcessStartInfo Program(IEnumerable<string> args, string? tracer = null, IEnumerable<string>? tracerArgs = null) =>
+        GameProgram.Start(args, tracer, tracerArgs);
 
     internal static (int code, string output, string errors) RunToEnd(ProcessStartInfo psi, TimeSpan limit)
     {

@@ -24,7 +24,7 @@ public sealed class DailyCalendarTests : IDisposable
     }
 
     static STATUS_DAILY[] Stored() =>
-        JsonHelper.FromJson<DailyConfig>(DataManager.GetDataDaily())!.Select(d => d.status).ToArray();
+        JsonHelper.FromJson(DataManager.GetDataDaily(), GameJson.Records.DailyCalendar)!.Select(d => d.status).ToArray();
 
     static void AssertDays(DailyConfig[] days, Func<int, STATUS_DAILY> expected)
     {
@@ -130,8 +130,8 @@ public sealed class DailyCalendarTests : IDisposable
     {
         var m = StartOn(2026, 3, 10);
         var days = m.dailyMonths.Select(d => new DailyConfig(d.day) { status = STATUS_DAILY.REWARDED }).ToArray();
-        if (text == "SWAPPED") { (days[0].day, days[1].day) = (2, 1); text = JsonHelper.ToJson(days); }
-        if (text == "STATUS9") text = JsonHelper.ToJson(days).Replace("\"status\":3", "\"status\":9");
+        if (text == "SWAPPED") { (days[0].day, days[1].day) = (2, 1); text = JsonHelper.ToJson(days, GameJson.Records.DailyCalendar); }
+        if (text == "STATUS9") text = JsonHelper.ToJson(days, GameJson.Records.DailyCalendar).Replace("\"status\":3", "\"status\":9");
         DataManager.SetDataDaily(text);
         int errors = bare.Engine.Log.ErrorCount;
 

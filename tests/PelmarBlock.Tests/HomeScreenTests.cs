@@ -9,7 +9,7 @@ namespace PelmarBlock.Tests;
 public sealed class HomeScreenTests
 {
     static STATUS_DAILY[] StoredCalendar() =>
-        JsonHelper.FromJson<DailyConfig>(DataManager.GetDataDaily())!.Select(d => d.status).ToArray();
+        JsonHelper.FromJson(DataManager.GetDataDaily(), GameJson.Records.DailyCalendar)!.Select(d => d.status).ToArray();
 
     static DailyItem Tile(HomeFixture f, int day) => f.Named("Day" + day).GetComponent<DailyItem>()!;
 

@@ -38,6 +38,11 @@ public class HouseholdLeaderboardTests : IDisposable
             using var summary = JsonDocument.Parse(output.Trim().Split('\n')[^1]);
             Assert.True(summary.RootElement.GetProperty("gameOver").GetBoolean());
             scores[name] = summary.RootElement.GetProperty("score").GetInt32();
+            // The demo leaves only once its last score is written, also when the game ends before
+            // the sign-in is answered and the score goes a frame after that answer.
+            using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, SettingsStore.FileName)));
+            Assert.True(!saved.RootElement.TryGetProperty(DataManager.KEY_LEADER_PENDING, out var kept) || kept.GetString() is null or "",
+                $"{name}'s game left with scores not yet written: {kept}");
         }
         Assert.True(scores["Bob"] > scores["Ann"], "the seeds no longer order the two games");
         // Pointed at a server, the game keeps no leaderboard of its own.

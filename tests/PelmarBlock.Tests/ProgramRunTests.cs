@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using BrivaneGame;
 using Pelmar.Platform;
 
 namespace PelmarBlock.Tests;
@@ -17,26 +18,30 @@ public class ProgramRunTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    /// The game's program beside the tests, run by the same dotnet host as the tests.
-    internal static ProcessStartInfo Program(IEnumerable<string> args, string? tracer = null, IEnumerable<string>? tracerArgs = null)
+    /// The game's program (see GameProgram: the build beside the tests, or the published one).
+    internal static ProcessStartInfo Program(IEnumerable<string> args, string? tracer = null, IEnumerable<string>? tracerArgs = null) =>
+        GameProgram.Start(args, tracer, tracerArgs);
+
+    /// The settings are read on another thread while the window opens; what they report still
+    /// reaches standard error and the log file, once each and in the order read.
+    [Fact]
+    public void WhatTheSettingsReportBesideTheWindowReachesTheLogOnceInOrder()
     {
-        var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p
-            : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var psi = new ProcessStartInfo(tracer ?? host)
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        // No debugger pipes or diagnostics socket in the temporary folder: a killed run could not
-        // remove them.
-        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
-        if (tracer != null)
-        {
-            foreach (var a in tracerArgs!) psi.ArgumentList.Add(a);
-            psi.ArgumentList.Add(host);
-        }
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PelmarBlock.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return psi;
+        var psi = Program(["--headless", "--frames", "1", "--data-dir", dir]);
+        psi.Environment["PELMARBLOCK_NOSUCH__KEY"] = "1";
+        psi.Environment["PELMARBLOCK_NETWORK__OFFLINE"] = "perhaps";
+        var (code, _, errors) = RunToEnd(psi, TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, errors);
+        string[] expected =
+        [
+            "warning: Settings: the environment variable PELMARBLOCK_NOSUCH__KEY names no setting; it is ignored",
+            "error: Settings: network:offline from the environment variable PELMARBLOCK_NETWORK__OFFLINE takes true or false, but was given \"perhaps\"; using false",
+        ];
+        Assert.Equal(expected.Select(e => "[" + e.Replace(": Settings", "] Settings", StringComparison.Ordinal)),
+            errors.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Contains("Settings:", StringComparison.Ordinal)));
+        var logged = File.ReadAllLines(LogFolder.FileFor(dir)).Where(l => l.Contains("Settings:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(expected.Length, logged.Count);
+        for (int i = 0; i < expected.Length; i++) Assert.EndsWith(" " + expected[i], logged[i]);
     }
 
     internal static (int code, string output, string errors) RunToEnd(ProcessStartInfo psi, TimeSpan limit)

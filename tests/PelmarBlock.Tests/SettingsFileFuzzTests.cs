@@ -36,7 +36,7 @@ public class SettingsFileFuzzTests : IDisposable
     static string Calendar()
     {
         var days = Enumerable.Range(1, 31).Select(d => new DailyConfig(d) { status = d < 10 ? STATUS_DAILY.REWARDED : STATUS_DAILY.AWAITING, diamond = 10 + d }).ToArray();
-        return JsonHelper.ToJson(days);
+        return JsonHelper.ToJson(days, GameJson.Records.DailyCalendar);
     }
 
     static string Record() => new LeaderConfig("p1234", "Ann", "FR") { Score = 5000, ScoreHard = 3000, ScoreLevel = 7875 }.ToJson();

@@ -68,18 +68,11 @@ public class WindowCaptureTests : IDisposable
         Skip.If(!VirtualDisplay.OnPath("xdotool"), "xdotool is not installed: it presses F12 in the window");
         using var display = VirtualDisplay.Start();
 
-        var dll = Path.Combine(AppContext.BaseDirectory, "PelmarBlock.dll");
         var startedIn = Path.Combine(work, "started-here");
         var data = Path.Combine(work, "data");
         Directory.CreateDirectory(startedIn);
-        var psi = display.On(new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            WorkingDirectory = startedIn,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        });
-        foreach (var a in new[] { dll, "--frames", "360", "--data-dir", data, "--offline" }) psi.ArgumentList.Add(a);
+        var psi = display.On(GameProgram.Start(["--frames", "360", "--data-dir", data, "--offline"]));
+        psi.WorkingDirectory = startedIn;
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -18,23 +18,14 @@ public class WindowSmokeTest
         Skip.If(VirtualDisplay.Missing != null, VirtualDisplay.Missing);
         using var display = VirtualDisplay.Start();
 
-        var dll = Path.Combine(AppContext.BaseDirectory, "PelmarBlock.dll");
-        Assert.True(File.Exists(dll), $"the game is not next to the tests: {dll}");
         var work = Path.Combine(Path.GetTempPath(), "pelmar-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         var shot = Path.Combine(work, "shot.png");
         try
         {
-            var psi = display.On(new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                WorkingDirectory = AppContext.BaseDirectory,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-            foreach (var a in new[] { dll, "--scene", "GameScene", "--frames", "30", "--screenshot", shot,
-                         "--data-dir", Path.Combine(work, "data"), "--offline" })
-                psi.ArgumentList.Add(a);
+            var psi = display.On(GameProgram.Start(["--scene", "GameScene", "--frames", "30", "--screenshot", shot,
+                "--data-dir", Path.Combine(work, "data"), "--offline"]));
+            psi.WorkingDirectory = AppContext.BaseDirectory;
 
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();

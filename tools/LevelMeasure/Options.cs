@@ -31,7 +31,7 @@ public sealed record Options
           --jobs N               runs at the same time (the machine's cores)
           --timeout SECONDS      stop a run that takes longer, and count it as failed (180)
           --budget MINUTES       start no run after this long (30)
-          --no-build             play the game as last built in Release
+          --no-build             play the game as last built (published on linux-x64, else Release)
           --out FILE             the page to write (docs/levels.md, only when all fifty are measured)
           --no-write             write no page, print the table only
         """;

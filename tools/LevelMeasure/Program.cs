@@ -16,19 +16,10 @@ if (root == null)
     Console.Error.WriteLine("run this from inside the repository (no PelmarBlock.slnx found above the current folder)");
     return 2;
 }
-const string dotnet = "dotnet";
-var project = Path.Combine(root, "src", "PelmarBlock");
-if (options.Build)
-{
-    Console.Error.WriteLine("building the game in Release ...");
-    using var build = Process.Start(new ProcessStartInfo(dotnet, ["build", project, "-c", "Release", "-v", "q", "-nologo"]))!;
-    build.WaitForExit();
-    if (build.ExitCode != 0) { Console.Error.WriteLine("the build failed"); return 1; }
-}
-var gameDll = Path.Combine(project, "bin", "Release", "net10.0", "PelmarBlock.dll");
-if (!File.Exists(gameDll)) { Console.Error.WriteLine("no Release build of the game; run without --no-build"); return 1; }
+var game = GameBuild.Make(root, options.Build, out var problem);
+if (game == null) { Console.Error.WriteLine(problem); return 1; }
 
-var runner = new Runner(dotnet, gameDll, options.Games, TimeSpan.FromSeconds(options.TimeoutSeconds));
+var runner = new Runner(game, options.Games, TimeSpan.FromSeconds(options.TimeoutSeconds));
 var clock = Stopwatch.StartNew();
 var budget = TimeSpan.FromMinutes(options.BudgetMinutes);
 using var stop = new CancellationTokenSource();

@@ -5,19 +5,19 @@ namespace LevelMeasure;
 
 /// Runs the game headless on one level with the demo player, in a fresh data folder, and reads the
 /// summary line it prints when it quits. A run that outlives its time is killed with its children.
-public sealed class Runner(string dotnet, string gameDll, int games, TimeSpan timeout)
+public sealed class Runner(GameBuild game, int games, TimeSpan timeout)
 {
     public async Task<RunResult> Run(int level, int seed, CancellationToken stop)
     {
         var data = Path.Combine(Path.GetTempPath(), $"level-measure-{level}-{seed}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(data);
-        var start = new ProcessStartInfo(dotnet)
+        var start = new ProcessStartInfo(game.Program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in Arguments(gameDll, level, games, seed, data)) start.ArgumentList.Add(a);
+        foreach (var a in game.Lead.Concat(Arguments(level, games, seed, data))) start.ArgumentList.Add(a);
         try
         {
             using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
@@ -50,9 +50,9 @@ public sealed class Runner(string dotnet, string gameDll, int games, TimeSpan ti
     }
 
     /// The game's command line for one run, also shown on the page.
-    public static IEnumerable<string> Arguments(string gameDll, int level, int games, int seed, string dataDir) =>
+    public static IEnumerable<string> Arguments(int level, int games, int seed, string dataDir) =>
     [
-        gameDll, "--headless", "--offline", "--scene", "GameLevelScene", "--level", level.ToString(),
+        "--headless", "--offline", "--scene", "GameLevelScene", "--level", level.ToString(),
         "--demo", "--games", games.ToString(), "--fixed-step", "--seed", seed.ToString(), "--summary", "--data-dir", dataDir,
     ];
 

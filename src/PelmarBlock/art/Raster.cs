@@ -21,7 +21,6 @@ public static class Raster
     public static SdfPaint Radial(float cx, float cy, float r, params (float T, Color C)[] stops) => SdfPaint.Radial(cx, cy, r, stops);
 
     /// Fills the shape with the paint, edge anti-aliased over one pixel.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Fill(PixelImage img, SdfShape s, SdfPaint paint, float opacity = 1f)
     {
         Bounds(img, s, 1f, out int x0, out int y0, out int x1, out int y1);
@@ -35,7 +34,6 @@ public static class Raster
     }
 
     /// Soft-edged fill: the edge fades over `blur` pixels on each side of the outline (drop shadows, glows).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Soft(PixelImage img, SdfShape s, Color c, float blur)
     {
         Bounds(img, s, blur + 1f, out int x0, out int y0, out int x1, out int y1);
@@ -50,7 +48,6 @@ public static class Raster
     /// Shades the inside of the shape near its edges as if it were a hollow lit against (dx, dy):
     /// where the shape moved by (dx, dy) no longer covers a pixel, the colour shows, fading inwards
     /// over 2 * `blur` pixels. A dark colour makes an inner shadow, a light one an inner glow.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void InnerShadow(PixelImage img, SdfShape s, float dx, float dy, float blur, Color c)
     {
         Bounds(img, s, 1f, out int x0, out int y0, out int x1, out int y1);
@@ -66,7 +63,6 @@ public static class Raster
     }
 
     /// The "over" rule with straight alpha, same as PixelImage.BlendPixel.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Blend(PixelImage img, int x, int y, Color c, float coverage)
     {
         float sa = c.A * (1f / 255f) * coverage;
@@ -85,7 +81,6 @@ public static class Raster
     /// Gives fully transparent pixels next to visible ones the colour of their visible neighbours
     /// (alpha stays 0). A GPU filtering a straight-alpha texture bilinearly mixes in the colour of
     /// transparent texels; without this, edges would pick up a dark fringe from their black colour.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BleedEdges(PixelImage img, int passes = 2)
     {
         int w = img.Width, h = img.Height;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Pelmar.Platform;
 
 namespace BrivaneGame;
@@ -13,7 +12,6 @@ sealed class SdfCircle : SdfShape
         SetBounds(cx - r, cy - r, cx + r, cy + r);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) =>
         MathF.Sqrt((x - _cx) * (x - _cx) + (y - _cy) * (y - _cy)) - _r;
 }

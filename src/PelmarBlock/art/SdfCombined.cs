@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Pelmar.Platform;
 
 namespace BrivaneGame;
@@ -27,7 +26,6 @@ sealed class SdfCombined : SdfShape
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         float da = _a.Distance(x, y);

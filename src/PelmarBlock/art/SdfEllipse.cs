@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Pelmar.Platform;
 
 namespace BrivaneGame;
@@ -14,7 +13,6 @@ sealed class SdfEllipse : SdfShape
         SetBounds(cx - rx, cy - ry, cx + rx, cy + ry);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         float u = (x - _cx) / _rx, v = (y - _cy) / _ry;

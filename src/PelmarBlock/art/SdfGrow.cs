@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Pelmar.Platform;
 
 namespace BrivaneGame;
@@ -15,6 +14,5 @@ sealed class SdfGrow : SdfShape
         SetBounds(s.X0 - g, s.Y0 - g, s.X1 + g, s.Y1 + g);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) => _s.Distance(x, y) - _r;
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Pelmar.Platform;
 
 namespace BrivaneGame;
@@ -14,6 +13,5 @@ sealed class SdfOffset : SdfShape
         SetBounds(s.X0 + dx, s.Y0 + dy, s.X1 + dx, s.Y1 + dy);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) => _s.Distance(x - _dx, y - _dy);
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Pelmar.Platform;
 
 namespace BrivaneGame;
@@ -39,7 +38,6 @@ public sealed class SdfPaint
     public static SdfPaint Radial(float cx, float cy, float r, params (float T, Color C)[] stops) =>
         new(stops, true, cx, cy, 1f / r, 0f);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Color At(float x, float y)
     {
         if (_stops is null) return _solid;

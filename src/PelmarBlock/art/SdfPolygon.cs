@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Pelmar.Platform;
 
 namespace BrivaneGame;
@@ -21,7 +20,6 @@ sealed class SdfPolygon : SdfShape
         SetBounds(x0, y0, x1, y1);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float px, float py)
     {
         float d = float.MaxValue, s = 1f;

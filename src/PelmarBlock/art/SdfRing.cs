@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Pelmar.Platform;
 
 namespace BrivaneGame;
@@ -14,7 +13,6 @@ sealed class SdfRing : SdfShape
         SetBounds(s.X0, s.Y0, s.X1, s.Y1);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         float d = _s.Distance(x, y);

@@ -162,14 +162,14 @@ public sealed class FirebaseManager : Component
 
     public void StartBuild(Action<int, string>? callback) => StartSequence(Build(callback));
 
-    public void SaveData(object data, string table, string id, Action<int>? callback) =>
+    public void SaveData(LeaderConfig data, string table, string id, Action<int>? callback) =>
         StartSequence(Save(data, table, id, written => callback?.Invoke(written == Written.Yes ? 1 : 0)));
 
     /// The same PUT, telling a refusal from no answer.
-    public void SaveData(object data, string table, string id, Action<Written> done) => StartSequence(Save(data, table, id, done));
+    public void SaveData(LeaderConfig data, string table, string id, Action<Written> done) => StartSequence(Save(data, table, id, done));
 
     /// The same PUT, started and not awaited; anything that goes wrong is only logged.
-    public void SendData(object data, string table, string id)
+    public void SendData(LeaderConfig data, string table, string id)
     {
         var request = PutRequest(data, table, id, out var why);
         if (request == null) { Debug.Log(why!); return; }
@@ -193,7 +193,7 @@ public sealed class FirebaseManager : Component
         StartSequence(Send(request, why, segments.Length > 0 ? segments[^1] : "", done));
     }
 
-    IEnumerator Save(object data, string table, string id, Action<Written> done)
+    IEnumerator Save(LeaderConfig data, string table, string id, Action<Written> done)
     {
         var request = PutRequest(data, table, id, out var why);
         return Send(request, why, id, done);
@@ -237,7 +237,7 @@ public sealed class FirebaseManager : Component
 
     const int MaxRefusalLength = 160;
 
-    WebRequest? PutRequest(object data, string table, string id, out string? why)
+    WebRequest? PutRequest(LeaderConfig data, string table, string id, out string? why)
     {
         why = null;
         if (!IsPlainToken(table) || !IsPlainToken(id))
@@ -246,7 +246,7 @@ public sealed class FirebaseManager : Component
             return null;
         }
         byte[] body;
-        try { body = Encoding.UTF8.GetBytes(JsonUtility.ToJson(data)); }
+        try { body = Encoding.UTF8.GetBytes(JsonUtility.ToJson(data, GameJson.Records.LeaderConfig)); }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException or System.Text.Json.JsonException)
         {
             why = "record could not be written as JSON: " + e.Message;

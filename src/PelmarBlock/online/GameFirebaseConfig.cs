@@ -198,6 +198,9 @@ public sealed class GameFirebaseConfig : Component
         StartSequence(Deliver(fbId, callback));
     }
 
+    /// Whether a write of a profile's record is on its way (between its read and its write too).
+    public bool Delivering => delivering.Count > 0 || deliverNext.Count > 0;
+
     /// The same write, not awaited.
     public void SaveScore(LeaderConfig score) => SaveScore(score, null);
 

@@ -34,13 +34,13 @@ public sealed class LeaderConfig
 
     public LeaderConfig Copy() => (LeaderConfig)MemberwiseClone();
 
-    public string ToJson() => Pelmar.Platform.JsonUtility.ToJson(this);
+    public string ToJson() => Pelmar.Platform.JsonUtility.ToJson(this, GameJson.Records.LeaderConfig);
 
     /// Reads a record; null for an empty text. A text that does not parse gives null and one error line.
     public static LeaderConfig? FromJson(string? text)
     {
         if (string.IsNullOrEmpty(text)) return null;
-        var record = Pelmar.Platform.JsonUtility.TryFromJson<LeaderConfig>(text, out var error);
+        var record = Pelmar.Platform.JsonUtility.TryFromJson(text, GameJson.Records.LeaderConfig, out var error);
         if (error != null) Pelmar.Platform.Debug.LogError($"Leaderboard record could not be read: {error}");
         if (record != null)
         {

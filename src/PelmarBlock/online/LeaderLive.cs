@@ -81,7 +81,7 @@ public sealed class LeaderLive : Component
                 foreach (var member in value.EnumerateObject()) Put(member.Name, member.Value);
             else if (path.Length == 1 && name == "put") Put(path[0], value);
             else if (path.Length == 1) Merge(path[0], value);
-            else if (path.Length == 2 && name == "put") Merge(path[0], JsonSerializer.SerializeToElement(new Dictionary<string, JsonElement> { [path[1]] = value }));
+            else if (path.Length == 2 && name == "put") Merge(path[0], JsonSerializer.SerializeToElement(new Dictionary<string, JsonElement> { [path[1]] = value }, GameJson.Records.Members));
             else return;
         }
         if (!baseline) { baseline = true; shown = Shown(Ranked()); return; }

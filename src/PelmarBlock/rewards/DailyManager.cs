@@ -101,7 +101,7 @@ public sealed class DailyManager : Component
     /// The stored calendar, or null with the reason when it is not a calendar of a month of this length.
     public static DailyConfig[]? Read(string text, int days, out string? problem)
     {
-        var items = Pelmar.Platform.JsonUtility.TryFromJson<JsonHelper.Wrapper<DailyConfig>>(text, out problem)?.Items;
+        var items = Pelmar.Platform.JsonUtility.TryFromJson(text, GameJson.Records.DailyCalendar, out problem)?.Items;
         if (items == null) { problem ??= "no Items array"; return null; }
         if (items.Length != days) { problem = $"{items.Length} days stored for a month of {days}"; return null; }
         for (int i = 0; i < items.Length; i++)
@@ -138,7 +138,7 @@ public sealed class DailyManager : Component
         DataManager.SetDailyClaimed(claimedDays);
     }
 
-    public void SaveDataDaily() => DataManager.SetDataDaily(JsonHelper.ToJson(dailyMonths));
+    public void SaveDataDaily() => DataManager.SetDataDaily(JsonHelper.ToJson(dailyMonths, GameJson.Records.DailyCalendar));
 
     public bool HasReward() => hasReward;
     public void SetRewarded() => hasReward = false;

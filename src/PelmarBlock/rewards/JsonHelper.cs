@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization.Metadata;
 using Pelmar.Platform;
 
 namespace BrivaneGame;
@@ -11,12 +12,8 @@ public static class JsonHelper
         public T[]? Items;
     }
 
-    public static string ToJson<T>(T[] array) => JsonUtility.ToJson(new Wrapper<T> { Items = array });
-
-    public static string ToJson<T>(T[] array, bool prettyPrint) =>
-        prettyPrint ? System.Text.Json.JsonSerializer.Serialize(new Wrapper<T> { Items = array },
-            new System.Text.Json.JsonSerializerOptions { IncludeFields = true, WriteIndented = true }) : ToJson(array);
+    public static string ToJson<T>(T[] array, JsonTypeInfo<Wrapper<T>> type) => JsonUtility.ToJson(new Wrapper<T> { Items = array }, type);
 
     /// The array of the wrapper; throws JsonException when the text is not of that shape.
-    public static T[]? FromJson<T>(string json) => JsonUtility.FromJson<Wrapper<T>>(json)?.Items;
+    public static T[]? FromJson<T>(string json, JsonTypeInfo<Wrapper<T>> type) => JsonUtility.FromJson(json, type)?.Items;
 }

@@ -86,6 +86,9 @@ public static class App
             return CommandLine.UsageError;
         }
 
+        // The settings and the window's icon are made on another thread while the window opens.
+        var work = StartupWork.Begin(options);
+
         // Before anything is made on disk: a run that cannot show its window leaves no trace.
         if (!options.Headless && Display.Missing() is { } noDisplay)
         {
@@ -113,7 +116,7 @@ public static class App
                 Path.Combine(assetsRoot, GameAssets.FontText), Path.Combine(assetsRoot, GameAssets.FontTextMedium),
                 Path.Combine(assetsRoot, GameAssets.FontIcons), GameAssets.IconCodepoints,
                 WindowCaptures.Create(options.DataDir ?? DataFolder.Default(), e => log.Logger.Line(LogLevel.Error, e)),
-                HomeArt.AppIcon(), log.Logger);
+                work.ContinueWith(w => w.Result.Icon, TaskScheduler.Default), log.Logger);
         }
         catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or DllNotFoundException)
         {
@@ -122,7 +125,7 @@ public static class App
         }
 
         GameHost created;
-        try { created = CreateHost(backend, options, assetsRoot, log.File); }
+        try { created = CreateHost(backend, options, assetsRoot, log.File, startup: work.Result); }
         catch (RecordingFileError e)
         {
             backend.Dispose();
@@ -166,8 +169,9 @@ public static class App
     /// Builds a host with the game's assets and scenes and starts the first scene; the engine's log
     /// writes to logFile too when there is one (the program's own runs). beforeFirstScene runs once the
     /// settings are read, before any game object exists (tests set the stand-ins' options there).
+    /// startup is the work done while the window opened (the settings read); without it they are read here.
     public static GameHost CreateHost(IBackend backend, LaunchOptions options, string? assetsRoot = null, LogFile? logFile = null,
-        Action<Engine>? beforeFirstScene = null)
+        Action<Engine>? beforeFirstScene = null, StartupWork? startup = null)
     {
         // Opened first: a file that cannot be written refuses the run before anything starts. What
         // goes wrong later is the engine's to log.
@@ -193,7 +197,8 @@ public static class App
             LogFile = logFile,
         });
         var engine = running = host.Engine;
-        var settings = GameSettings.Read(GameSettings.FilePath, options, engine.Log.Error, engine.Log.Warning);
+        startup?.Report(engine);
+        var settings = startup?.Settings ?? GameSettings.Read(GameSettings.FilePath, options, engine.Log.Error, engine.Log.Warning);
         engine.Locals.Set(settings);
         engine.Sys.storeWebBase = settings.Get(SettingKeys.StoreWebBase);
         if (settings.Get(SettingKeys.Offline)) engine.Web.offline = true;

@@ -16,9 +16,9 @@ public sealed class ConfigGame
     public List<BrivaneApp>? MoreGame;
 
     /// Parses a document; throws JsonException when it is not one; null for the text "null".
-    public static ConfigGame? Parse(string text) => Pelmar.Platform.JsonUtility.FromJson<ConfigGame>(text);
+    public static ConfigGame? Parse(string text) => Pelmar.Platform.JsonUtility.FromJson(text, GameJson.Records.ConfigGame);
 
     /// Parses a document, or gives null and the reason when the text is not one (not JSON, a lone
     /// surrogate, a member of the wrong kind, a number beyond an int); null and no reason for "null".
-    public static ConfigGame? TryParse(string? text, out string? error) => Pelmar.Platform.JsonUtility.TryFromJson<ConfigGame>(text, out error);
+    public static ConfigGame? TryParse(string? text, out string? error) => Pelmar.Platform.JsonUtility.TryFromJson(text, GameJson.Records.ConfigGame, out error);
 }

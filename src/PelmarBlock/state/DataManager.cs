@@ -154,7 +154,7 @@ public static class DataManager
     {
         var text = Store.GetString(KEY_LEADER_PENDING, "");
         if (text.Length == 0) return new List<LeaderConfig>();
-        var list = JsonUtility.TryFromJson<List<LeaderConfig?>>(text, out var error);
+        var list = JsonUtility.TryFromJson(text, GameJson.Records.LeaderConfigs, out var error);
         if (error != null)
         {
             // Said once: the unreadable text is dropped, so it is not read (and logged) again.
@@ -175,7 +175,7 @@ public static class DataManager
 
     public static void SetPendingLeaders(List<LeaderConfig> records)
     {
-        Store.SetString(KEY_LEADER_PENDING, records.Count == 0 ? "" : JsonUtility.ToJson(records));
+        Store.SetString(KEY_LEADER_PENDING, records.Count == 0 ? "" : JsonUtility.ToJson(records, GameJson.Records.LeaderConfigs));
         Save();
     }
 

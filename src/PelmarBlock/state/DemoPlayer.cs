@@ -116,7 +116,7 @@ public sealed class DemoPlayer : IInputDriver
         bool last = answer.endsGame && GamesFinished + 1 >= gamesToPlay;
         // Before leaving, what the last game sent (its score, a sign-in's record) gets its answers:
         // a demo game can end sooner than a server first answers. Offline nothing is ever sent.
-        if (last && engine.Web.Busy && WaitForTheNetwork()) { reactLeft = 1; idleFrames = 0; return true; }
+        if (last && NetworkStirring() && WaitForTheNetwork()) { reactLeft = 1; idleFrames = 0; return true; }
         pending = null;
         if (last)
         {
@@ -142,6 +142,21 @@ public sealed class DemoPlayer : IInputDriver
     }
 
     // True while the wait for the network's last answers may go on (real seconds, since the first).
+    // Whether a request is on its way or may follow one: an answer's callback, or a sequence waiting
+    // for it, can send the next request a frame later (a sign-in's lookup, then the write of its
+    // record; a score's delivery reads the stored record before it writes), so the network counts
+    // as quiet only after QuietFrames frames in a row with nothing on its way.
+    bool NetworkStirring()
+    {
+        if (engine.Web.offline) return false;
+        bool busy = engine.Web.Busy || engine.World.FindFirst<GameFirebaseConfig>() is { Delivering: true };
+        quietFrames = busy ? 0 : quietFrames + 1;
+        return quietFrames < QuietFrames;
+    }
+
+    int quietFrames;
+    const int QuietFrames = 10;
+
     bool WaitForTheNetwork()
     {
         double now = engine.Backend.Now;

@@ -210,7 +210,7 @@ public sealed class SocialProfiles
             if (File.Exists(tmp)) File.Delete(tmp);
             using (var f = new FileStream(tmp, options))
             {
-                JsonSerializer.Serialize(f, profiles, new JsonSerializerOptions { IncludeFields = true });
+                JsonSerializer.Serialize(f, profiles, ProfilesJson.Default.ListSocialProfile);
                 f.Flush(true);
             }
             NarrowPermissions(tmp);

@@ -1,13 +1,18 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Pelmar.Platform;
 
 /// JSON for plain records (public fields by name, declaration order, compact) and a general reader
 /// that yields string-keyed dictionaries, lists, numbers (long or double), texts, bools and nulls.
+/// Records are written and read through the metadata of a source-generated context (see NewOptions),
+/// so no record is reached by reflection.
 public static class JsonUtility
 {
-    static readonly JsonSerializerOptions Options = new()
+    /// The options a records context is made with: fields included, numbers strict, compact, and
+    /// text written as it is (no escapes beyond what JSON needs). Each context takes its own instance.
+    public static JsonSerializerOptions NewOptions() => new()
     {
         IncludeFields = true,
         WriteIndented = false,
@@ -15,18 +20,18 @@ public static class JsonUtility
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, Options);
+    public static string ToJson<T>(T record, JsonTypeInfo<T> type) => JsonSerializer.Serialize(record, type);
 
     /// Reads a record; fields the text lacks keep their defaults. Throws JsonException when the text
     /// is not JSON of the record's shape; returns null for the text "null".
-    public static T? FromJson<T>(string text) where T : class => JsonSerializer.Deserialize<T>(text, Options);
+    public static T? FromJson<T>(string text, JsonTypeInfo<T> type) where T : class => JsonSerializer.Deserialize(text, type);
 
     /// Reads a record, or gives null and the reason when the text does not parse.
-    public static T? TryFromJson<T>(string? text, out string? error) where T : class
+    public static T? TryFromJson<T>(string? text, JsonTypeInfo<T> type, out string? error) where T : class
     {
         error = null;
         if (string.IsNullOrEmpty(text)) return null;
-        try { return FromJson<T>(text); }
+        try { return FromJson(text, type); }
         catch (Exception e) when (IsBadText(e))
         {
             error = e.Message;

@@ -5,7 +5,7 @@ namespace Pelmar.Platform;
 /// File checks that .NET does not offer on its own: reading a file only when it is a regular file
 /// (a FIFO would block the open, a device could be endless, a dangling or looping link has nothing
 /// behind it), and syncing a folder so that a rename in it survives a power cut.
-public static class SafeFiles
+public static partial class SafeFiles
 {
     public enum ReadResult { Read, Missing, Refused }
 
@@ -108,17 +108,17 @@ public static class SafeFiles
     const int SIfMt = 0xF000, SIfReg = 0x8000, SIfDir = 0x4000, SIfIfo = 0x1000, SIfSock = 0xC000;
     const int ENOENT = 2, ENOTDIR = 20;
 
-    [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
-    static extern unsafe int Statx(int dirfd, string path, int flags, uint mask, byte* buffer);
+    [LibraryImport("libc", SetLastError = true, EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
+    private static unsafe partial int Statx(int dirfd, string path, int flags, uint mask, byte* buffer);
 
-    [DllImport("libc", SetLastError = true, EntryPoint = "open")]
-    static extern int Open(string path, int flags);
+    [LibraryImport("libc", SetLastError = true, EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
 
-    [DllImport("libc", SetLastError = true, EntryPoint = "fsync")]
-    static extern int Fsync(int fd);
+    [LibraryImport("libc", SetLastError = true, EntryPoint = "fsync")]
+    private static partial int Fsync(int fd);
 
-    [DllImport("libc", SetLastError = true, EntryPoint = "close")]
-    static extern int Close(int fd);
+    [LibraryImport("libc", SetLastError = true, EntryPoint = "close")]
+    private static partial int Close(int fd);
 
     static unsafe FileKind KindByStatx(string path, out string? problem)
     {

@@ -30,7 +30,7 @@ public abstract class SettingKey
     {
         bool b => b ? "true" : "false",
         float f => f.ToString(CultureInfo.InvariantCulture),
-        string s => System.Text.Json.JsonSerializer.Serialize(s),
+        string s => "\"" + System.Text.Json.JsonEncodedText.Encode(s) + "\"",
         var v => throw new InvalidOperationException($"no JSON form for {v.GetType()}"),
     };
 

@@ -11,7 +11,7 @@ namespace Pelmar.Platform;
 ///
 /// SIGXFSZ, sent when a write passes the file-size limit (ulimit -f), is ignored, so that the write
 /// fails with an error the file's writer handles instead of killing the game mid-write.
-public sealed class ProcessSignals : IDisposable
+public sealed partial class ProcessSignals : IDisposable
 {
     readonly List<PosixSignalRegistration> registrations = new();
     volatile bool received;
@@ -60,8 +60,8 @@ public sealed class ProcessSignals : IDisposable
     const int SIGXFSZ = 25; // the same number on Linux, macOS and the BSDs
     static readonly IntPtr SIG_IGN = 1;
 
-    [DllImport("libc", EntryPoint = "signal")]
-    static extern IntPtr Signal(int signal, IntPtr handler);
+    [LibraryImport("libc", EntryPoint = "signal")]
+    private static partial IntPtr Signal(int signal, IntPtr handler);
 
     /// Makes writes past the file-size limit fail with EFBIG instead of ending the process.
     public static void IgnoreFileSizeLimit()

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Pelmar.Platform;
 
@@ -6,6 +7,9 @@ namespace Pelmar.Platform;
 /// Awake (once, when the object is first active), OnEnable, Start (once, before the first Update),
 /// Update (each frame while enabled), OnDisable, OnDestroy (at the end of the frame it was destroyed in);
 /// OnApplicationFocus and OnApplicationPause when the window's focus changes, OnApplicationQuit at quit.
+/// The annotation keeps the methods of every component type, which UpdateLookup reads, also in a
+/// trimmed or ahead-of-time compiled build.
+[DynamicallyAccessedMembers(UpdateLookup.Members)]
 public abstract class Component
 {
     public SceneObject gameObject { get; private set; } = null!;
@@ -33,15 +37,8 @@ public abstract class Component
     internal void Attach(SceneObject owner)
     {
         gameObject = owner;
-        hasUpdate = HasUpdate(GetType());
+        hasUpdate = UpdateLookup.Overrides(GetType());
     }
-
-    // Whether a component type overrides Update, looked up once a type (scene loads add hundreds).
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> overridesUpdate = new();
-
-    static bool HasUpdate(Type type) => overridesUpdate.GetOrAdd(type, static t =>
-        t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance |
-            System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Component));
 
     public bool enabled
     {

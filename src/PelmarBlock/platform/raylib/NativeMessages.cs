@@ -10,7 +10,7 @@ namespace Pelmar.Platform.RaylibBackend;
 /// the terminal: raylib's trace log, and ALSA's error messages (about thirty lines at every start
 /// where there is no sound card, as the audio library tries one device after another). One process
 /// has one window library and one ALSA, so the routing is process-wide.
-internal static unsafe class NativeMessages
+internal static unsafe partial class NativeMessages
 {
     static ILogger? log;
 
@@ -38,11 +38,11 @@ internal static unsafe class NativeMessages
         catch (Exception) { } // nothing may unwind into the native caller
     }
 
-    [DllImport("libasound.so.2")]
-    static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, nint, nint, nint, nint, void> handler);
+    [LibraryImport("libasound.so.2")]
+    private static partial int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, nint, nint, nint, nint, void> handler);
 
-    [DllImport("libasound.so.2")]
-    static extern sbyte* snd_strerror(int error);
+    [LibraryImport("libasound.so.2")]
+    private static partial sbyte* snd_strerror(int error);
 
     /// ALSA's handler is variadic. The handler below takes the first four of the arguments after the
     /// format as machine words, which is where the calling conventions of the 64-bit Linux systems

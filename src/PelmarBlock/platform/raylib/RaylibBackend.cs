@@ -52,10 +52,15 @@ public sealed class RaylibWindow : IBackend
     readonly RaylibPad pad = new();
 
     readonly WindowCaptures? captures;
+    // The window's icon, drawn on another thread; set once the first frame is shown.
+    Task<PixelImage?>? icon;
+    readonly ILogger? log;
 
     public RaylibWindow(string title, string fontText, string fontTextMedium, string fontIcons, IEnumerable<int> iconCodepoints,
-        WindowCaptures? captures = null, PixelImage? icon = null, ILogger? log = null)
+        WindowCaptures? captures = null, Task<PixelImage?>? icon = null, ILogger? log = null)
     {
+        this.icon = icon;
+        this.log = log;
         // The library's warnings and errors only: below them it reports every texture it loads.
         SetTraceLogLevel(TraceLogLevel.Warning);
         if (log != null) NativeMessages.RouteTo(log);
@@ -90,7 +95,6 @@ public sealed class RaylibWindow : IBackend
             SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
         }
         SetWindowMinSize(180, 320);
-        if (icon != null) RaylibImages.SetWindowIcon(icon);
         foreach (var (face, size, path, task) in atlases)
         {
             // The icon atlas is small (a few symbols), so it keeps mipmaps for the small buttons.
@@ -239,6 +243,19 @@ public sealed class RaylibWindow : IBackend
         if (lastFrameEnd - presentStart > StalledPresentSeconds) stalled = true;
         // A window that gains or loses the focus (raised, restored) is presented at once.
         presentedFocused = IsWindowFocused();
+        if (icon != null) SetIcon();
+    }
+
+    // Once the first frame is on screen: the icon, if it could be drawn (a failure is only logged).
+    void SetIcon()
+    {
+        var drawn = icon!;
+        icon = null;
+        try
+        {
+            if (drawn.Result is { } image) RaylibImages.SetWindowIcon(image);
+        }
+        catch (AggregateException e) { log?.Line(LogLevel.Error, "The window's icon could not be drawn: " + e.InnerException?.Message); }
     }
 
     // A render texture with a colour attachment only: the library's own render textures also make a

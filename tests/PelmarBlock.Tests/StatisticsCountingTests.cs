@@ -92,6 +92,20 @@ public class StatisticsCountingTests
     }
 
     [Fact]
+    public void TimeOnThePausePanelIsNotPlayed()
+    {
+        using var f = new BoardFixture(seed: 5, ads: NoInterstitial);
+        f.Drop(0, Config.TYPE_BLOCK_O_VUONG_1X1, 5, 5);
+        long before = Classic.PlayMilliseconds;
+        f.Press("PauseButton");
+        f.Host.StepSeconds(30f);
+        f.Press("PauseContinue");
+        f.Host.StepSeconds(2f);
+        f.Drop(1, Config.TYPE_BLOCK_O_VUONG_1X1, 7, 7);
+        Assert.InRange(Classic.PlayMilliseconds - before, 1500, 4000);
+    }
+
+    [Fact]
     public void AGameLostAndQuitBeforeItsResultBoardCountsOnceAndIsNotOfferedAgain()
     {
         var dir = Path.Combine(Path.GetTempPath(), "pelmar-stats-quit-" + Guid.NewGuid().ToString("N"));

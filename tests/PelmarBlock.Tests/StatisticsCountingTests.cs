@@ -91,6 +91,52 @@ public class StatisticsCountingTests
         Assert.Equal(new long[] { 1234 }, Classic.Recent);
     }
 
+    [Fact]
+    public void TimeOnThePausePanelIsNotPlayed()
+    {
+        using var f = new BoardFixture(seed: 5, ads: NoInterstitial);
+        f.Drop(0, Config.TYPE_BLOCK_O_VUONG_1X1, 5, 5);
+        long before = Classic.PlayMilliseconds;
+        f.Press("PauseButton");
+        f.Host.StepSeconds(30f);
+        f.Press("PauseContinue");
+        f.Host.StepSeconds(2f);
+        f.Drop(1, Config.TYPE_BLOCK_O_VUONG_1X1, 7, 7);
+        Assert.InRange(Classic.PlayMilliseconds - before, 1500, 4000);
+    }
+
+    [Fact]
+    public void AGameLostAndQuitBeforeItsResultBoardCountsOnceAndIsNotOfferedAgain()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pelmar-stats-quit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int score;
+            using (var f = new BoardFixture(seed: 5, dataDir: dir, ads: NoInterstitial))
+            {
+                f.LayOutLastMove();
+                f.PlayLastMove();
+                f.Host.StepSeconds(0.3f);
+                score = f.Game.score;
+            }
+            using var g = new BoardFixture(seed: 5, dataDir: dir, ads: NoInterstitial);
+            Assert.Equal(new long[] { score }, Classic.Recent);
+            // The lost game is not there to resume (with a fresh queue), nor to count again.
+            Assert.False(g.WelcomeShown);
+            Assert.Equal(0, g.Game.score);
+            g.Drop(0, Config.TYPE_BLOCK_O_VUONG_1X1, 5, 5);
+            g.Press("PauseButton");
+            g.Host.StepSeconds(0.7f);
+            g.Press("PauseReplay");
+            g.Host.StepSeconds(1f);
+            Assert.Equal(2, Classic.Games);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     const string Empty = "..........";
 
     static void SetLevelBoard(LevelFixture f, string bottomRow) =>

@@ -136,4 +136,100 @@ public class StatisticsScreenTests
         Assert.Equal(345, DataManager.GetCoin());
         Assert.Equal(8, DataManager.GetLevelUnlock());
     }
+
+    [Theory]
+    [InlineData(-5, "0")]
+    [InlineData(0, "0")]
+    [InlineData(999_999, "999,999")]
+    [InlineData(1_000_000, "1M")]
+    [InlineData(1_239_999, "1.23M")]
+    [InlineData(999_999_999, "999M")]
+    [InlineData(25_000_000_000, "25B")]
+    [InlineData(999_999_999_999_999, "999T")]
+    [InlineData(9_000_000_000_000_000_000, "9E18")]
+    [InlineData(long.MaxValue, "9.22E18")]
+    [InlineData(1e19, "1E19")]
+    public void ANumberIsWrittenInFullWhileShortThenCutToThreeFiguresAndAScale(double value, string text) =>
+        Assert.Equal(text, StatisticsText.Number(value, System.Globalization.CultureInfo.InvariantCulture));
+
+    [Theory]
+    [InlineData(59_999, "59 s")]
+    [InlineData(3_599_000, "59 min 59 s")]
+    [InlineData(25_449_403, "7 h 04 min")]
+    [InlineData(100L * 3_600_000 - 1, "99 h 59 min")]
+    [InlineData(12_345L * 3_600_000, "12.3K h")]
+    [InlineData(long.MaxValue, "2.56T h")]
+    public void TheTimePlayedDropsTheMinutesPastAHundredHours(long milliseconds, string text) =>
+        Assert.Equal(text, StatisticsText.PlayTime(milliseconds, System.Globalization.CultureInfo.InvariantCulture));
+
+    [Theory]
+    [InlineData(1_250, "2:05")]
+    [InlineData(59_999, "99:59")]
+    [InlineData(60_000, "1 h")]
+    [InlineData(3_599_999, "99 h")]
+    [InlineData(long.MaxValue, "99+ h")]
+    public void ALevelTimeFitsItsTile(long tenths, string text) => Assert.Equal(text, StatisticsText.LevelTime(tenths));
+
+    /// Every figure, grid label, game number and level time of a tab, with its box.
+    static IEnumerable<(UiLabel Label, float Size)> NumberLabels(HomeFixture f)
+    {
+        foreach (var o in f.Engine.World.Objects.Where(o => !o.IsDestroyed && f.Shown(o.name)))
+        {
+            float size = o.name switch
+            {
+                var n when n.StartsWith(StatisticsScene.ValuePrefix, StringComparison.Ordinal) => StatisticsManager.ValueSize,
+                var n when n.StartsWith(StatisticsScene.CaptionPrefix, StringComparison.Ordinal) => StatisticsManager.CaptionSize,
+                var n when n.StartsWith("StatsGridLabel", StringComparison.Ordinal) => ScoreChart.AxisLabelSize,
+                StatisticsScene.BestLabelName => ScoreChart.BestLabelSize,
+                "StatsFirstGame" or "StatsLastGame" => ScoreChart.GameLabelSize,
+                var n when n.StartsWith(StatisticsScene.LevelTimePrefix, StringComparison.Ordinal) => LevelTimesGrid.TimeSize,
+                _ => 0,
+            };
+            if (size > 0 && o.GetComponent<UiLabel>() is { } label) yield return (label, size);
+        }
+    }
+
+    [Fact]
+    public void HugeFiguresFromTheFileStayShortReadableAndInsideTheirBoxes()
+    {
+        const long Max = long.MaxValue;
+        var huge = System.Text.Json.JsonSerializer.Serialize(new ModeStatistics
+        {
+            Games = Max, TotalScore = Max, BestScore = 9_000_000_000_000_000_000, Lines = Max, BiggestClear = Max, LongestStreak = Max,
+            PlayMilliseconds = Max, Recent = new() { 9_000_000_000_000_000_000, 123, Max / 2, Max, 0, 77 },
+            LevelTenths = new() { [1] = Max, [2] = 0, [50] = 599_999 },
+        }, new System.Text.Json.JsonSerializerOptions { PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase });
+        using var f = OnScreen(() =>
+        {
+            Store().SetString("stats0", huge);
+            Store().SetString("stats2", huge);
+        });
+        foreach (var mode in new[] { MODE_PLAY.classic, MODE_PLAY.level })
+        {
+            Manager(f).ShowTab(mode);
+            f.Host.StepSeconds(ScoreChart.GrowSeconds + 0.1f);
+            Assert.Equal("9.22E18", f.Text(StatisticsScene.ValuePrefix + 0));
+            Assert.Equal("1E19", f.Text("StatsGridLabel2"));
+            Assert.Equal("Best 9.22E18", f.Text(StatisticsScene.BestLabelName));
+            var labels = NumberLabels(f).ToList();
+            Assert.NotEmpty(labels);
+            foreach (var (label, size) in labels)
+            {
+                var box = label.gameObject.GetComponent<UiRect>()!;
+                Assert.True(label.MeasureWidth() <= box.size.X + 0.5f, $"\"{label.text}\" runs out of {label.gameObject.name}");
+                Assert.True(label.fontSize >= size * 0.75f, $"\"{label.text}\" in {label.gameObject.name} is drawn at {label.fontSize}");
+            }
+            // A caption and its value never share room.
+            for (int i = 0; i < StatisticsManager.Captions.Length; i++)
+            {
+                var caption = f.Named(StatisticsScene.CaptionPrefix + i).GetComponent<UiRect>()!;
+                var value = f.Named(StatisticsScene.ValuePrefix + i).GetComponent<UiRect>()!;
+                Assert.True(caption.screenMax.X <= value.screenMin.X, $"caption {i} overlaps its value");
+            }
+        }
+        Assert.Equal("99+ h", f.Text(StatisticsScene.LevelTimePrefix + 1));
+        Assert.Equal("16 h", f.Text(StatisticsScene.LevelTimePrefix + 50));
+    }
+
+    static SettingsStore Store() => Engine.Current!.Settings;
 }

@@ -176,12 +176,17 @@ public sealed class Game : BoardController
     protected internal override void OnApplicationQuit() => LeaveBoard();
 
     // The board goes (another scene, or the program quits): the diamonds and the time played are
-    // written, and a game that is over without its result board (quit during the continue offer)
-    // counts as played. A game in progress stays saved and counts when it ends.
+    // written, and a game that is over without its result board (quit during the continue offer, or
+    // before the offer showed) counts as played and is no longer kept to resume, as its result board
+    // would have done. A game in progress stays saved and counts when it ends.
     void LeaveBoard()
     {
         PayUnpaidDiamonds();
-        if (isGameOver) CountGame(score);
+        if (isGameOver)
+        {
+            DataManager.SaveGame("", 0, Mode);
+            CountGame(score);
+        }
         WritePlayTime();
     }
 

@@ -12,7 +12,7 @@ namespace BrivaneGame;
 public static class StatisticsScene
 {
     public const string Name = "StatisticsScene";
-    public const string BackButton = "StatsBack", ResetButton = "StatsReset", TabPrefix = "StatsTab", ValuePrefix = "StatsValue",
+    public const string BackButton = "StatsBack", ResetButton = "StatsReset", TabPrefix = "StatsTab", CaptionPrefix = "StatsCaption", ValuePrefix = "StatsValue",
         FiguresName = "StatsFigures", ChartName = "StatsChart", LevelsName = "StatsLevels", EmptyName = "StatsEmpty",
         BarPrefix = "StatsBar", BestMarkName = "StatsBestMark", BestLabelName = "StatsBestLabel", LevelTimePrefix = "StatsLevelTime";
 
@@ -74,6 +74,7 @@ public static class StatisticsScene
         manager.figures = panel;
         var captions = StatisticsManager.Captions;
         manager.values = new UiLabel[captions.Length];
+        manager.captions = new UiLabel[captions.Length];
         int rows = (captions.Length + 1) / 2;
         float column = (PanelWidth - 3 * FigureInset) / 2;
         for (int i = 0; i < captions.Length; i++)
@@ -81,11 +82,13 @@ public static class StatisticsScene
             float x = FigureInset + (i / rows) * (column + FigureInset);
             float y = FigureTop + (i % rows) * FigureRow;
             var cell = Node(panel, "StatsFigure" + i, TopLeft, new Vector2(x, y), new Vector2(column, FigureRow));
-            var caption = Label(Node(cell, "StatsCaption" + i, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(column * 0.6f, FigureRow), new Vector2(0, 0.5f)),
-                captions[i], 24, Palette.TextDark.WithAlpha(0.75f), FontFace.TextMedium, TextAlign.Left);
+            // The caption's box and the value's share the cell without overlapping.
+            var caption = Label(Node(cell, CaptionPrefix + i, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(column * 0.55f, FigureRow), new Vector2(0, 0.5f)),
+                captions[i], StatisticsManager.CaptionSize, Palette.TextDark.WithAlpha(0.75f), FontFace.TextMedium, TextAlign.Left);
+            manager.captions[i] = caption;
             if (i == captions.Length - 1) manager.lastCaption = caption;
             manager.values[i] = Label(Node(cell, ValuePrefix + i, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(column * 0.45f, FigureRow), new Vector2(1, 0.5f)),
-                "0", 30, Palette.TextDark, FontFace.Text, TextAlign.Right);
+                "0", StatisticsManager.ValueSize, Palette.TextDark, FontFace.Text, TextAlign.Right);
         }
     }
 
@@ -122,7 +125,7 @@ public static class StatisticsScene
             Image(line, "white", Palette.TextDark.WithAlpha(i == 0 ? 0.5f : 0.15f), hit: false);
             chart.gridLines[i] = line.GetComponent<UiRect>()!;
             chart.gridLabels[i] = Label(Node(plot, "StatsGridLabel" + i, gridAnchor, Vector2.Zero, new Vector2(PadLeft - 14, 30), new Vector2(1, 0.5f)),
-                "", 20, Palette.TextDark.WithAlpha(0.8f), FontFace.TextMedium, TextAlign.Right);
+                "", ScoreChart.AxisLabelSize, Palette.TextDark.WithAlpha(0.8f), FontFace.TextMedium, TextAlign.Right);
         }
         chart.bars = new UiImage[ModeStatistics.RecentCount];
         for (int i = 0; i < chart.bars.Length; i++)
@@ -131,11 +134,11 @@ public static class StatisticsScene
         Label(mark, Icons.Star, 28, Palette.TextDark, FontFace.Icons);
         chart.bestMark = mark.GetComponent<UiRect>();
         chart.bestLabel = Label(Node(plot, BestLabelName, gridAnchor, Vector2.Zero, new Vector2(190, 30), new Vector2(0.5f, 1)),
-            "", 22, Palette.TextDark, FontFace.Text);
+            "", ScoreChart.BestLabelSize, Palette.TextDark, FontFace.Text);
         chart.firstGame = Label(Node(plot, "StatsFirstGame", gridAnchor, new Vector2(0, 8), new Vector2(200, 30), new Vector2(0, 0)),
-            "", 20, Palette.TextDark.WithAlpha(0.8f), FontFace.TextMedium, TextAlign.Left);
+            "", ScoreChart.GameLabelSize, Palette.TextDark.WithAlpha(0.8f), FontFace.TextMedium, TextAlign.Left);
         chart.lastGame = Label(Node(plot, "StatsLastGame", gridAnchor, new Vector2(0, 8), new Vector2(90, 30), new Vector2(0.5f, 0)),
-            "", 20, Palette.TextDark.WithAlpha(0.8f), FontFace.TextMedium);
+            "", ScoreChart.GameLabelSize, Palette.TextDark.WithAlpha(0.8f), FontFace.TextMedium);
     }
 
     /// The fifty levels, ten a row: each tile's number at the top and its fastest win under it.
@@ -162,7 +165,7 @@ public static class StatisticsScene
             grid.numbers[i] = Label(Node(tile, "StatsLevelNumber" + (i + 1), Top, new Vector2(0, 2), new Vector2(LevelTile.X, 20)),
                 (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 17, Palette.TextLight, FontFace.TextMedium);
             grid.times[i] = Label(Node(tile, LevelTimePrefix + (i + 1), Bottom, new Vector2(0, -4), new Vector2(LevelTile.X, 26)),
-                LevelTimesGrid.NotWon, 22, Palette.TextLight, FontFace.Text);
+                LevelTimesGrid.NotWon, LevelTimesGrid.TimeSize, Palette.TextLight, FontFace.Text);
         }
     }
 

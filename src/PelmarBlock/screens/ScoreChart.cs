@@ -13,6 +13,9 @@ public sealed class ScoreChart : Component
 {
     public const float GrowSeconds = 0.45f;
     public const string BestFormat = "Best {0}";
+    /// The font sizes of the grid labels, of the best's score and of the game numbers; a text too
+    /// wide for its box is drawn smaller.
+    public const float AxisLabelSize = 20, BestLabelSize = 22, GameLabelSize = 20;
     /// The title while no game of the mode has ended yet (its time and lines may count already).
     public const string NoScoresYet = "Scores show here once a game ends";
 
@@ -32,7 +35,8 @@ public sealed class ScoreChart : Component
     public float padLeft, padRight, padTop, padBottom;
 
     readonly List<long> shown = new();
-    float top, plotHeight;
+    double top;
+    float plotHeight;
     int best = -1;
     Action<float>? grow;
 
@@ -59,7 +63,8 @@ public sealed class ScoreChart : Component
             gridLines[i].position = new Vector2(0, -k * plotHeight);
             if (i < gridLabels.Length)
             {
-                gridLabels[i].text = UIManager.Format((long)Math.Round(top * k));
+                gridLabels[i].text = StatisticsText.Number(Math.Round(top * k), CultureInfo.CurrentCulture);
+                LabelFit.Fit(gridLabels[i], AxisLabelSize);
                 if (gridLabels[i].gameObject.GetComponent<UiRect>() is { } r) r.position = new Vector2(-10, -k * plotHeight);
             }
         }
@@ -86,19 +91,28 @@ public sealed class ScoreChart : Component
             if (bar.gameObject.GetComponent<UiRect>() is { } r) r.position = new Vector2(i * slot + (slot - barWidth) / 2, 0);
         }
         firstGame?.gameObject.SetActive(shown.Count > 0);
-        if (firstGame != null) firstGame.text = string.Format(CultureInfo.InvariantCulture, "Game {0}", first);
+        if (firstGame != null)
+        {
+            firstGame.text = "Game " + StatisticsText.Number(first, CultureInfo.CurrentCulture);
+            LabelFit.Fit(firstGame, GameLabelSize);
+        }
         if (lastGame != null)
         {
             // Under the last bar, unless it would run into the first game's number.
             float x = (shown.Count - 0.5f) * slot;
             bool room = shown.Count > 1 && x > 110f;
             lastGame.gameObject.SetActive(room);
-            lastGame.text = lastGameNumber.ToString(CultureInfo.InvariantCulture);
+            lastGame.text = StatisticsText.Number(lastGameNumber, CultureInfo.CurrentCulture);
+            LabelFit.Fit(lastGame, GameLabelSize);
             if (room && lastGame.gameObject.GetComponent<UiRect>() is { } r) r.position = new Vector2(Math.Min(x, plotWidth - 20f), r.position.Y);
         }
         bestMark?.gameObject.SetActive(best >= 0);
         bestLabel?.gameObject.SetActive(best >= 0);
-        if (bestLabel != null && best >= 0) bestLabel.text = string.Format(CultureInfo.CurrentCulture, BestFormat, UIManager.Format(shown[best]));
+        if (bestLabel != null && best >= 0)
+        {
+            bestLabel.text = string.Format(CultureInfo.CurrentCulture, BestFormat, StatisticsText.Number(shown[best], CultureInfo.CurrentCulture));
+            LabelFit.Fit(bestLabel, BestLabelSize);
+        }
 
         var tweens = Tweens;
         tweens.KillTarget(transform);
@@ -137,12 +151,12 @@ public sealed class ScoreChart : Component
 
     /// The top of the scale: the smallest round number (a step of Steps times a power of ten) at or
     /// above max, and 10 at the least, so the grid labels (the top and its half) are round too.
-    public static float NiceTop(long max)
+    public static double NiceTop(long max)
     {
         double m = Math.Max(10, max);
         double power = Math.Pow(10, Math.Floor(Math.Log10(m)));
         foreach (var step in Steps)
-            if (step * power >= m) return (float)(step * power);
-        return (float)(10 * power);
+            if (step * power >= m) return step * power;
+        return 10 * power;
     }
 }

@@ -15,11 +15,13 @@ public sealed class StatisticsManager : Component
     public const string KeepAnswer = "Cancel", ResetAnswer = "Reset";
     public const string EmptyTitle = "No games yet";
     public const string LastScoreCaption = "Last score", LevelsWonCaption = "Levels won";
+    /// The figures' font sizes; a text too wide for its box is drawn smaller.
+    public const float CaptionSize = 24, ValueSize = 30;
 
     public UiButton?[] tabs = Array.Empty<UiButton?>();
     /// The figures' values in the order of Captions, and the caption of the last one, which differs
     /// for the level mode.
-    public UiLabel[] values = Array.Empty<UiLabel>();
+    public UiLabel[] values = Array.Empty<UiLabel>(), captions = Array.Empty<UiLabel>();
     public UiLabel? lastCaption;
     public SceneObject? figures, chartPanel, levelPanel, emptyState;
     public UiLabel? emptyHint;
@@ -93,14 +95,21 @@ public sealed class StatisticsManager : Component
         RefreshReset();
         if (empty) return;
 
+        var culture = CultureInfo.CurrentCulture;
+        string Number(long value) => StatisticsText.Number(value, culture);
         string[] shown =
         {
-            UIManager.Format(s.Games), UIManager.Format(s.AverageScore), UIManager.Format(s.BestScore), PlayTimeText(s.PlayMilliseconds),
-            UIManager.Format(s.Lines), UIManager.Format(s.BiggestClear), UIManager.Format(s.LongestStreak),
-            level ? UIManager.Format((long)s.LevelTenths.Count) : s.Recent.Count > 0 ? UIManager.Format(s.Recent[^1]) : "—",
+            Number(s.Games), Number(s.AverageScore), Number(s.BestScore), StatisticsText.PlayTime(s.PlayMilliseconds, culture),
+            Number(s.Lines), Number(s.BiggestClear), Number(s.LongestStreak),
+            level ? Number(s.LevelTenths.Count) : s.Recent.Count > 0 ? Number(s.Recent[^1]) : "—",
         };
-        for (int i = 0; i < values.Length && i < shown.Length; i++) values[i].text = shown[i];
+        for (int i = 0; i < values.Length && i < shown.Length; i++)
+        {
+            values[i].text = shown[i];
+            LabelFit.Fit(values[i], ValueSize);
+        }
         if (lastCaption != null) lastCaption.text = level ? LevelsWonCaption : LastScoreCaption;
+        foreach (var caption in captions) LabelFit.Fit(caption, CaptionSize);
         if (chart != null) chart.Show(s.Recent, s.Games, level ? chartShort : chartTall, ComfortSettings.ColourBlindPalette);
         if (level) levelGrid?.Show(s.LevelTenths);
     }
@@ -112,15 +121,6 @@ public sealed class StatisticsManager : Component
     {
         bool any = Array.Exists(Statistics.Modes, m => !Statistics.Get(m.Mode).IsEmpty);
         resetButton?.gameObject.SetActive(any);
-    }
-
-    /// Hours and minutes, minutes and seconds, or seconds of play.
-    public static string PlayTimeText(long milliseconds)
-    {
-        long s = Math.Max(0, milliseconds) / 1000;
-        if (s < 60) return string.Format(CultureInfo.InvariantCulture, "{0} s", s);
-        if (s < 3600) return string.Format(CultureInfo.InvariantCulture, "{0} min {1:00} s", s / 60, s % 60);
-        return string.Format(CultureInfo.CurrentCulture, "{0:n0} h {1:00} min", s / 3600, s / 60 % 60);
     }
 
     public void ResetClick()

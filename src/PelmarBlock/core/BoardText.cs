@@ -10,7 +10,7 @@ public static class BoardText
         for (int k = 0; k < 100; k++)
         {
             if (k > 0) sb.Append(',');
-            sb.Append(board[k / 10, k % 10].ToString(CultureInfo.InvariantCulture));
+            sb.Append(CultureInfo.InvariantCulture, $"{board[k / 10, k % 10]}");
         }
         return sb.ToString();
     }

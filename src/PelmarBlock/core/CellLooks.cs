@@ -29,7 +29,7 @@ public static class CellLooks
             var cell = views[x, y];
             bool placed = board[x, y] != BoardRules.EMPTY && !BoardRules.IsStone(board[x, y]);
             int look = placed && cell != null ? Of(cell.colour, cell.GetHasDiamond()) : 0;
-            sb.Append(look.ToString(CultureInfo.InvariantCulture));
+            sb.Append(CultureInfo.InvariantCulture, $"{look}");
         }
         return sb.ToString();
     }

@@ -38,8 +38,7 @@ public sealed class World
         if (c.hasUpdate) updatable.Add(c);
         unstarted.Add(c);
         if (c is Canvas canvas) canvases.Add(canvas);
-        foreach (var (type, list) in ofType)
-            if (type.IsInstanceOfType(c)) list.Add(c);
+        foreach (var list in ListsOf(c.GetType())) list.Add(c);
     }
 
     // The components of a type, in creation order; kept from the first time something looks for it.
@@ -50,7 +49,22 @@ public sealed class World
         for (int i = 0; i < components.Count; i++)
             if (type.IsInstanceOfType(components[i])) list.Add(components[i]);
         ofType[type] = list;
+        listsOf.Clear();
         return list;
+    }
+
+    // The lists of ofType that a component of this exact type belongs to, worked out once a type
+    // (and again after a new list is kept), so making or destroying a component touches only those.
+    readonly Dictionary<Type, List<Component>[]> listsOf = new();
+
+    List<Component>[] ListsOf(Type concrete)
+    {
+        if (listsOf.TryGetValue(concrete, out var lists)) return lists;
+        var found = new List<List<Component>>();
+        foreach (var (type, list) in ofType)
+            if (type.IsAssignableFrom(concrete)) found.Add(list);
+        listsOf[concrete] = lists = found.ToArray();
+        return lists;
     }
 
     internal void Renamed(SceneObject o, string oldName)
@@ -120,6 +134,7 @@ public sealed class World
             {
                 c.RunDestroy();
                 c.gameObject.components.Remove(c);
+                destroyedNow.Add(c);
             }
             componentDestroyQueue.Clear();
             RemoveDestroyedComponents();
@@ -138,13 +153,44 @@ public sealed class World
         RemoveDestroyedComponents();
     }
 
+    // The components destroyed in this flush, and the kinds of list they can be in.
+    readonly List<Component> destroyedNow = new();
+    readonly HashSet<List<Component>> listsTouched = new(ReferenceEqualityComparer.Instance);
+
+    // Takes the components destroyed in this flush out of the lists, keeping the order of the rest.
+    // Only the lists they can be in are walked: most flushes destroy a piece's cells, which are in
+    // none of the lists of canvases, of components with an update, or of most looked-for types.
     void RemoveDestroyedComponents()
     {
-        components.RemoveAll(static c => c.destroyedFlag);
-        updatable.RemoveAll(static c => c.destroyedFlag);
-        unstarted.RemoveAll(static c => c.destroyedFlag);
-        canvases.RemoveAll(static c => c.destroyedFlag);
-        foreach (var list in ofType.Values) list.RemoveAll(static c => c.destroyedFlag);
+        if (destroyedNow.Count == 0) return;
+        bool anyUpdatable = false, anyUnstarted = false, anyCanvas = false;
+        listsTouched.Clear();
+        Type? lastType = null;
+        foreach (var c in destroyedNow)
+        {
+            anyUpdatable |= c.hasUpdate;
+            anyUnstarted |= !c.started;
+            anyCanvas |= c is Canvas;
+            var type = c.GetType();
+            if (type == lastType) continue;
+            lastType = type;
+            foreach (var list in ListsOf(type)) listsTouched.Add(list);
+        }
+        destroyedNow.Clear();
+        RemoveDestroyed(components);
+        if (anyUpdatable) RemoveDestroyed(updatable);
+        if (anyUnstarted) RemoveDestroyed(unstarted);
+        if (anyCanvas) canvases.RemoveAll(static c => c.destroyedFlag);
+        foreach (var list in listsTouched) RemoveDestroyed(list);
+    }
+
+    static void RemoveDestroyed(List<Component> list)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int kept = 0;
+        for (int i = 0; i < items.Length; i++)
+            if (!items[i].destroyedFlag) items[kept++] = items[i];
+        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
     }
 
     // The whole tree is disabled before any of it is torn down, so no OnDisable hook meets a
@@ -166,7 +212,11 @@ public sealed class World
     {
         if (o.destroyed) return;
         for (int i = o.transform.children.Count - 1; i >= 0; i--) DestroyTree(o.transform.children[i].gameObject);
-        for (int i = 0; i < o.components.Count; i++) o.components[i].RunDestroy();
+        for (int i = 0; i < o.components.Count; i++)
+        {
+            o.components[i].RunDestroy();
+            destroyedNow.Add(o.components[i]);
+        }
         o.destroyed = true;
         o.engine.Tweens.KillTarget(o.transform);
         o.transform.parent?.children.Remove(o.transform);

@@ -123,6 +123,44 @@ public class LifecycleTests : IDisposable
         Assert.DoesNotContain("g:Update", journal.Skip(journal.IndexOf("g:OnDestroy")));
     }
 
+    /// However many go at once (one, a few, most of them; objects and single components), what is
+    /// left is every survivor in creation order: in the world's objects, the finds by type and by
+    /// name, and the updates of the next frame.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(30)]
+    public void DestroyingSomeLeavesTheRestInOrder(int destroyed)
+    {
+        var objects = new List<SceneObject>();
+        var probes = new List<HookProbe>();
+        for (int i = 0; i < 40; i++)
+        {
+            var o = new SceneObject(i % 2 == 0 ? "Even" : "Odd");
+            objects.Add(o);
+            probes.Add(Probe(o, "o" + i));
+            // Every third object carries a second probe, which alone is removed from some of them.
+            if (i % 3 == 0) probes.Add(Probe(o, "x" + i));
+        }
+        bare.Engine.World.FindAll<HookProbe>();
+        bare.Step();
+        // Spread over the list: every k-th object, and the second probe of the ones in between.
+        var gone = Enumerable.Range(0, destroyed).Select(k => k * 40 / destroyed).ToHashSet();
+        foreach (var i in gone) SceneObject.Destroy(objects[i]);
+        var removed = probes.Where(p => p.label[0] == 'x' && !gone.Contains(int.Parse(p.label[1..]))).Take(destroyed).ToList();
+        foreach (var p in removed) p.RemoveSelf();
+        bare.Step();
+        journal.Clear();
+        bare.Step();
+
+        var live = probes.Where(p => !gone.Contains(int.Parse(p.label[1..])) && !removed.Contains(p)).ToList();
+        Assert.Equal(live.Select(p => p.label), bare.Engine.World.FindAll<HookProbe>().Select(p => p.label));
+        Assert.Equal(live.Select(p => p.label + ":Update"), journal);
+        var kept = objects.Where((o, i) => !gone.Contains(i)).ToList();
+        Assert.Equal(kept, bare.Engine.World.Objects.Where(o => o.name is "Even" or "Odd"));
+        Assert.Equal(kept.First(o => o.name == "Odd"), bare.Engine.World.FindObject("Odd"));
+    }
+
     [Fact]
     public void DestroyedTreeIsDisabledWholeBeforeAnyOnDestroyRuns()
     {

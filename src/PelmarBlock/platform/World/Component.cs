@@ -29,6 +29,8 @@ public abstract class Component
     internal bool enabledInWorld;
     internal bool destroyedFlag;
     internal bool hasUpdate;
+    /// When the world began to track it: its place in the world's lists, which keep that order.
+    internal long trackIndex;
 
     internal void Attach(SceneObject owner)
     {

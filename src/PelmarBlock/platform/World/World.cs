@@ -34,6 +34,7 @@ public sealed class World
 
     internal void Track(Component c)
     {
+        c.trackIndex = nextTrackIndex++;
         components.Add(c);
         if (c.hasUpdate) updatable.Add(c);
         unstarted.Add(c);
@@ -142,27 +143,48 @@ public sealed class World
         if (destroyQueue.Count == 0) return;
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
-        int kept = 0;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.destroyed) { objects[kept++] = o; continue; }
+        foreach (var o in destroyedObjects)
             if (byName.TryGetValue(o.name, out var named)) { named.Remove(o); if (named.Count == 0) byName.Remove(o.name); }
+        if (destroyedObjects.Count <= FewDestroyed)
+            foreach (var o in destroyedObjects) RemoveInOrder(objects, o, static x => x.creationIndex);
+        else
+        {
+            int kept = 0;
+            for (int i = 0; i < objects.Count; i++)
+                if (!objects[i].destroyed) objects[kept++] = objects[i];
+            objects.RemoveRange(kept, objects.Count - kept);
         }
-        objects.RemoveRange(kept, objects.Count - kept);
+        destroyedObjects.Clear();
         RemoveDestroyedComponents();
     }
 
-    // The components destroyed in this flush, and the kinds of list they can be in.
+    // The objects and components destroyed in this flush.
+    readonly List<SceneObject> destroyedObjects = new();
     readonly List<Component> destroyedNow = new();
     readonly HashSet<List<Component>> listsTouched = new(ReferenceEqualityComparer.Instance);
+    // Up to this many destroyed at once are looked up one by one (a sound's object when its clip
+    // has played, a placed piece); more are swept out in one pass over each list.
+    const int FewDestroyed = 16;
+    long nextTrackIndex;
 
-    // Takes the components destroyed in this flush out of the lists, keeping the order of the rest.
-    // Only the lists they can be in are walked: most flushes destroy a piece's cells, which are in
-    // none of the lists of canvases, of components with an update, or of most looked-for types.
+    // Takes the components destroyed in this flush out of the lists, keeping the order of the rest,
+    // and touching only the lists they can be in.
     void RemoveDestroyedComponents()
     {
         if (destroyedNow.Count == 0) return;
+        if (destroyedNow.Count <= FewDestroyed)
+        {
+            foreach (var c in destroyedNow)
+            {
+                RemoveInOrder(components, c, TrackIndex);
+                if (c.hasUpdate) RemoveInOrder(updatable, c, TrackIndex);
+                if (!c.started) RemoveInOrder(unstarted, c, TrackIndex);
+                if (c is Canvas canvas) canvases.Remove(canvas);
+                foreach (var list in ListsOf(c.GetType())) RemoveInOrder(list, c, TrackIndex);
+            }
+            destroyedNow.Clear();
+            return;
+        }
         bool anyUpdatable = false, anyUnstarted = false, anyCanvas = false;
         listsTouched.Clear();
         Type? lastType = null;
@@ -184,6 +206,8 @@ public sealed class World
         foreach (var list in listsTouched) RemoveDestroyed(list);
     }
 
+    static readonly Func<Component, long> TrackIndex = static c => c.trackIndex;
+
     static void RemoveDestroyed(List<Component> list)
     {
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
@@ -191,6 +215,25 @@ public sealed class World
         for (int i = 0; i < items.Length; i++)
             if (!items[i].destroyedFlag) items[kept++] = items[i];
         if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
+    }
+
+    // Removes item from a list kept in the order of key (creation or tracking), found by halving.
+    static void RemoveInOrder<T>(List<T> list, T item, Func<T, long> key) where T : class
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        long k = key(item);
+        int lo = 0, hi = items.Length - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            long m = key(items[mid]);
+            if (m == k)
+            {
+                if (ReferenceEquals(items[mid], item)) list.RemoveAt(mid);
+                return;
+            }
+            if (m < k) lo = mid + 1; else hi = mid - 1;
+        }
     }
 
     // The whole tree is disabled before any of it is torn down, so no OnDisable hook meets a
@@ -218,6 +261,7 @@ public sealed class World
             destroyedNow.Add(o.components[i]);
         }
         o.destroyed = true;
+        destroyedObjects.Add(o);
         o.engine.Tweens.KillTarget(o.transform);
         o.transform.parent?.children.Remove(o.transform);
     }

@@ -8,11 +8,12 @@ public sealed class HookProbe : Component
     public List<string>? journal;
     public string label = "?";
     public Action? onUpdate;
+    public Action? onStart;
 
     void Note(string hook) => journal?.Add(label + ":" + hook);
     protected override void Awake() => Note("Awake");
     protected override void OnEnable() => Note("OnEnable");
-    protected override void Start() => Note("Start");
+    protected override void Start() { Note("Start"); onStart?.Invoke(); }
     protected internal override void Update() { Note("Update"); onUpdate?.Invoke(); }
     protected override void OnDisable() => Note("OnDisable");
     protected override void OnDestroy() => Note("OnDestroy");
@@ -73,6 +74,28 @@ public class LifecycleTests : IDisposable
         parent.SetActive(false);
         bare.Step();
         Assert.Equal(new[] { "c:OnDisable" }, journal);
+    }
+
+    /// The start pass goes in creation order: what one component's Start enables starts in the same
+    /// pass when it comes later, and in the next frame's when the pass has gone past it.
+    [Fact]
+    public void AComponentEnabledByAnotherOnesStartStartsInThatPassOnlyWhenItComesAfter()
+    {
+        var early = new SceneObject("Early");
+        early.SetActive(false);
+        Probe(early, "early");
+        var starter = Probe(new SceneObject("Starter"), "s");
+        var late = new SceneObject("Late");
+        late.SetActive(false);
+        Probe(late, "late");
+        starter.onStart = () => { early.SetActive(true); late.SetActive(true); };
+
+        bare.Step();
+        Assert.Equal(new[] { "s:Start", "late:Start" }, journal.Where(e => e.EndsWith(":Start")));
+        bare.Step();
+        Assert.Equal(new[] { "s:Start", "late:Start", "early:Start" }, journal.Where(e => e.EndsWith(":Start")));
+        bare.Step();
+        Assert.Equal(3, journal.Count(e => e.EndsWith(":Start")));
     }
 
     [Fact]

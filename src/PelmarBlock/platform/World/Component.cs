@@ -65,7 +65,7 @@ public abstract class Component
         bool shouldEnable = active && enabledFlag && !gameObject.destroyed;
         if (shouldEnable == enabledInWorld) return;
         enabledInWorld = shouldEnable;
-        if (shouldEnable && !started) World.startsPending = true;
+        if (shouldEnable && !started) World.StartPending(this);
         if (shouldEnable) OnEnable();
         else
         {

@@ -11,16 +11,20 @@ public sealed class World
 {
     readonly List<SceneObject> objects = new();
     readonly List<Component> components = new();
-    readonly List<Component> updatable = new(), unstarted = new();
+    readonly List<Component> updatable = new();
     readonly List<Canvas> canvases = new();
-    readonly List<Component> updateScratch = new(), startScratch = new();
+    readonly List<Component> updateScratch = new(), startLater = new();
+    // Components enabled before they started, by when they were tracked (an entry whose priority is
+    // not the component's index is stale): the start pass visits these instead of every component
+    // that has not started, most of which sit on inactive objects.
+    readonly PriorityQueue<Component, long> toStart = new();
     readonly Dictionary<string, List<SceneObject>> byName = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
     readonly Dictionary<Type, List<Component>> ofType = new();
     long nextIndex;
-    /// A component that has not started was enabled since the last start pass.
-    internal bool startsPending;
+    /// A component that has not started was enabled: the next start pass visits it.
+    internal void StartPending(Component c) => toStart.Enqueue(c, c.trackIndex);
 
     internal long NextCreationIndex() => nextIndex++;
 
@@ -37,7 +41,8 @@ public sealed class World
         c.trackIndex = nextTrackIndex++;
         components.Add(c);
         if (c.hasUpdate) updatable.Add(c);
-        unstarted.Add(c);
+        // Enabled while it was being configured, before it had its index.
+        if (c.enabledInWorld && !c.started) StartPending(c);
         if (c is Canvas canvas) canvases.Add(canvas);
         foreach (var list in ListsOf(c.GetType())) list.Add(c);
     }
@@ -92,25 +97,28 @@ public sealed class World
     /// Components added during the pass start and update from the next frame on.
     internal void UpdateAll()
     {
-        // The components at the start of the pass: those not started yet, then those with an update.
-        startScratch.Clear();
-        // Only a component enabled before it started can start; nothing else changes what the pass does.
-        if (startsPending) startScratch.AddRange(unstarted);
-        startsPending = false;
+        // The pass visits, in the order they were tracked, the components tracked before it that
+        // have not started, starting those enabled when it reaches them; so a component enabled by
+        // an earlier one's Start starts in the same pass, one enabled by a later one (or made
+        // during the pass) in the next. Only a component enabled before it started can start.
+        long tracked = nextTrackIndex, reached = -1;
         updateScratch.Clear();
         updateScratch.AddRange(updatable);
-        bool anyStarted = false;
-        for (int i = 0; i < startScratch.Count; i++)
+        startLater.Clear();
+        while (toStart.TryDequeue(out var c, out long at))
         {
-            var c = startScratch[i];
-            if (c.enabledInWorld && !c.started && !c.IsDestroyed) { c.RunStart(); anyStarted = true; }
+            if (at != c.trackIndex || c.started || c.destroyedFlag) continue;
+            if (at >= tracked || at <= reached) { startLater.Add(c); continue; }
+            reached = at;
+            // One disabled again meanwhile is queued again when it is next enabled.
+            if (c.enabledInWorld && !c.IsDestroyed) c.RunStart();
         }
+        foreach (var c in startLater) StartPending(c);
         for (int i = 0; i < updateScratch.Count; i++)
         {
             var c = updateScratch[i];
             if (c.hasUpdate && c.enabledInWorld && c.started && !c.IsDestroyed) c.Update();
         }
-        if (anyStarted) unstarted.RemoveAll(static c => c.started);
     }
 
     internal void MarkForDestroy(SceneObject o)
@@ -178,20 +186,18 @@ public sealed class World
             {
                 RemoveInOrder(components, c, TrackIndex);
                 if (c.hasUpdate) RemoveInOrder(updatable, c, TrackIndex);
-                if (!c.started) RemoveInOrder(unstarted, c, TrackIndex);
                 if (c is Canvas canvas) canvases.Remove(canvas);
                 foreach (var list in ListsOf(c.GetType())) RemoveInOrder(list, c, TrackIndex);
             }
             destroyedNow.Clear();
             return;
         }
-        bool anyUpdatable = false, anyUnstarted = false, anyCanvas = false;
+        bool anyUpdatable = false, anyCanvas = false;
         listsTouched.Clear();
         Type? lastType = null;
         foreach (var c in destroyedNow)
         {
             anyUpdatable |= c.hasUpdate;
-            anyUnstarted |= !c.started;
             anyCanvas |= c is Canvas;
             var type = c.GetType();
             if (type == lastType) continue;
@@ -201,7 +207,6 @@ public sealed class World
         destroyedNow.Clear();
         RemoveDestroyed(components);
         if (anyUpdatable) RemoveDestroyed(updatable);
-        if (anyUnstarted) RemoveDestroyed(unstarted);
         if (anyCanvas) canvases.RemoveAll(static c => c.destroyedFlag);
         foreach (var list in listsTouched) RemoveDestroyed(list);
     }

@@ -106,7 +106,8 @@ public sealed class BoardInput : Component
         }
     }
 
-    static bool Down(Key k) => Input.GetKeyDown(k);
+    // The keys of this board's engine, read straight from it: eleven looks a frame.
+    bool Down(Key k) => engine.Input.GetKeyDown(k);
 
     void Used()
     {

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Pelmar.Platform;
 
 /// The registry of live scene objects and components.
@@ -151,18 +153,18 @@ public sealed class World
         if (destroyQueue.Count == 0) return;
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
+        long firstObject = long.MaxValue;
         foreach (var o in destroyedObjects)
-            if (byName.TryGetValue(o.name, out var named)) { named.Remove(o); if (named.Count == 0) byName.Remove(o.name); }
-        if (destroyedObjects.Count <= FewDestroyed)
-            foreach (var o in destroyedObjects) RemoveInOrder(objects, o, static x => x.creationIndex);
-        else
         {
-            int kept = 0;
-            for (int i = 0; i < objects.Count; i++)
-                if (!objects[i].destroyed) objects[kept++] = objects[i];
-            objects.RemoveRange(kept, objects.Count - kept);
+            firstObject = Math.Min(firstObject, o.creationIndex);
+            if (byName.TryGetValue(o.name, out var named)) { named.Remove(o); if (named.Count == 0) byName.Remove(o.name); }
         }
         destroyedObjects.Clear();
+        var items = CollectionsMarshal.AsSpan(objects);
+        int kept = FirstAtOrAfter(items, firstObject, static o => o.creationIndex);
+        for (int i = kept; i < items.Length; i++)
+            if (!items[i].destroyed) items[kept++] = items[i];
+        objects.RemoveRange(kept, items.Length - kept);
         RemoveDestroyedComponents();
     }
 
@@ -170,75 +172,55 @@ public sealed class World
     readonly List<SceneObject> destroyedObjects = new();
     readonly List<Component> destroyedNow = new();
     readonly HashSet<List<Component>> listsTouched = new(ReferenceEqualityComparer.Instance);
-    // Up to this many destroyed at once are looked up one by one (a sound's object when its clip
-    // has played, a placed piece); more are swept out in one pass over each list.
-    const int FewDestroyed = 16;
     long nextTrackIndex;
 
-    // Takes the components destroyed in this flush out of the lists, keeping the order of the rest,
-    // and touching only the lists they can be in.
+    // Takes the components destroyed in this flush out of the lists they can be in, keeping the
+    // order of the rest. The lists keep the order in which components were tracked, so each is
+    // swept only from the first destroyed one on: what goes (a sound's object when its clip has
+    // played, a placed piece) is mostly recent, near the end.
     void RemoveDestroyedComponents()
     {
         if (destroyedNow.Count == 0) return;
-        if (destroyedNow.Count <= FewDestroyed)
-        {
-            foreach (var c in destroyedNow)
-            {
-                RemoveInOrder(components, c, TrackIndex);
-                if (c.hasUpdate) RemoveInOrder(updatable, c, TrackIndex);
-                if (c is Canvas canvas) canvases.Remove(canvas);
-                foreach (var list in ListsOf(c.GetType())) RemoveInOrder(list, c, TrackIndex);
-            }
-            destroyedNow.Clear();
-            return;
-        }
         bool anyUpdatable = false, anyCanvas = false;
+        long first = long.MaxValue;
         listsTouched.Clear();
         Type? lastType = null;
         foreach (var c in destroyedNow)
         {
             anyUpdatable |= c.hasUpdate;
             anyCanvas |= c is Canvas;
+            first = Math.Min(first, c.trackIndex);
             var type = c.GetType();
             if (type == lastType) continue;
             lastType = type;
             foreach (var list in ListsOf(type)) listsTouched.Add(list);
         }
         destroyedNow.Clear();
-        RemoveDestroyed(components);
-        if (anyUpdatable) RemoveDestroyed(updatable);
+        RemoveDestroyed(components, first);
+        if (anyUpdatable) RemoveDestroyed(updatable, first);
         if (anyCanvas) canvases.RemoveAll(static c => c.destroyedFlag);
-        foreach (var list in listsTouched) RemoveDestroyed(list);
+        foreach (var list in listsTouched) RemoveDestroyed(list, first);
     }
 
-    static readonly Func<Component, long> TrackIndex = static c => c.trackIndex;
-
-    static void RemoveDestroyed(List<Component> list)
+    static void RemoveDestroyed(List<Component> list, long first)
     {
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        int kept = 0;
-        for (int i = 0; i < items.Length; i++)
+        var items = CollectionsMarshal.AsSpan(list);
+        int kept = FirstAtOrAfter(items, first, static c => c.trackIndex);
+        for (int i = kept; i < items.Length; i++)
             if (!items[i].destroyedFlag) items[kept++] = items[i];
         if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
     }
 
-    // Removes item from a list kept in the order of key (creation or tracking), found by halving.
-    static void RemoveInOrder<T>(List<T> list, T item, Func<T, long> key) where T : class
+    // The first place in items, kept in the order of key, whose key is at least k (found by halving).
+    static int FirstAtOrAfter<T>(Span<T> items, long k, Func<T, long> key)
     {
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        long k = key(item);
-        int lo = 0, hi = items.Length - 1;
-        while (lo <= hi)
+        int lo = 0, hi = items.Length;
+        while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            long m = key(items[mid]);
-            if (m == k)
-            {
-                if (ReferenceEquals(items[mid], item)) list.RemoveAt(mid);
-                return;
-            }
-            if (m < k) lo = mid + 1; else hi = mid - 1;
+            if (key(items[mid]) < k) lo = mid + 1; else hi = mid;
         }
+        return lo;
     }
 
     // The whole tree is disabled before any of it is torn down, so no OnDisable hook meets a

@@ -369,15 +369,19 @@ public abstract class BoardController : Component
     public void resetGhost()
     {
         if (currSelectionBlock == null) return;
-        for (int x = 0; x < N; x++)
-            for (int y = 0; y < N; y++)
-            {
-                if (boardData[x, y] != EMPTY || clearOwner[x, y] != 0) continue;
-                var cell = spriteBoard[x, y];
-                if (cell == null || !cell.gameObject.activeSelfFlag) continue;
-                cell.SetSpriteCell("Empty");
-                cell.gameObject.SetActive(false);
-            }
+        // Runs every frame a piece is held: the three boards are read as flat runs of cells, in the
+        // order they are stored (column by column).
+        var values = System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpan(ref boardData[0, 0], boardData.Length);
+        var owners = System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpan(ref clearOwner[0, 0], clearOwner.Length);
+        var views = System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpan(ref spriteBoard[0, 0], spriteBoard.Length);
+        for (int k = 0; k < values.Length && k < owners.Length && k < views.Length; k++)
+        {
+            if (values[k] != EMPTY || owners[k] != 0) continue;
+            var cell = views[k];
+            if (cell == null || !cell.gameObject.activeSelfFlag) continue;
+            cell.SetSpriteCell("Empty");
+            cell.gameObject.SetActive(false);
+        }
     }
 
     /// Puts a held piece back in its slot without dropping it; a piece already dropped lands as usual.

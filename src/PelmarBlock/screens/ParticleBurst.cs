@@ -49,7 +49,9 @@ public sealed class ParticleBurst : Component
     public void Burst(List<Vector3> points, int count, Color tint, float power = 1f)
     {
         int total = Math.Min(count, PoolSize);
-        if (total == 0 || points.Count == 0) return;
+        // No frame is drawn (the program's own headless runs): sparks would fly for no one, and no
+        // rule waits for them.
+        if (total == 0 || points.Count == 0 || !engine.collectDrawList) return;
         int id = ++lastBurst, first = next;
         for (int k = 0; k < total; k++)
         {

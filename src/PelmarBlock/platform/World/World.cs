@@ -78,7 +78,7 @@ public sealed class World
     internal void Renamed(SceneObject o, string oldName)
     {
         if (o.destroyed) return;
-        if (byName.TryGetValue(oldName, out var old)) { old.Remove(o); if (old.Count == 0) byName.Remove(oldName); }
+        if (byName.TryGetValue(oldName, out var old)) RemoveNamed(oldName, old, o);
         if (!byName.TryGetValue(o.name, out var named)) byName[o.name] = named = new List<SceneObject>(1);
         int at = named.Count;
         while (at > 0 && named[at - 1].creationIndex > o.creationIndex) at--;
@@ -157,7 +157,7 @@ public sealed class World
         foreach (var o in destroyedObjects)
         {
             firstObject = Math.Min(firstObject, o.creationIndex);
-            if (byName.TryGetValue(o.name, out var named)) { named.Remove(o); if (named.Count == 0) byName.Remove(o.name); }
+            if (byName.TryGetValue(o.name, out var named)) RemoveNamed(o.name, named, o);
         }
         destroyedObjects.Clear();
         var items = CollectionsMarshal.AsSpan(objects);
@@ -211,6 +211,15 @@ public sealed class World
         if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
     }
 
+    // A name's objects are kept in creation order, so the one to remove is found by halving.
+    void RemoveNamed(string name, List<SceneObject> named, SceneObject o)
+    {
+        int at = FirstAtOrAfter(CollectionsMarshal.AsSpan(named), o.creationIndex, static x => x.creationIndex);
+        if (at < named.Count && named[at] == o) named.RemoveAt(at);
+        else named.Remove(o);
+        if (named.Count == 0) byName.Remove(name);
+    }
+
     // The first place in items, kept in the order of key, whose key is at least k (found by halving).
     static int FirstAtOrAfter<T>(Span<T> items, long k, Func<T, long> key)
     {
@@ -250,7 +259,8 @@ public sealed class World
         o.destroyed = true;
         destroyedObjects.Add(o);
         o.engine.Tweens.KillTarget(o.transform);
-        o.transform.parent?.children.Remove(o.transform);
+        // Children go last first, so each is found at the end of its parent's list.
+        if (o.transform.parent is { } parent && parent.children.LastIndexOf(o.transform) is >= 0 and var at) parent.children.RemoveAt(at);
     }
 
     /// Destroys every object that is not marked to survive scene loads, at once.

@@ -349,7 +349,10 @@ public abstract class BoardController : Component
     {
         var b = currSelectionBlock;
         if (b == null) return;
-        resetGhost();
+        // The cells the ghost is about to cover are not hidden first only to be shown again at
+        // once: that changed nothing but cost every frame a piece is held.
+        ResetGhost(b);
+        var ghost = b.GhostSprite;
         for (int dx = 0; dx < b.w; dx++)
             for (int dy = 0; dy < b.h; dy++)
             {
@@ -358,7 +361,7 @@ public abstract class BoardController : Component
                 var cell = spriteBoard[x, y];
                 if (cell == null) continue;
                 if (clearOwner[x, y] != 0) TakeOverCell(x, y, cell);
-                cell.SetSpriteCell(b.GhostSprite);
+                cell.SetSpriteCell(ghost);
                 cell.transform.localScale = Vector3.One;
                 cell.SetGhost(true);
                 cell.gameObject.SetActive(true);
@@ -366,7 +369,10 @@ public abstract class BoardController : Component
     }
 
     /// Hides the preview: every empty cell view but those a clearing is still shrinking.
-    public void resetGhost()
+    public void resetGhost() => ResetGhost(null);
+
+    // The same, leaving alone the cells the piece kept covers at its anchor.
+    void ResetGhost(Block? kept)
     {
         if (currSelectionBlock == null) return;
         // Runs every frame a piece is held: the three boards are read as flat runs of cells, in the
@@ -378,10 +384,16 @@ public abstract class BoardController : Component
         {
             if (values[k] != EMPTY || owners[k] != 0) continue;
             var cell = views[k];
-            if (cell == null || !cell.gameObject.activeSelfFlag) continue;
+            if (cell == null || !cell.gameObject.activeSelfFlag || (kept != null && Covers(kept, k / N, k % N))) continue;
             cell.SetSpriteCell("Empty");
             cell.gameObject.SetActive(false);
         }
+    }
+
+    static bool Covers(Block b, int x, int y)
+    {
+        int dx = x - b.xTag, dy = y - b.yTag;
+        return dx >= 0 && dy >= 0 && dx < b.w && dy < b.h && b.array![dx, dy] != 0;
     }
 
     /// Puts a held piece back in its slot without dropping it; a piece already dropped lands as usual.

@@ -31,11 +31,11 @@ board() {
         for _ in $(seq 1 "$RUNS"); do
             local data=$work/data
             rm -rf "$data"
-            local start end
-            start=$(date +%s%N)
+            # The shell's own clock (no process of its own to start), read around the run.
+            local start=$EPOCHREALTIME
             timeout 120 "$GAME" --headless --demo --fixed-step --summary --offline --seed "$seed" --data-dir "$data" "$@" >>"$summaries"
-            end=$(date +%s%N)
-            echo $(((end - start) / 1000)) >>"$walls"
+            local end=$EPOCHREALTIME
+            awk -v s="$start" -v e="$end" 'BEGIN { printf "%d\n", (e - s) * 1e6 }' >>"$walls"
         done
         if [ "$(sort -u "$summaries" | wc -l)" -ne 1 ]; then
             echo "seed $seed ($label) gave different summaries:" >&2; sort -u "$summaries" >&2; exit 1

@@ -6,9 +6,10 @@ namespace Pelmar.Platform;
 /// Supports: per-frame start and update of enabled components in creation order, destruction at the
 /// end of the frame (children first, disable then destroy hooks), find-by-type and find-by-name.
 /// Besides the lists in creation order it keeps, in the same order, the components that have an
-/// update hook, those not started yet, the canvases, the components of each type something looked
-/// for, and the objects of each name, so that a frame or a find visits what it needs rather than
-/// every component; the start pass runs only when a component that has not started was enabled.
+/// update hook, the canvases, the components of each type something looked for, and the objects of
+/// each name, so that a frame or a find visits what it needs rather than every component; the start
+/// pass visits only the components enabled before they started. Destruction sweeps each list from
+/// its first destroyed entry on, found by that order.
 public sealed class World
 {
     readonly List<SceneObject> objects = new();

@@ -25,6 +25,8 @@ static class DemoProbe
         var ticks = new long[names.Length];
         long c = 0;
         engine.phaseEnded = phase => { long now = Stopwatch.GetTimestamp(); ticks[(int)phase] += now - c; c = now; };
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        int collections = GC.CollectionCount(0);
         var loop = Stopwatch.StartNew();
         int frames = 0;
         while (!engine.ShouldQuit && frames < 1_000_000)
@@ -34,12 +36,15 @@ static class DemoProbe
             frames++;
         }
         loop.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        collections = GC.CollectionCount(0) - collections;
         engine.phaseEnded = null;
         var shut = Stopwatch.StartNew();
         host.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
         double game = frames * (double)Engine.FixedStepSeconds;
         Console.WriteLine($"start-up {startSeconds:F3} s; {frames} frames ({game:F1} game s) in {loop.Elapsed.TotalSeconds:F3} s: {game / loop.Elapsed.TotalSeconds:F0} x real time in the frames; shut-down {shut.Elapsed.TotalSeconds:F3} s; {game / total.Elapsed.TotalSeconds:F0} x over the whole run");
+        Console.WriteLine($"  allocated {allocated / (double)Math.Max(1, frames):F0} B a frame on the frame loop's thread; {collections} collections of generation 0");
         long all = 0;
         foreach (var t in ticks) all += t;
         for (int i = 0; i < names.Length; i++)

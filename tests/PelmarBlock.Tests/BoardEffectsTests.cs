@@ -74,6 +74,33 @@ public class BoardEffectsTests : IDisposable
         Assert.True(block.gameObject.FindChild("Cell")?.FindChild("Shadow")?.activeSelfFlag ?? false, "the lifted piece casts a shadow");
     }
 
+    /// Held over the board the ghost covers exactly the cells the piece would land on, frame after
+    /// frame and as it moves by one cell (half of the old cells stay covered), and nothing once it is
+    /// back over no spot of the board.
+    [Fact]
+    public void TheGhostCoversExactlyWhereThePieceWouldLandAsItMoves()
+    {
+        var b = BoardFixture.Empty();
+        b[0, 0] = 1;
+        f.SetBoard(b);
+        var block = f.Prepare(0, Config.TYPE_BLOCK_O_VUONG_2X2);
+        f.Host.PressWorld(block.bounds.center);
+        HashSet<(int, int)> Shown() => Enumerable.Range(0, 100).Select(i => (i % 10, i / 10))
+            .Where(c => f.Cell(c.Item1, c.Item2).gameObject.activeSelfFlag).ToHashSet();
+        HashSet<(int, int)> Square(int x, int y) => new() { (0, 0), (x, y), (x + 1, y), (x, y + 1), (x + 1, y + 1) };
+
+        f.Host.MoveWorld(f.TouchFor(block, 3, 3), frames: 6);
+        Assert.Equal(Square(3, 3), Shown());
+        f.Host.MoveWorld(f.TouchFor(block, 4, 3), frames: 3);
+        Assert.Equal(Square(4, 3), Shown());
+        Assert.All(new[] { (4, 3), (5, 4) }, c => Assert.Equal(block.GhostSprite, f.Cell(c.Item1, c.Item2).spriteCell!.sprite));
+        Assert.Equal("Empty", f.Cell(3, 3).spriteCell!.sprite);
+        f.Host.MoveWorld(f.TouchFor(block, 4, 4), frames: 3);
+        Assert.Equal(Square(4, 4), Shown());
+        f.Host.MoveWorld(block.bounds.center, frames: 6);
+        Assert.Equal(new HashSet<(int, int)> { (0, 0) }, Shown());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

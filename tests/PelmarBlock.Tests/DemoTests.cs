@@ -191,4 +191,39 @@ public class DemoTests
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
+    /// A seed plays the same game every time: these are the games of a few seeds as they were when
+    /// the headless frames were made faster. Work on the frame loop, the demo player or the saving
+    /// must leave them as they are; a change of the rules or of the player's choices changes them
+    /// knowingly.
+    public static TheoryData<string[], int, int, int, int, int> PinnedGames => new()
+    {
+        // extra options, frames, score, placements, lines cleared, coins
+        { new[] { "--seed", "2" }, 3558, 3470, 86, 27, 130 },
+        { new[] { "--seed", "2", "--mode", "hard" }, 3297, 3280, 80, 24, 127 },
+        { new[] { "--seed", "1", "--mode", "level", "--level", "5" }, 2374, 2470, 59, 21, 137 },
+        { new[] { "--seed", "2", "--mode", "level", "--level", "50" }, 768, 710, 17, 4, 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PinnedGames))]
+    public void ASeedPlaysTheSameGameEveryTime(string[] extra, int frames, int score, int placements, int lines, int coins)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pelmar-demo-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var output = new StringWriter();
+            int status;
+            using (new ConsoleCapture(output))
+                status = App.Run(new[] { "--headless", "--demo", "--fixed-step", "--summary", "--offline", "--data-dir", dir }
+                    .Concat(extra).ToArray(), Resources.Locate());
+
+            Assert.Equal(0, status);
+            using var summary = JsonDocument.Parse(output.ToString().Trim().Split('\n').Last());
+            var root = summary.RootElement;
+            Assert.Equal((frames, score, placements, lines, coins, 0),
+                (root.GetProperty("frames").GetInt32(), root.GetProperty("score").GetInt32(), root.GetProperty("placements").GetInt32(),
+                 root.GetProperty("linesCleared").GetInt32(), root.GetProperty("coins").GetInt32(), root.GetProperty("errors").GetInt32()));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
 }

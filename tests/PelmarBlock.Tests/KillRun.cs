@@ -44,7 +44,8 @@ public sealed class KillRun
 
     void Once(string folder, Mode mode, Random random, int seed)
     {
-        var before = Directory.Exists(folder) ? SavedState.Read(folder) : new SavedState();
+        bool existed = Directory.Exists(folder);
+        var before = existed ? SavedState.Read(folder) : new SavedState();
         // The level board plays the highest unlocked level, so a win unlocks the next one.
         var level = Math.Clamp(before.Values.GetValueOrDefault("level_unlock", 1), 1, 50);
         var args = new List<string> { "--headless", "--demo", "--games", "1000000", "--profile", "Ann", "--seed", seed.ToString(), "--data-dir", folder };
@@ -64,7 +65,7 @@ public sealed class KillRun
             errors = error.Result;
             _ = output.Result;
         }
-        // A run killed before it made its data folder left nothing to read.
+        // A kill before the program made the folder leaves none; one that was there must still be.
         var after = Directory.Exists(folder) ? SavedState.Read(folder) : new SavedState();
         lock (sync)
         {
@@ -76,6 +77,7 @@ public sealed class KillRun
             if (after.Records.Any(r => !before.Records.TryGetValue(r.Key, out var was) || r.Value.Where((v, i) => v > was[i]).Any())) RecordRises++;
             if (SavedState.Rising.Any(k => after.Values.GetValueOrDefault(k) > before.Values.GetValueOrDefault(k))) Rises++;
             var wrong = after.Problems.Concat(after.FallsFrom(before)).ToList();
+            if (existed && !Directory.Exists(folder)) wrong.Add("the data folder is gone");
             if (!killed) wrong.Add("the program ended by itself before the kill: " + errors.Trim());
             else if (errors.Contains("[error]", StringComparison.Ordinal)) wrong.Add("it logged errors: " + errors.Trim());
             foreach (var w in wrong) Failures.Add($"run {Runs} ({mode.Name}, {Path.GetFileName(folder)}): {w}");

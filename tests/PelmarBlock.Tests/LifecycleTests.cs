@@ -8,11 +8,12 @@ public sealed class HookProbe : Component
     public List<string>? journal;
     public string label = "?";
     public Action? onUpdate;
+    public Action? onStart;
 
     void Note(string hook) => journal?.Add(label + ":" + hook);
     protected override void Awake() => Note("Awake");
     protected override void OnEnable() => Note("OnEnable");
-    protected override void Start() => Note("Start");
+    protected override void Start() { Note("Start"); onStart?.Invoke(); }
     protected internal override void Update() { Note("Update"); onUpdate?.Invoke(); }
     protected override void OnDisable() => Note("OnDisable");
     protected override void OnDestroy() => Note("OnDestroy");
@@ -75,6 +76,28 @@ public class LifecycleTests : IDisposable
         Assert.Equal(new[] { "c:OnDisable" }, journal);
     }
 
+    /// The start pass goes in creation order: what one component's Start enables starts in the same
+    /// pass when it comes later, and in the next frame's when the pass has gone past it.
+    [Fact]
+    public void AComponentEnabledByAnotherOnesStartStartsInThatPassOnlyWhenItComesAfter()
+    {
+        var early = new SceneObject("Early");
+        early.SetActive(false);
+        Probe(early, "early");
+        var starter = Probe(new SceneObject("Starter"), "s");
+        var late = new SceneObject("Late");
+        late.SetActive(false);
+        Probe(late, "late");
+        starter.onStart = () => { early.SetActive(true); late.SetActive(true); };
+
+        bare.Step();
+        Assert.Equal(new[] { "s:Start", "late:Start" }, journal.Where(e => e.EndsWith(":Start")));
+        bare.Step();
+        Assert.Equal(new[] { "s:Start", "late:Start", "early:Start" }, journal.Where(e => e.EndsWith(":Start")));
+        bare.Step();
+        Assert.Equal(3, journal.Count(e => e.EndsWith(":Start")));
+    }
+
     [Fact]
     public void ComponentAddedDuringAFrameStartsOnTheNext()
     {
@@ -121,6 +144,44 @@ public class LifecycleTests : IDisposable
         bare.Step();
         Assert.Equal(1, journal.Count(e => e == "g:OnDestroy"));
         Assert.DoesNotContain("g:Update", journal.Skip(journal.IndexOf("g:OnDestroy")));
+    }
+
+    /// However many go at once (one, a few, most of them; objects and single components), what is
+    /// left is every survivor in creation order: in the world's objects, the finds by type and by
+    /// name, and the updates of the next frame.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(30)]
+    public void DestroyingSomeLeavesTheRestInOrder(int destroyed)
+    {
+        var objects = new List<SceneObject>();
+        var probes = new List<HookProbe>();
+        for (int i = 0; i < 40; i++)
+        {
+            var o = new SceneObject(i % 2 == 0 ? "Even" : "Odd");
+            objects.Add(o);
+            probes.Add(Probe(o, "o" + i));
+            // Every third object carries a second probe, which alone is removed from some of them.
+            if (i % 3 == 0) probes.Add(Probe(o, "x" + i));
+        }
+        bare.Engine.World.FindAll<HookProbe>();
+        bare.Step();
+        // Spread over the list: every k-th object, and the second probe of the ones in between.
+        var gone = Enumerable.Range(0, destroyed).Select(k => k * 40 / destroyed).ToHashSet();
+        foreach (var i in gone) SceneObject.Destroy(objects[i]);
+        var removed = probes.Where(p => p.label[0] == 'x' && !gone.Contains(int.Parse(p.label[1..]))).Take(destroyed).ToList();
+        foreach (var p in removed) p.RemoveSelf();
+        bare.Step();
+        journal.Clear();
+        bare.Step();
+
+        var live = probes.Where(p => !gone.Contains(int.Parse(p.label[1..])) && !removed.Contains(p)).ToList();
+        Assert.Equal(live.Select(p => p.label), bare.Engine.World.FindAll<HookProbe>().Select(p => p.label));
+        Assert.Equal(live.Select(p => p.label + ":Update"), journal);
+        var kept = objects.Where((o, i) => !gone.Contains(i)).ToList();
+        Assert.Equal(kept, bare.Engine.World.Objects.Where(o => o.name is "Even" or "Odd"));
+        Assert.Equal(kept.First(o => o.name == "Odd"), bare.Engine.World.FindObject("Odd"));
     }
 
     [Fact]

@@ -53,7 +53,9 @@ public class ProgramRunTests : IDisposable
         return (p.ExitCode, output.Result, errors.Result);
     }
 
-    string[] Demo(int seed) => new[] { "--headless", "--demo", "--fixed-step", "--offline", "--seed", seed.ToString(), "--data-dir", dir };
+    // Games in a row without end, so a kill always comes while the player plays: a fixed-step game
+    // can be over within the moment the test waits before it kills.
+    string[] Demo(int seed) => new[] { "--headless", "--demo", "--games", "1000000", "--fixed-step", "--offline", "--seed", seed.ToString(), "--data-dir", dir };
 
     [SkippableFact]
     public void KilledAtRandomMomentsTheSavedStateStaysWholeAndTheBestNeverFalls()

@@ -69,7 +69,7 @@ public sealed class SoundManager : Component
             if (debugLevel) Debug.Log("[SoundManager.class] - Is Music Off : " + musicName);
             return;
         }
-        var clip = Single(musics, c => c.name == musicName, "music clip " + musicName);
+        var clip = Single(musics, musicName, "music clip ");
         if (musicList.Count > 0 && !isReload) StopAllMusic();
         if (clip == null) return;
         if (!TrySingleSource(musicName, out var source)) return;
@@ -119,7 +119,7 @@ public sealed class SoundManager : Component
             callback?.Invoke();
             return;
         }
-        var clip = Single(sounds, c => c.name == soundName, "sound clip " + soundName);
+        var clip = Single(sounds, soundName, "sound clip ");
         if (clip == null) return;
         var obj = new SceneObject(clip.name);
         var source = obj.AddComponent<AudioSource>(s => { s.clip = clip; s.spatial = false; s.volume = ComfortSettings.EffectsVolume; });
@@ -177,13 +177,15 @@ public sealed class SoundManager : Component
         return true;
     }
 
-    static AudioClip? Single(List<AudioClip> list, Func<AudioClip, bool> match, string what)
+    // The one clip of the list with this name; what names the kind of clip in the error line. Every
+    // effect looks its clip up, so nothing is made unless there is something to say.
+    static AudioClip? Single(List<AudioClip> list, string name, string what)
     {
         AudioClip? found = null;
         int n = 0;
-        foreach (var c in list) if (match(c)) { found = c; n++; }
+        foreach (var c in list) if (c.name == name) { found = c; n++; }
         if (n == 1) return found;
-        LogUtils.e(n == 0 ? "No " + what : "More than one " + what);
+        LogUtils.e((n == 0 ? "No " : "More than one ") + what + name);
         return null;
     }
 }

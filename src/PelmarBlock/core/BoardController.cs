@@ -352,7 +352,10 @@ public abstract class BoardController : Component
     {
         var b = currSelectionBlock;
         if (b == null) return;
-        resetGhost();
+        // The cells the ghost is about to cover are not hidden first only to be shown again at
+        // once: that changed nothing but cost every frame a piece is held.
+        ResetGhost(b);
+        var ghost = b.GhostSprite;
         for (int dx = 0; dx < b.w; dx++)
             for (int dy = 0; dy < b.h; dy++)
             {
@@ -361,7 +364,7 @@ public abstract class BoardController : Component
                 var cell = spriteBoard[x, y];
                 if (cell == null) continue;
                 if (clearOwner[x, y] != 0) TakeOverCell(x, y, cell);
-                cell.SetSpriteCell(b.GhostSprite);
+                cell.SetSpriteCell(ghost);
                 cell.transform.localScale = Vector3.One;
                 cell.SetGhost(true);
                 cell.gameObject.SetActive(true);
@@ -369,18 +372,31 @@ public abstract class BoardController : Component
     }
 
     /// Hides the preview: every empty cell view but those a clearing is still shrinking.
-    public void resetGhost()
+    public void resetGhost() => ResetGhost(null);
+
+    // The same, leaving alone the cells the piece kept covers at its anchor.
+    void ResetGhost(Block? kept)
     {
         if (currSelectionBlock == null) return;
-        for (int x = 0; x < N; x++)
-            for (int y = 0; y < N; y++)
-            {
-                if (boardData[x, y] != EMPTY || clearOwner[x, y] != 0) continue;
-                var cell = spriteBoard[x, y];
-                if (cell == null || !cell.gameObject.activeSelfFlag) continue;
-                cell.SetSpriteCell("Empty");
-                cell.gameObject.SetActive(false);
-            }
+        // Runs every frame a piece is held: the three boards are read as flat runs of cells, in the
+        // order they are stored (column by column).
+        var values = System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpan(ref boardData[0, 0], boardData.Length);
+        var owners = System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpan(ref clearOwner[0, 0], clearOwner.Length);
+        var views = System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpan(ref spriteBoard[0, 0], spriteBoard.Length);
+        for (int k = 0; k < values.Length && k < owners.Length && k < views.Length; k++)
+        {
+            if (values[k] != EMPTY || owners[k] != 0) continue;
+            var cell = views[k];
+            if (cell == null || !cell.gameObject.activeSelfFlag || (kept != null && Covers(kept, k / N, k % N))) continue;
+            cell.SetSpriteCell("Empty");
+            cell.gameObject.SetActive(false);
+        }
+    }
+
+    static bool Covers(Block b, int x, int y)
+    {
+        int dx = x - b.xTag, dy = y - b.yTag;
+        return dx >= 0 && dy >= 0 && dx < b.w && dy < b.h && b.array![dx, dy] != 0;
     }
 
     /// Puts a held piece back in its slot without dropping it; a piece already dropped lands as usual.

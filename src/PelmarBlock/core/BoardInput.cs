@@ -153,7 +153,8 @@ public sealed class BoardInput : Component
         return false;
     }
 
-    static bool Down(Key k) => Input.GetKeyDown(k);
+    // The keys of this board's engine, read straight from it: eleven looks a frame.
+    bool Down(Key k) => engine.Input.GetKeyDown(k);
 
     void Used()
     {

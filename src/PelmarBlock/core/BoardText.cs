@@ -7,10 +7,14 @@ public static class BoardText
     public static string Format(int[,] board)
     {
         var sb = new StringBuilder(300);
+        // Each value is written into the builder through a few digits on the stack (saved on every
+        // placement, so no string a cell).
+        Span<char> digits = stackalloc char[11];
         for (int k = 0; k < 100; k++)
         {
             if (k > 0) sb.Append(',');
-            sb.Append(board[k / 10, k % 10].ToString(CultureInfo.InvariantCulture));
+            board[k / 10, k % 10].TryFormat(digits, out int written, default, CultureInfo.InvariantCulture);
+            sb.Append(digits[..written]);
         }
         return sb.ToString();
     }

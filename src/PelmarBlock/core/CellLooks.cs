@@ -22,6 +22,7 @@ public static class CellLooks
     public static string Format(int[,] board, CellModel?[,] views)
     {
         var sb = new StringBuilder(220);
+        Span<char> digits = stackalloc char[11];
         for (int k = 0; k < N * N; k++)
         {
             if (k > 0) sb.Append(',');
@@ -29,7 +30,8 @@ public static class CellLooks
             var cell = views[x, y];
             bool placed = board[x, y] != BoardRules.EMPTY && !BoardRules.IsStone(board[x, y]);
             int look = placed && cell != null ? Of(cell.colour, cell.GetHasDiamond()) : 0;
-            sb.Append(look.ToString(CultureInfo.InvariantCulture));
+            look.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture);
+            sb.Append(digits[..written]);
         }
         return sb.ToString();
     }

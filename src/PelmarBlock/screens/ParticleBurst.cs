@@ -49,7 +49,9 @@ public sealed class ParticleBurst : Component
     public void Burst(List<Vector3> points, int count, Color tint, float power = 1f)
     {
         int total = Math.Min(count, PoolSize);
-        if (total == 0 || points.Count == 0) return;
+        // No frame is drawn (the program's own headless runs): sparks would fly for no one, and no
+        // rule waits for them.
+        if (total == 0 || points.Count == 0 || !engine.collectDrawList) return;
         int id = ++lastBurst, first = next;
         for (int k = 0; k < total; k++)
         {
@@ -70,9 +72,15 @@ public sealed class ParticleBurst : Component
             .OnComplete(() => Move(id, first, total, 1f));
     }
 
+    // The particles one step moves and their new world points, turned into the pool's own
+    // coordinates in one go.
+    readonly int[] moving = new int[PoolSize];
+    readonly Vector3[] worldPoints = new Vector3[PoolSize], localPoints = new Vector3[PoolSize];
+
     void Move(int id, int first, int total, float t)
     {
         float s = t * LifeSeconds;
+        int n = 0;
         for (int k = 0; k < total; k++)
         {
             int i = (first + k) % PoolSize;
@@ -80,11 +88,15 @@ public sealed class ParticleBurst : Component
             if (t >= 1f) { parts[i].SetActive(false); owner[i] = 0; continue; }
             var v = velocity[i];
             var o = origin[i];
-            parts[i].transform.position = new Vector3(o.X + v.X * s, o.Y + v.Y * s - Gravity * s * s / 2f, o.Z);
+            moving[n] = i;
+            worldPoints[n++] = new Vector3(o.X + v.X * s, o.Y + v.Y * s - Gravity * s * s / 2f, o.Z);
             float scale = StartScale * (1f - t);
             parts[i].transform.localScale = new Vector3(scale, scale, 1f);
             renderers[i].color = renderers[i].color.WithAlpha(1f - t);
         }
+        // The particles are the pool's children, so their world points are the pool's to map.
+        transform.InverseTransformPoints(worldPoints.AsSpan(0, n), localPoints);
+        for (int j = 0; j < n; j++) parts[moving[j]].transform.localPosition = localPoints[j];
     }
 
     /// Puts every particle away at once.

@@ -286,6 +286,7 @@ public sealed class SettingsStore : IDisposable
         {
             pending.Clear();
             foreach (var (k, v) in values) pending[k] = v;
+            bool wasPending = hasPending;
             if (!hasPending) pendingSince = Stopwatch.GetTimestamp();
             hasPending = true;
             if (copyWanted) { pendingCopy = true; copyWanted = false; }
@@ -294,7 +295,10 @@ public sealed class SettingsStore : IDisposable
                 writer = new Thread(WriteLoop) { IsBackground = true, Name = "settings writer" };
                 writer.Start();
             }
-            Monitor.PulseAll(gate);
+            // A writer already holding a pending state waits out the same moment whatever comes
+            // after it, so only the first flush of a batch needs to wake it (a game saves on every
+            // placement, and each wake-up is a system call).
+            if (!wasPending) Monitor.PulseAll(gate);
         }
         return true;
     }

@@ -33,6 +33,8 @@ public abstract class Component
     internal bool enabledInWorld;
     internal bool destroyedFlag;
     internal bool hasUpdate;
+    /// When the world began to track it: its place in the world's lists, which keep that order.
+    internal long trackIndex;
 
     internal void Attach(SceneObject owner)
     {
@@ -60,7 +62,7 @@ public abstract class Component
         bool shouldEnable = active && enabledFlag && !gameObject.destroyed;
         if (shouldEnable == enabledInWorld) return;
         enabledInWorld = shouldEnable;
-        if (shouldEnable && !started) World.startsPending = true;
+        if (shouldEnable && !started) World.StartPending(this);
         if (shouldEnable) OnEnable();
         else
         {

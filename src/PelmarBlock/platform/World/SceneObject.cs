@@ -39,9 +39,27 @@ public sealed class SceneObject
     }
 
     public bool activeSelfFlag => activeSelf;
-    public bool activeInHierarchy => activeSelf && !destroyed && (transform.parent?.gameObject.activeInHierarchy ?? true);
+    // Both walk up the parents in a loop: they are asked many times a frame, of cells several deep.
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.transform.parentField?.gameObject)
+                if (!o.activeSelf || o.destroyed) return false;
+            return true;
+        }
+    }
+
     /// True once the object or one of its parents is destroyed or marked for destruction.
-    public bool IsDestroyed => destroyed || pendingDestroy || (transform.parent?.gameObject.IsDestroyed ?? false);
+    public bool IsDestroyed
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.transform.parentField?.gameObject)
+                if (o.destroyed || o.pendingDestroy) return true;
+            return false;
+        }
+    }
 
     /// Turns the object on or off; components get their enable or disable hook when the
     /// object's effective activity changes.

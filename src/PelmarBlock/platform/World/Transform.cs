@@ -78,8 +78,23 @@ public sealed class Transform
         var p = position;
         var s = lossyScale;
         var r = -worldRotationZ * (MathF.PI / 180f);
-        float dx = world.X - p.X, dy = world.Y - p.Y;
+        return Inverse(world, p, s, MathF.Cos(r), MathF.Sin(r));
+    }
+
+    /// InverseTransformPoint of many points at once: this transform's place, scale and turn are
+    /// worked out once (a pool of children moved every frame), the result point for point the same.
+    public void InverseTransformPoints(ReadOnlySpan<Vector3> world, Span<Vector3> local)
+    {
+        var p = position;
+        var s = lossyScale;
+        var r = -worldRotationZ * (MathF.PI / 180f);
         float c = MathF.Cos(r), sn = MathF.Sin(r);
+        for (int i = 0; i < world.Length; i++) local[i] = Inverse(world[i], p, s, c, sn);
+    }
+
+    static Vector3 Inverse(Vector3 world, Vector3 p, Vector2 s, float c, float sn)
+    {
+        float dx = world.X - p.X, dy = world.Y - p.Y;
         float x = dx * c - dy * sn, y = dx * sn + dy * c;
         return new Vector3(s.X != 0 ? x / s.X : 0, s.Y != 0 ? y / s.Y : 0, world.Z - p.Z);
     }

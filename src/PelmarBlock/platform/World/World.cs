@@ -1,26 +1,33 @@
+using System.Runtime.InteropServices;
+
 namespace Pelmar.Platform;
 
 /// The registry of live scene objects and components.
 /// Supports: per-frame start and update of enabled components in creation order, destruction at the
 /// end of the frame (children first, disable then destroy hooks), find-by-type and find-by-name.
 /// Besides the lists in creation order it keeps, in the same order, the components that have an
-/// update hook, those not started yet, the canvases, the components of each type something looked
-/// for, and the objects of each name, so that a frame or a find visits what it needs rather than
-/// every component; the start pass runs only when a component that has not started was enabled.
+/// update hook, the canvases, the components of each type something looked for, and the objects of
+/// each name, so that a frame or a find visits what it needs rather than every component; the start
+/// pass visits only the components enabled before they started. Destruction sweeps each list from
+/// its first destroyed entry on, found by that order.
 public sealed class World
 {
     readonly List<SceneObject> objects = new();
     readonly List<Component> components = new();
-    readonly List<Component> updatable = new(), unstarted = new();
+    readonly List<Component> updatable = new();
     readonly List<Canvas> canvases = new();
-    readonly List<Component> updateScratch = new(), startScratch = new();
+    readonly List<Component> updateScratch = new(), startLater = new();
+    // Components enabled before they started, by when they were tracked (an entry whose priority is
+    // not the component's index is stale): the start pass visits these instead of every component
+    // that has not started, most of which sit on inactive objects.
+    readonly PriorityQueue<Component, long> toStart = new();
     readonly Dictionary<string, List<SceneObject>> byName = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
     readonly Dictionary<Type, List<Component>> ofType = new();
     long nextIndex;
-    /// A component that has not started was enabled since the last start pass.
-    internal bool startsPending;
+    /// A component that has not started was enabled: the next start pass visits it.
+    internal void StartPending(Component c) => toStart.Enqueue(c, c.trackIndex);
 
     internal long NextCreationIndex() => nextIndex++;
 
@@ -34,12 +41,13 @@ public sealed class World
 
     internal void Track(Component c)
     {
+        c.trackIndex = nextTrackIndex++;
         components.Add(c);
         if (c.hasUpdate) updatable.Add(c);
-        unstarted.Add(c);
+        // Enabled while it was being configured, before it had its index.
+        if (c.enabledInWorld && !c.started) StartPending(c);
         if (c is Canvas canvas) canvases.Add(canvas);
-        foreach (var (type, list) in ofType)
-            if (type.IsInstanceOfType(c)) list.Add(c);
+        foreach (var list in ListsOf(c.GetType())) list.Add(c);
     }
 
     // The components of a type, in creation order; kept from the first time something looks for it.
@@ -50,13 +58,28 @@ public sealed class World
         for (int i = 0; i < components.Count; i++)
             if (type.IsInstanceOfType(components[i])) list.Add(components[i]);
         ofType[type] = list;
+        listsOf.Clear();
         return list;
+    }
+
+    // The lists of ofType that a component of this exact type belongs to, worked out once a type
+    // (and again after a new list is kept), so making or destroying a component touches only those.
+    readonly Dictionary<Type, List<Component>[]> listsOf = new();
+
+    List<Component>[] ListsOf(Type concrete)
+    {
+        if (listsOf.TryGetValue(concrete, out var lists)) return lists;
+        var found = new List<List<Component>>();
+        foreach (var (type, list) in ofType)
+            if (type.IsAssignableFrom(concrete)) found.Add(list);
+        listsOf[concrete] = lists = found.ToArray();
+        return lists;
     }
 
     internal void Renamed(SceneObject o, string oldName)
     {
         if (o.destroyed) return;
-        if (byName.TryGetValue(oldName, out var old)) { old.Remove(o); if (old.Count == 0) byName.Remove(oldName); }
+        if (byName.TryGetValue(oldName, out var old)) RemoveNamed(oldName, old, o);
         if (!byName.TryGetValue(o.name, out var named)) byName[o.name] = named = new List<SceneObject>(1);
         int at = named.Count;
         while (at > 0 && named[at - 1].creationIndex > o.creationIndex) at--;
@@ -77,25 +100,28 @@ public sealed class World
     /// Components added during the pass start and update from the next frame on.
     internal void UpdateAll()
     {
-        // The components at the start of the pass: those not started yet, then those with an update.
-        startScratch.Clear();
-        // Only a component enabled before it started can start; nothing else changes what the pass does.
-        if (startsPending) startScratch.AddRange(unstarted);
-        startsPending = false;
+        // The pass visits, in the order they were tracked, the components tracked before it that
+        // have not started, starting those enabled when it reaches them; so a component enabled by
+        // an earlier one's Start starts in the same pass, one enabled by a later one (or made
+        // during the pass) in the next. Only a component enabled before it started can start.
+        long tracked = nextTrackIndex, reached = -1;
         updateScratch.Clear();
         updateScratch.AddRange(updatable);
-        bool anyStarted = false;
-        for (int i = 0; i < startScratch.Count; i++)
+        startLater.Clear();
+        while (toStart.TryDequeue(out var c, out long at))
         {
-            var c = startScratch[i];
-            if (c.enabledInWorld && !c.started && !c.IsDestroyed) { c.RunStart(); anyStarted = true; }
+            if (at != c.trackIndex || c.started || c.destroyedFlag) continue;
+            if (at >= tracked || at <= reached) { startLater.Add(c); continue; }
+            reached = at;
+            // One disabled again meanwhile is queued again when it is next enabled.
+            if (c.enabledInWorld && !c.IsDestroyed) c.RunStart();
         }
+        foreach (var c in startLater) StartPending(c);
         for (int i = 0; i < updateScratch.Count; i++)
         {
             var c = updateScratch[i];
             if (c.hasUpdate && c.enabledInWorld && c.started && !c.IsDestroyed) c.Update();
         }
-        if (anyStarted) unstarted.RemoveAll(static c => c.started);
     }
 
     internal void MarkForDestroy(SceneObject o)
@@ -120,6 +146,7 @@ public sealed class World
             {
                 c.RunDestroy();
                 c.gameObject.components.Remove(c);
+                destroyedNow.Add(c);
             }
             componentDestroyQueue.Clear();
             RemoveDestroyedComponents();
@@ -127,24 +154,83 @@ public sealed class World
         if (destroyQueue.Count == 0) return;
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
-        int kept = 0;
-        for (int i = 0; i < objects.Count; i++)
+        long firstObject = long.MaxValue;
+        foreach (var o in destroyedObjects)
         {
-            var o = objects[i];
-            if (!o.destroyed) { objects[kept++] = o; continue; }
-            if (byName.TryGetValue(o.name, out var named)) { named.Remove(o); if (named.Count == 0) byName.Remove(o.name); }
+            firstObject = Math.Min(firstObject, o.creationIndex);
+            if (byName.TryGetValue(o.name, out var named)) RemoveNamed(o.name, named, o);
         }
-        objects.RemoveRange(kept, objects.Count - kept);
+        destroyedObjects.Clear();
+        var items = CollectionsMarshal.AsSpan(objects);
+        int kept = FirstAtOrAfter(items, firstObject, static o => o.creationIndex);
+        for (int i = kept; i < items.Length; i++)
+            if (!items[i].destroyed) items[kept++] = items[i];
+        objects.RemoveRange(kept, items.Length - kept);
         RemoveDestroyedComponents();
     }
 
+    // The objects and components destroyed in this flush.
+    readonly List<SceneObject> destroyedObjects = new();
+    readonly List<Component> destroyedNow = new();
+    readonly HashSet<List<Component>> listsTouched = new(ReferenceEqualityComparer.Instance);
+    long nextTrackIndex;
+
+    // Takes the components destroyed in this flush out of the lists they can be in, keeping the
+    // order of the rest. The lists keep the order in which components were tracked, so each is
+    // swept only from the first destroyed one on: what goes (a sound's object when its clip has
+    // played, a placed piece) is mostly recent, near the end.
     void RemoveDestroyedComponents()
     {
-        components.RemoveAll(static c => c.destroyedFlag);
-        updatable.RemoveAll(static c => c.destroyedFlag);
-        unstarted.RemoveAll(static c => c.destroyedFlag);
-        canvases.RemoveAll(static c => c.destroyedFlag);
-        foreach (var list in ofType.Values) list.RemoveAll(static c => c.destroyedFlag);
+        if (destroyedNow.Count == 0) return;
+        bool anyUpdatable = false, anyCanvas = false;
+        long first = long.MaxValue;
+        listsTouched.Clear();
+        Type? lastType = null;
+        foreach (var c in destroyedNow)
+        {
+            anyUpdatable |= c.hasUpdate;
+            anyCanvas |= c is Canvas;
+            first = Math.Min(first, c.trackIndex);
+            var type = c.GetType();
+            if (type == lastType) continue;
+            lastType = type;
+            foreach (var list in ListsOf(type)) listsTouched.Add(list);
+        }
+        destroyedNow.Clear();
+        RemoveDestroyed(components, first);
+        if (anyUpdatable) RemoveDestroyed(updatable, first);
+        if (anyCanvas) canvases.RemoveAll(static c => c.destroyedFlag);
+        foreach (var list in listsTouched) RemoveDestroyed(list, first);
+    }
+
+    static void RemoveDestroyed(List<Component> list, long first)
+    {
+        var items = CollectionsMarshal.AsSpan(list);
+        int kept = FirstAtOrAfter(items, first, static c => c.trackIndex);
+        for (int i = kept; i < items.Length; i++)
+            if (!items[i].destroyedFlag) items[kept++] = items[i];
+        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
+    }
+
+    // A name's objects are kept in creation order, so the one to remove is found by halving.
+    void RemoveNamed(string name, List<SceneObject> named, SceneObject o)
+    {
+        int at = FirstAtOrAfter(CollectionsMarshal.AsSpan(named), o.creationIndex, static x => x.creationIndex);
+        if (at < named.Count && named[at] == o) named.RemoveAt(at);
+        else named.Remove(o);
+        if (named.Count == 0) byName.Remove(name);
+    }
+
+    // The first place in items, kept in the order of key, whose key is at least k (found by halving).
+    static int FirstAtOrAfter<T>(Span<T> items, long k, Func<T, long> key)
+    {
+        int lo = 0, hi = items.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (key(items[mid]) < k) lo = mid + 1; else hi = mid;
+        }
+        return lo;
     }
 
     // The whole tree is disabled before any of it is torn down, so no OnDisable hook meets a
@@ -166,10 +252,16 @@ public sealed class World
     {
         if (o.destroyed) return;
         for (int i = o.transform.children.Count - 1; i >= 0; i--) DestroyTree(o.transform.children[i].gameObject);
-        for (int i = 0; i < o.components.Count; i++) o.components[i].RunDestroy();
+        for (int i = 0; i < o.components.Count; i++)
+        {
+            o.components[i].RunDestroy();
+            destroyedNow.Add(o.components[i]);
+        }
         o.destroyed = true;
+        destroyedObjects.Add(o);
         o.engine.Tweens.KillTarget(o.transform);
-        o.transform.parent?.children.Remove(o.transform);
+        // Children go last first, so each is found at the end of its parent's list.
+        if (o.transform.parent is { } parent && parent.children.LastIndexOf(o.transform) is >= 0 and var at) parent.children.RemoveAt(at);
     }
 
     /// Destroys every object that is not marked to survive scene loads, at once.

@@ -126,10 +126,10 @@ public class DailyGameTests
         string dir = Path.Combine(Path.GetTempPath(), "pelmar-dailyresume-" + Guid.NewGuid().ToString("N"));
         try
         {
-            string log;
+            string log, looks;
             int score;
             List<int> queue;
-            using (var first = new DailyRun(date, demo: true, dir: dir))
+            using (var first = new DailyRun(date, demo: true, dir: dir, beforeStart: () => ComfortSettings.ColourfulPieces = true))
             {
                 first.Step(60 * 20);
                 Assert.False(first.Game.isGameOver);
@@ -138,6 +138,8 @@ public class DailyGameTests
                 while (first.Game.runningClears > 0 || first.Game.currSelectionBlock != null) first.Step(1);
                 (log, score, queue) = (first.Game.daily.Log, first.Game.score, first.Game.listBlockQueue.Select(b => b.type).ToList());
                 first.Engine.MakeCurrent();
+                looks = CellLooks.Format(first.Game.boardData, first.Game.spriteBoard);
+                Assert.Contains(looks.Split(','), l => l != "0");
                 Assert.True(DailyGame.Unfinished(day));
             }
             using var again = new DailyRun(date, demo: false, dir: dir);
@@ -145,6 +147,9 @@ public class DailyGameTests
             Assert.Equal(log, again.Game.daily!.Log);
             Assert.Equal(score, again.Game.score);
             Assert.Equal(queue, again.Game.listBlockQueue.Select(b => b.type).ToList());
+            // The cells come back in the colours and with the diamonds they were placed with.
+            again.Engine.MakeCurrent();
+            Assert.Equal(looks, CellLooks.Format(again.Game.boardData, again.Game.spriteBoard));
             Assert.True(again.Game.daily.Scored);
             again.Engine.MakeCurrent();
             Assert.Null(DailyResults.ScoreOf(day));

@@ -13,6 +13,9 @@ public sealed class DailyGame
 {
     DealRandom random;
     List<Placement> moves = new();
+    // The looks of the board's cells (their colours and diamonds) as of the last landing, kept
+    // beside the log so a resumed board looks as it was left; the rules only know filled cells.
+    string looks = "";
 
     public DailyGame(DateOnly day)
     {
@@ -39,21 +42,24 @@ public sealed class DailyGame
     {
         random = new DealRandom(DailyDeal.Seed(Day));
         moves = new List<Placement>();
+        looks = "";
         Finished = false;
         Scored = DailyResults.ScoreOf(Day) == null;
     }
 
     /// The scored attempt left unfinished on this day, replayed to where it was, with the dealing
-    /// going on from there; null when there is none (or what was kept does not replay, said in one
-    /// line and dropped).
-    public ClassicRound? Resume()
+    /// going on from there, and the looks its cells had; null when there is none (or what was kept
+    /// does not replay, said in one line and dropped). Kept as "day|moves|looks" (older: "day|moves").
+    public ClassicRound? Resume(out string cellLooks)
     {
+        cellLooks = "";
         var kept = DataManager.GetDailyPlaying();
         if (!Scored || kept.Length == 0) return null;
-        int bar = kept.IndexOf('|');
-        if (bar < 0 || !DailyDeal.TryParse(kept[..bar], out var day) || day != Day) return null;
-        string? why;
-        var round = MoveLog.TryParse(kept[(bar + 1)..], out var keptMoves, out why) ? DailyReplay.Play(Day, keptMoves, out why) : null;
+        var parts = kept.Split('|', 3);
+        if (!DailyDeal.TryParse(parts[0], out var day) || day != Day) return null;
+        List<Placement> keptMoves = new();
+        string? why = "no move log";
+        var round = parts.Length > 1 && MoveLog.TryParse(parts[1], out keptMoves, out why) ? DailyReplay.Play(Day, keptMoves, out why) : null;
         if (round == null || round.Over)
         {
             if (round == null) Debug.LogError($"The unfinished daily challenge kept in the store does not replay ({why}); it starts afresh");
@@ -62,13 +68,26 @@ public sealed class DailyGame
         }
         random = round.Random;
         moves = keptMoves;
+        looks = cellLooks = parts.Length > 2 ? parts[2] : "";
         return round;
     }
 
     public void Placed(int slot, int x, int y)
     {
         moves.Add(new Placement(slot, x, y));
-        if (Scored && !Finished) DataManager.SetDailyPlaying(DailyDeal.Format(Day) + "|" + Log);
+        Keep();
+    }
+
+    /// A piece has landed (and its lines are cleared): the cells' looks as they are now.
+    public void Landed(string cellLooks)
+    {
+        looks = cellLooks;
+        Keep();
+    }
+
+    void Keep()
+    {
+        if (Scored && !Finished) DataManager.SetDailyPlaying(DailyDeal.Format(Day) + "|" + Log + "|" + looks);
     }
 
     public string Log => MoveLog.Format(moves);

@@ -169,6 +169,27 @@ public class DailyGameTests
         }
     }
 
+    /// Home from the result board or the pause panel goes back to the daily screen, where the day's
+    /// score, place and strip are.
+    [Theory]
+    [InlineData("result")]
+    [InlineData("pause")]
+    public void HomeAfterADailyGameGoesBackToTheDailyScreen(string from)
+    {
+        using var run = new DailyRun(new DateTime(2026, 3, 10), demo: false);
+        run.Step(30);
+        run.Engine.MakeCurrent();
+        if (from == "pause")
+        {
+            UIManager.Instance.DisplayPause(true);
+            run.Step(30);
+            Assert.True(run.Host.Click("PauseHome"), "the pause panel's home button did not take the click");
+        }
+        else UIManager.Instance.OnOverHomeButton();
+        run.Host.Step(60); // not run.Step, whose look at the board would make one on the next scene
+        Assert.Equal(DailyScene.Name, run.Engine.Scenes.ActiveScene);
+    }
+
     [Theory]
     [InlineData("--daily --mode hard", "--daily plays a classic game")]
     [InlineData("--daily --date 2026-02-30", "--date takes a day as YYYY-MM-DD")]

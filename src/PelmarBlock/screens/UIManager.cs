@@ -348,8 +348,9 @@ public sealed class UIManager : Component
         Game.Instance.ChangeBlockQueue();
     }
 
-    /// Leaves the board for the home screen.
-    public void LoadHome() => Scenes.Load(HomeScene.Name);
+    /// Leaves the board for the home screen, or after a daily challenge game for the daily screen
+    /// it was played from, which shows the day's score, place and strip.
+    public void LoadHome() => Scenes.Load(Game.Instance.daily != null ? DailyScene.Name : HomeScene.Name);
 
     // ---- button handlers ----
 

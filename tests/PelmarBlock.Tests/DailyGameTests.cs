@@ -169,6 +169,56 @@ public class DailyGameTests
         }
     }
 
+    /// A scored game finished signed out is kept; the first profile to sign in takes it as its day's
+    /// score and sends it under its own name, and a profile signing in after that neither sends it
+    /// again nor gets the day's score.
+    [Fact]
+    public async Task AScoredGamePlayedSignedOutIsSentByTheFirstProfileToSignInAndByNoOther()
+    {
+        var date = new DateTime(2026, 3, 10);
+        var day = DateOnly.FromDateTime(date);
+        await using var server = await LoopbackDatabase.StartAsync();
+        var url = server.Client.BaseAddress!.ToString().TrimEnd('/');
+        string Records() => server.Store.Handle("GET", "/DailyChallenge/2026-03-10.json", null).Body;
+        string dir = Path.Combine(Path.GetTempPath(), "pelmar-dailysignin-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int score;
+            using (var signedOut = new DailyRun(date, demo: true, dir: dir))
+            {
+                signedOut.PlayToTheEnd();
+                score = signedOut.Game.score;
+                signedOut.Engine.MakeCurrent();
+                Assert.Equal(score, DailyResults.ScoreOf(day));
+            }
+            Assert.Equal("null", Records());
+
+            using (var ann = new TestHost(HomeScene.Name, dataDir: dir, offline: false, db: url, profile: "Ann"))
+            {
+                var until = DateTime.UtcNow.AddSeconds(15);
+                bool Sent() { ann.Engine.MakeCurrent(); return DataManager.GetDailyPending().Length == 0; }
+                while (!Sent() && DateTime.UtcNow < until) { ann.Host.Step(1); Thread.Sleep(2); }
+                Assert.Contains("\"Score\":" + score, Records());
+                Assert.Contains("\"UserName\":\"Ann\"", Records());
+                ann.Engine.MakeCurrent();
+                Assert.Equal(score, DailyResults.ScoreOf(day));
+                Assert.Equal("", DataManager.GetDailyPending());
+            }
+            using (var bob = new TestHost(HomeScene.Name, dataDir: dir, offline: false, db: url, profile: "Bob"))
+            {
+                for (int i = 0; i < 200; i++) { bob.Host.Step(1); Thread.Sleep(2); }
+                bob.Engine.MakeCurrent();
+                Assert.Null(DailyResults.ScoreOf(day));
+                Assert.Equal("", DataManager.GetDailyPending());
+            }
+            Assert.Single(JsonDocument.Parse(Records()).RootElement.EnumerateObject());
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     /// Home from the result board or the pause panel goes back to the daily screen, where the day's
     /// score, place and strip are.
     [Theory]

@@ -8,7 +8,8 @@ namespace BrivaneGame;
 /// The daily challenge's records online, "DailyChallenge/{yyyy-MM-dd}/{id}": the signed-in
 /// profile's scored game sent with its move log, and a day's top 50, of which only the records
 /// whose log holds are shown. The record waiting to be sent is kept in the store until the
-/// database has answered (taken or refused), so a game finished offline is sent when it answers.
+/// database has answered (taken or refused), so a game finished offline is sent when it answers;
+/// one finished signed out waits for the first profile to sign in.
 public sealed class DailyBoard : Component
 {
     public const string Node = DailyDeal.Node;
@@ -25,31 +26,28 @@ public sealed class DailyBoard : Component
         SendPending();
     }
 
-    /// Keeps a day's scored game for sending and sends it; nothing is kept without a profile.
+    /// Keeps a day's scored game for sending (the signed-out player's too) and sends it.
     public void Submit(DateOnly day, string log, int score)
     {
-        if (DataManager.GetFbId().Length == 0) return;
         DataManager.SetDailyPending(string.Join('|', DailyDeal.Format(day), score.ToString(CultureInfo.InvariantCulture), log));
         SendPending();
     }
 
-    /// Sends the kept record, if any and none is on its way.
+    /// Sends the kept record, if any and none is on its way. It waits for the profile's own
+    /// leaderboard record, whose name it carries: a record once written cannot be renamed.
     public void SendPending()
     {
         var fbId = DataManager.GetFbId();
-        if (sending || fbId.Length == 0) return;
+        if (sending || fbId.Length == 0 || DataManager.GetMeLeader() is not { } me || me.FbId != fbId) return;
         var kept = DataManager.GetDailyPending();
         if (kept.Length == 0) return;
-        var parts = kept.Split('|');
-        if (parts.Length != 3 || !DailyDeal.TryParse(parts[0], out var day)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int score) || !MoveLog.TryParse(parts[2], out _, out _))
+        if (!TryReadKept(kept, out var day, out int score, out var moves))
         {
             Debug.LogError("The daily challenge's record waiting to be sent is not a day, a score and a move log; it is dropped");
             DataManager.SetDailyPending("");
             return;
         }
-        var me = DataManager.GetMeLeader();
-        var body = Record(fbId, me?.UserName ?? "", BrivaneExecute.Instance.CountyCode, parts[2], score);
+        var body = Record(fbId, me.UserName, BrivaneExecute.Instance.CountyCode, moves, score);
         sending = true;
         Db.SaveJson(body, [Node, DailyDeal.Format(day), fbId], written =>
         {
@@ -57,6 +55,44 @@ public sealed class DailyBoard : Component
             // Taken, or refused (which would only come again): either way it is done with.
             if (written != FirebaseManager.Written.NotAnswered && DataManager.GetDailyPending() == kept) DataManager.SetDailyPending("");
         });
+    }
+
+    /// A kept record, "day|score|moves".
+    static bool TryReadKept(string kept, out DateOnly day, out int score, out string moves)
+    {
+        var parts = kept.Split('|');
+        day = default;
+        score = 0;
+        moves = parts.Length == 3 ? parts[2] : "";
+        return parts.Length == 3 && DailyDeal.TryParse(parts[0], out day)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out score) && MoveLog.TryParse(moves, out _, out _);
+    }
+
+    /// A profile signs in: the first one after a scored game was finished signed out takes it, as
+    /// its day's score and the record it sends under its name, as the first profile to sign in takes
+    /// the signed-out bests. A profile that already has a score of that day played its own first
+    /// game, so the signed-out one is not sent at all. Either way the signed-out record is then gone,
+    /// so no second profile sends it; the signed-out results stay as they are.
+    public static void TakeSignedOut(string fbId)
+    {
+        if (fbId.Length == 0) return;
+        var kept = DataManager.GetDailyPending("");
+        if (kept.Length == 0) return;
+        DataManager.SetDailyPending("", "");
+        if (!TryReadKept(kept, out var day, out int score, out _))
+        {
+            Debug.LogError("The daily challenge's record played signed out is not a day, a score and a move log; it is dropped");
+            return;
+        }
+        var days = DailyResults.Parse(DataManager.GetDailyResults(fbId), out _);
+        if (days.ContainsKey(day))
+        {
+            Debug.Log($"The daily challenge of {DailyDeal.Format(day)} played signed out is not sent: this profile has a score of that day already");
+            return;
+        }
+        days[day] = score;
+        DataManager.SetDailyResults(fbId, DailyResults.Format(days));
+        DataManager.SetDailyPending(fbId, kept);
     }
 
     /// A daily record's JSON: the leaderboard's country, id and name, the move log and the score.

@@ -21,13 +21,14 @@ public class DailyGameTests
         public readonly List<(int Slot, int Type)> Dealt = new();
         readonly HashSet<Block> seen = new();
 
-        public DailyRun(DateTime date, bool demo, int games = 1, Action? beforeStart = null, int seed = 1234, string? dir = null)
+        public DailyRun(DateTime date, bool demo, int games = 1, Action? beforeStart = null, int seed = 1234, string? dir = null, string? profile = null)
         {
             ownsDir = dir == null;
             Dir = dir ?? Path.Combine(Path.GetTempPath(), "pelmar-dailygame-" + Guid.NewGuid().ToString("N"));
             Host = App.CreateHost(new NullBackend(), new LaunchOptions
             {
                 DataDir = Dir, Headless = true, FixedStep = true, Offline = true, Seed = seed, Daily = true, Date = date, Demo = demo, Games = games,
+                Profile = profile,
             }, beforeFirstScene: _ => beforeStart?.Invoke());
         }
 
@@ -212,6 +213,35 @@ public class DailyGameTests
                 Assert.Equal("", DataManager.GetDailyPending());
             }
             Assert.Single(JsonDocument.Parse(Records()).RootElement.EnumerateObject());
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// Days scored while the database cannot be reached are each kept, and all are sent once it answers.
+    [Fact]
+    public async Task ScoredDaysKeptOfflineAreAllSentWhenTheDatabaseAnswers()
+    {
+        var days = new[] { new DateTime(2026, 3, 10), new DateTime(2026, 3, 11) };
+        await using var server = await LoopbackDatabase.StartAsync();
+        string dir = Path.Combine(Path.GetTempPath(), "pelmar-dailykept-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var scores = new List<int>();
+            foreach (var date in days)
+            {
+                using var offline = new DailyRun(date, demo: true, dir: dir, profile: "Ann");
+                offline.PlayToTheEnd();
+                scores.Add(offline.Game.score);
+            }
+            using var online = new TestHost(HomeScene.Name, dataDir: dir, offline: false, db: server.Client.BaseAddress!.ToString().TrimEnd('/'), profile: "Ann");
+            var until = DateTime.UtcNow.AddSeconds(15);
+            bool Sent() { online.Engine.MakeCurrent(); return DataManager.GetDailyPending().Length == 0; }
+            while (!Sent() && DateTime.UtcNow < until) { online.Host.Step(1); Thread.Sleep(2); }
+            for (int i = 0; i < days.Length; i++)
+                Assert.Contains($"\"Score\":{scores[i]}", server.Store.Handle("GET", $"/DailyChallenge/{days[i]:yyyy-MM-dd}.json", null).Body);
         }
         finally
         {

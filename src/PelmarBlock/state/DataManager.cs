@@ -36,7 +36,8 @@ public static class DataManager
     /// The daily challenge's scored days of the signed-out player ("daily_results", a text of
     /// "yyyy-MM-dd=score" entries); a signed-in profile keeps its own under "daily_results_" + its id.
     public const string KEY_DAILY_RESULTS = "daily_results";
-    /// The daily record waiting to be sent, per profile as the results are ("day|score|moves").
+    /// The daily records waiting to be sent, per profile as the results are ("day|score|moves"
+    /// entries joined by ";", oldest first).
     public const string KEY_DAILY_PENDING = "daily_pending";
     /// The day's scored game while it is unfinished, per profile ("day|moves"), so leaving the board
     /// resumes it rather than starting it again.

@@ -107,6 +107,21 @@ public class DailyAnswerTests
         Assert.False(f.Named("ChangeBlocks").activeSelfFlag);
     }
 
+    /// The first days the calendar has: the strip has no tiles before them, and nothing throws.
+    [Fact]
+    public void TheStripOfTheFirstDayOfTheCalendarShowsTheDaysThereAre()
+    {
+        using var f = new HomeFixture(new DateTime(1, 1, 2, 12, 0, 0), beforeStart: () =>
+        {
+            DataManager.SetDailyResults("0001-01-01=4200");
+            BrivaneExecute.Instance.dailyDateOverride = new DateOnly(1, 1, 2);
+        });
+        Assert.Equal("1 day in a row", f.Text(HomeDailyChallenge.StreakLabel));
+        f.PressAndWait(HomeDailyChallenge.ButtonName);
+        Assert.Equal(DailyScene.Name, f.Scene);
+        Assert.Equal(["", "", "", "", "", "4.2k", "–"], Enumerable.Range(0, DailyStrip.Days).Select(i => f.Text("DailyDayScore" + i)));
+    }
+
     [Fact]
     public void EachProfileKeepsItsOwnDaysAndADayIsScoredOnce()
     {
@@ -130,6 +145,9 @@ public class DailyAnswerTests
     [InlineData("2026-03-08=1", "2026-03-10", 0)]
     [InlineData("", "2026-03-10", 0)]
     [InlineData("2026-03-10=5,2026-03-10=6,x=1,2026-02-30=1,2026-03-09=-4,2026-03-09", "2026-03-10", 1)]
+    [InlineData("0001-01-01=5", "0001-01-01", 1)]
+    [InlineData("0001-01-01=5", "0001-01-02", 1)]
+    [InlineData("", "0001-01-01", 0)]
     public void TheStreakCountsDaysPlayedInARowUpToTodayOrYesterday(string text, string today, int streak)
     {
         DailyDeal.TryParse(today, out var day);

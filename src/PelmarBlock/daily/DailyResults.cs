@@ -66,9 +66,15 @@ public static class DailyResults
     /// Days played in a row up to today, or up to yesterday while today is still to play.
     public static int Streak(SortedDictionary<DateOnly, int> days, DateOnly today)
     {
+        if (!days.ContainsKey(today) && today == DateOnly.MinValue) return 0;
         var day = days.ContainsKey(today) ? today : today.AddDays(-1);
         int n = 0;
-        while (days.ContainsKey(day)) { n++; day = day.AddDays(-1); }
+        while (days.ContainsKey(day))
+        {
+            n++;
+            if (day == DateOnly.MinValue) break; // the calendar's first day has none before it
+            day = day.AddDays(-1);
+        }
         return n;
     }
 }

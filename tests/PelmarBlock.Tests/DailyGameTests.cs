@@ -151,6 +151,8 @@ public class DailyGameTests
             // The cells come back in the colours and with the diamonds they were placed with.
             again.Engine.MakeCurrent();
             Assert.Equal(looks, CellLooks.Format(again.Game.boardData, again.Game.spriteBoard));
+            // The crown shows what it showed when the game was left: the game's own score so far.
+            Assert.Equal(UIManager.Format(score), again.Engine.World.Objects.First(o => o.name == "BestScore").GetComponent<UiLabel>()!.text);
             Assert.True(again.Game.daily.Scored);
             again.Engine.MakeCurrent();
             Assert.Null(DailyResults.ScoreOf(day));

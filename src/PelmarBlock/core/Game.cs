@@ -132,6 +132,7 @@ public sealed class Game : BoardController
         linesCleared = round.LinesCleared;
         bestScore = Math.Max(bestScore, score);
         Hud.SetScore(score);
+        Hud.SetBestScore(bestScore);
         InitSpriteBoard();
         resetBlockQueue();
         for (int slot = 0; slot < BoardRules.QueueSize; slot++)

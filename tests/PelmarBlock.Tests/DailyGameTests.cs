@@ -251,6 +251,38 @@ public class DailyGameTests
         }
     }
 
+    /// The pause panel's question before the scored game is started again: Cancel (or Escape) leaves
+    /// the panel as it was, its buttons answering, and Continue goes on with the same game.
+    [Theory]
+    [InlineData("cancel")]
+    [InlineData("escape")]
+    public void DecliningToStartTheScoredGameAgainLeavesThePausePanelAnswering(string how)
+    {
+        using var run = new DailyRun(new DateTime(2026, 3, 10), demo: true);
+        run.Step(1);
+        while (run.Game.daily!.Moves.Count < 2) run.Step(1);
+        run.Engine.MakeCurrent();
+        run.Engine.inputDriver = null; // the demo stops playing; the player takes over
+        while (run.Game.runningClears > 0 || run.Game.currSelectionBlock != null) run.Step(1);
+        var log = run.Game.daily.Log;
+        UIManager.Instance.DisplayPause(true);
+        run.Step(30);
+        Assert.True(run.Host.Click("PauseReplay"));
+        run.Step(5);
+        Assert.True(MessageDialog.IsOpen, "no question before the scored game ends");
+        if (how == "cancel") Assert.True(run.Host.Click(MessageDialog.CancelButtonName));
+        else run.Host.Key(Key.Escape);
+        run.Step(10);
+        Assert.False(MessageDialog.IsOpen);
+        Assert.True(run.Host.Click("PauseContinue"), "the pause panel's Continue did not take the click");
+        run.Step(40);
+        Assert.False(UIManager.Instance.pause!.activeInHierarchy, "the pause panel stayed");
+        Assert.True(run.Game.IsPlaying);
+        Assert.Equal(log, run.Game.daily.Log);
+        run.Engine.MakeCurrent();
+        Assert.Null(DailyResults.ScoreOf(new DateOnly(2026, 3, 10)));
+    }
+
     /// Home from the result board or the pause panel goes back to the daily screen, where the day's
     /// score, place and strip are.
     [Theory]

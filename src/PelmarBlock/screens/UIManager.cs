@@ -385,10 +385,10 @@ public sealed class UIManager : Component
     {
         if (!TakeAnswer(pause)) return;
         Click();
-        // Starting the day's scored game again ends it: asked first.
+        // Starting the day's scored game again ends it: asked first. Declined, the pause panel answers again.
         if (Game.Instance.daily is { RestartEndsScoredGame: true })
             MessageDialog.ShowOkCancel(DailyGame.Title, string.Format(CultureInfo.CurrentCulture, DailyGame.RestartQuestion, Format(Game.Instance.score)),
-                ReplayFromPause, null);
+                ReplayFromPause, () => SetPanelButtons(pause, true));
         else ReplayFromPause();
     }
 

@@ -21,14 +21,15 @@ public class DailyGameTests
         public readonly List<(int Slot, int Type)> Dealt = new();
         readonly HashSet<Block> seen = new();
 
-        public DailyRun(DateTime date, bool demo, int games = 1, Action? beforeStart = null, int seed = 1234, string? dir = null, string? profile = null)
+        public DailyRun(DateTime date, bool demo, int games = 1, Action? beforeStart = null, int seed = 1234, string? dir = null, string? profile = null,
+            string? db = null)
         {
             ownsDir = dir == null;
             Dir = dir ?? Path.Combine(Path.GetTempPath(), "pelmar-dailygame-" + Guid.NewGuid().ToString("N"));
             Host = App.CreateHost(new NullBackend(), new LaunchOptions
             {
-                DataDir = Dir, Headless = true, FixedStep = true, Offline = true, Seed = seed, Daily = true, Date = date, Demo = demo, Games = games,
-                Profile = profile,
+                DataDir = Dir, Headless = true, FixedStep = true, Offline = db == null, Seed = seed, Daily = true, Date = date, Demo = demo, Games = games,
+                Profile = profile, Db = db,
             }, beforeFirstScene: _ => beforeStart?.Invoke());
         }
 
@@ -281,6 +282,47 @@ public class DailyGameTests
         Assert.Equal(log, run.Game.daily.Log);
         run.Engine.MakeCurrent();
         Assert.Null(DailyResults.ScoreOf(new DateOnly(2026, 3, 10)));
+    }
+
+    /// "Too many new records for now" (429) is no refusal of the record: the daily record and the
+    /// leaderboard record are kept, and the daily one goes once the database takes it.
+    [Fact]
+    public async Task ARecordTheDatabaseAsksToSendLaterIsKeptAndSentLater()
+    {
+        var date = new DateTime(2026, 3, 10);
+        string dir = Path.Combine(Path.GetTempPath(), "pelmar-dailylater-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int score;
+            using (var limited = new FakeDatabase { RawWrite = (429, "{\"error\":\"This address has made as many new records as it may for now; try again later\"}") })
+            using (var run = new DailyRun(date, demo: true, dir: dir, profile: "Ann", db: limited.BaseUrl))
+            {
+                run.Engine.Log.output = TextWriter.Null;
+                run.PlayToTheEnd();
+                score = run.Game.score;
+                var until = DateTime.UtcNow.AddSeconds(10);
+                while (!limited.Requests.Any(r => r.StartsWith("PUT /DailyChallenge/", StringComparison.Ordinal)) && DateTime.UtcNow < until)
+                {
+                    run.Host.Step(1);
+                    Thread.Sleep(2);
+                }
+                for (int i = 0; i < 20; i++) { run.Host.Step(1); Thread.Sleep(5); }
+                run.Engine.MakeCurrent();
+                Assert.Contains(limited.Requests, r => r.StartsWith("PUT /DailyChallenge/2026-03-10/", StringComparison.Ordinal));
+                Assert.StartsWith("2026-03-10|" + score + "|", DataManager.GetDailyPending());
+                Assert.NotEmpty(DataManager.GetPendingLeaders());
+            }
+            await using var server = await LoopbackDatabase.StartAsync();
+            using var again = new TestHost(HomeScene.Name, dataDir: dir, offline: false, db: server.Client.BaseAddress!.ToString().TrimEnd('/'), profile: "Ann");
+            var deadline = DateTime.UtcNow.AddSeconds(15);
+            bool Sent() { again.Engine.MakeCurrent(); return DataManager.GetDailyPending().Length == 0; }
+            while (!Sent() && DateTime.UtcNow < deadline) { again.Host.Step(1); Thread.Sleep(2); }
+            Assert.Contains($"\"Score\":{score}", server.Store.Handle("GET", "/DailyChallenge/2026-03-10.json", null).Body);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 
     /// Home from the result board or the pause panel goes back to the daily screen, where the day's

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Pelmar.Platform;
@@ -17,7 +18,9 @@ public sealed class DailyBoard : Component
     /// Records kept unsent at most, one a day; the oldest goes first when a newer one comes.
     public const int MaxKept = 31;
 
-    bool sending;
+    /// Seconds before the kept records are tried again when the database asked for them later.
+    public float retrySeconds = 120f;
+    bool sending, retrying;
 
     public static DailyBoard Instance => BrivaneSingleton<DailyBoard>.Instance;
     static FirebaseManager Db => FirebaseManager.Instance;
@@ -57,12 +60,28 @@ public sealed class DailyBoard : Component
         Db.SaveJson(body, [Node, DailyDeal.Format(day), fbId], written =>
         {
             sending = false;
+            // Not answered: sent when it answers again. Asked to come later: tried again in a while.
             if (written == FirebaseManager.Written.NotAnswered) return;
+            if (written == FirebaseManager.Written.Later) { RetryLater(); return; }
             // Taken, or refused (which would only come again): either way it is done with.
             var now = Kept(fbId);
             if (now.Remove(entry)) Keep(fbId, now);
             if (DataManager.GetFbId() == fbId) SendPending();
         });
+    }
+
+    void RetryLater()
+    {
+        if (retrying || engine.Web.offline) return;
+        retrying = true;
+        StartSequence(Retrying());
+    }
+
+    IEnumerator Retrying()
+    {
+        yield return WaitForRealSeconds.Of(retrySeconds);
+        retrying = false;
+        SendPending();
     }
 
     /// A profile's (or the signed-out player's) kept records, "day|score|moves" each, oldest first.

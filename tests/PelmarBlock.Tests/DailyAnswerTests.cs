@@ -75,6 +75,25 @@ public class DailyAnswerTests
         Assert.Contains(db.Requests, r => r.Contains("/DailyChallenge/2026-03-10.json", StringComparison.Ordinal));
     }
 
+    /// Signed out, the day's score is kept for the first profile to sign in: the screen says so.
+    [Fact]
+    public void SignedOutTheDailyScreenSaysTheScoreGoesOnTheBoardAtSignIn()
+    {
+        using var db = new FakeDatabase();
+        using var t = new TestHost(DailyScene.Name, offline: false, db: db.BaseUrl);
+        t.Engine.Log.output = TextWriter.Null;
+        t.Engine.Sys.clock = new ManualClock { Now = new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc) };
+        DailyResults.Record(Day, 5130);
+        string Text(string name) => t.Engine.World.Objects.First(o => o.name == name && !o.IsDestroyed).GetComponent<UiLabel>()!.text;
+        t.Host.Step();
+        for (int i = 0; i < 1000 && Text(DailyScene.StatusLabel) == DailyScreen.Loading; i++)
+        {
+            t.Host.Step();
+            Thread.Sleep(5);
+        }
+        Assert.Equal(DailyScreen.SignInNote, Text(DailyScene.HiddenLabel));
+    }
+
     [Fact]
     public void TheHomeButtonSaysTodaysStateOpensTheDailyScreenAndTheStripCountsTheStreak()
     {

@@ -17,7 +17,8 @@ public sealed class DailyScreen : Component
     public const string NotPlayed = "Not played yet today", Loading = "Checking today's scores…",
         Unreachable = "The scores cannot be reached just now", NoScores = "No scores yet today: be the first",
         PlayWord = "Play", PracticeWord = "Practice", ContinueWord = "Continue",
-        HiddenOne = "1 score left out: its moves do not make it", HiddenMany = "{0} scores left out: their moves do not make them";
+        HiddenOne = "1 score left out: its moves do not make it", HiddenMany = "{0} scores left out: their moves do not make them",
+        SignInNote = "Signed out: your score joins the board when you sign in";
 
     DateOnly today;
 
@@ -47,7 +48,12 @@ public sealed class DailyScreen : Component
     {
         if (IsDestroyed) return;
         if (textHidden != null)
-            textHidden.text = hidden == 0 ? "" : hidden == 1 ? HiddenOne : string.Format(CultureInfo.CurrentCulture, HiddenMany, hidden);
+        {
+            // A day scored signed out waits for the first profile to sign in (it takes it over).
+            bool waitsForSignIn = DataManager.GetFbId().Length == 0 && DailyResults.ScoreOf(today) != null;
+            var left = hidden == 0 ? "" : hidden == 1 ? HiddenOne : string.Format(CultureInfo.CurrentCulture, HiddenMany, hidden);
+            textHidden.text = waitsForSignIn ? (left.Length == 0 ? SignInNote : left + " · " + SignInNote) : left;
+        }
         if (textStatus != null) textStatus.text = list == null ? Unreachable : list.Count == 0 ? NoScores : "";
         if (list == null) return;
         for (int i = 0; i < rows.Length; i++)

@@ -325,6 +325,34 @@ public class DailyGameTests
         }
     }
 
+    /// The daily screen open when the day's record is taken shows the place it took.
+    [Fact]
+    public async Task TheDailyScreenShowsThePlaceOnceTheDaysRecordIsTaken()
+    {
+        var date = new DateTime(2026, 3, 10);
+        await using var server = await LoopbackDatabase.StartAsync();
+        string dir = Path.Combine(Path.GetTempPath(), "pelmar-dailyplace-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int score;
+            using (var offline = new DailyRun(date, demo: true, dir: dir, profile: "Ann"))
+            {
+                offline.PlayToTheEnd();
+                score = offline.Game.score;
+            }
+            using var t = new TestHost(DailyScene.Name, dataDir: dir, offline: false, db: server.Client.BaseAddress!.ToString().TrimEnd('/'), profile: "Ann");
+            t.Engine.Sys.clock = new ManualClock { Now = new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc) };
+            string State() => t.Engine.World.Objects.First(o => o.name == DailyScene.StateLabel && !o.IsDestroyed).GetComponent<UiLabel>()!.text;
+            var until = DateTime.UtcNow.AddSeconds(15);
+            while (!State().Contains("rank", StringComparison.Ordinal) && DateTime.UtcNow < until) { t.Host.Step(1); Thread.Sleep(2); }
+            Assert.Equal(string.Format(System.Globalization.CultureInfo.CurrentCulture, "Your score {0} · rank 1", UIManager.Format(score)), State());
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     /// Home from the result board or the pause panel goes back to the daily screen, where the day's
     /// score, place and strip are.
     [Theory]

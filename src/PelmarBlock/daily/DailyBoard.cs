@@ -22,6 +22,9 @@ public sealed class DailyBoard : Component
     public float retrySeconds = 120f;
     bool sending, retrying;
 
+    /// A day's record was taken by the database: what shows its place may ask again.
+    public event Action<DateOnly>? taken;
+
     public static DailyBoard Instance => BrivaneSingleton<DailyBoard>.Instance;
     static FirebaseManager Db => FirebaseManager.Instance;
 
@@ -66,6 +69,7 @@ public sealed class DailyBoard : Component
             // Taken, or refused (which would only come again): either way it is done with.
             var now = Kept(fbId);
             if (now.Remove(entry)) Keep(fbId, now);
+            if (written == FirebaseManager.Written.Yes) taken?.Invoke(day);
             if (DataManager.GetFbId() == fbId) SendPending();
         });
     }

@@ -13,12 +13,32 @@ public sealed class DailyHomeButton : Component
 
     protected override void Awake() => BrivaneExecute.Instance.dailyDay = null;
 
+    DateOnly today;
+
     protected override void Start()
     {
-        var today = DailyGame.Today(engine);
-        int? score = DailyResults.ScoreOf(today);
-        Show(score, null);
-        if (score != null && DataManager.GetFbId().Length > 0 && !engine.Web.offline)
+        today = DailyGame.Today(engine);
+        Show(DailyResults.ScoreOf(today), null);
+        AskForPlace();
+        board = DailyBoard.Instance;
+        board.taken += Taken;
+    }
+
+    DailyBoard? board;
+
+    protected override void OnDestroy()
+    {
+        if (board != null) board.taken -= Taken;
+    }
+
+    void Taken(DateOnly day)
+    {
+        if (!IsDestroyed && day == today) AskForPlace();
+    }
+
+    void AskForPlace()
+    {
+        if (DailyResults.ScoreOf(today) != null && DataManager.GetFbId().Length > 0 && !engine.Web.offline)
             DailyBoard.Instance.GetTop(today, (list, _) => { if (!IsDestroyed) Show(DailyResults.ScoreOf(today), DailyBoard.RankOf(list)); });
     }
 

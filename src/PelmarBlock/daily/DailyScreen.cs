@@ -33,7 +33,23 @@ public sealed class DailyScreen : Component
         foreach (var r in rows.Concat(rowScores).Append(textHidden)) if (r != null) r.text = "";
         if (textStatus != null) textStatus.text = engine.Web.offline ? Unreachable : Loading;
         if (!engine.Web.offline) DailyBoard.Instance.GetTop(today, ShowTop);
+        board = DailyBoard.Instance;
+        board.taken += AskAgain;
         Ui.SetBackAction(this, GoHome);
+    }
+
+    // The board this screen listens to (not looked up again while the scene goes).
+    DailyBoard? board;
+
+    protected override void OnDestroy()
+    {
+        if (board != null) board.taken -= AskAgain;
+    }
+
+    // Today's record reached the database after the list was asked for: the place is in the new list.
+    void AskAgain(DateOnly day)
+    {
+        if (!IsDestroyed && day == today) DailyBoard.Instance.GetTop(today, ShowTop);
     }
 
     void ShowState(int? score, int? rank)

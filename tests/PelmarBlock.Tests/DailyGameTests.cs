@@ -353,6 +353,39 @@ public class DailyGameTests
         }
     }
 
+    /// The program closed between the last placement and the end of the game (the end waits for
+    /// the clearing's shrink): the kept log is a finished game, which is the day's score, whether the
+    /// daily screen or the board finds it first; it is never started afresh as the scored game.
+    [Theory]
+    [InlineData("board")]
+    [InlineData("screen")]
+    public void AKeptGameThatHadEndedIsTheDaysScore(string where)
+    {
+        var (log, score, _) = DailyGames.Play(DailyGames.Day);
+        void Seed() => DataManager.SetDailyPlaying("2026-03-10|" + log + "|");
+        if (where == "board")
+        {
+            using var run = new DailyRun(new DateTime(2026, 3, 10), demo: false, beforeStart: Seed);
+            run.Step(10);
+            run.Engine.MakeCurrent();
+            Assert.Equal(score, DailyResults.ScoreOf(DailyGames.Day));
+            Assert.False(run.Game.daily!.Scored);
+            Assert.Equal(DailyGame.PracticeNote, UIManager.Instance.textDaily!.text);
+            Assert.False(DailyGame.Unfinished(DailyGames.Day));
+        }
+        else
+        {
+            using var f = new HomeFixture(new DateTime(2026, 3, 10, 12, 0, 0), scene: DailyScene.Name, beforeStart: () =>
+            {
+                Seed();
+                BrivaneExecute.Instance.dailyDateOverride = DailyGames.Day;
+            });
+            Assert.Equal(DailyScreen.PracticeWord, f.Text("DailyPlayText"));
+            Assert.Equal(score, DailyResults.ScoreOf(DailyGames.Day));
+            Assert.False(DailyGame.Unfinished(DailyGames.Day));
+        }
+    }
+
     /// Home from the result board or the pause panel goes back to the daily screen, where the day's
     /// score, place and strip are.
     [Theory]

@@ -53,23 +53,52 @@ public sealed class DailyGame
     public ClassicRound? Resume(out string cellLooks)
     {
         cellLooks = "";
-        var kept = DataManager.GetDailyPlaying();
-        if (!Scored || kept.Length == 0) return null;
-        var parts = kept.Split('|', 3);
-        if (!DailyDeal.TryParse(parts[0], out var day) || day != Day) return null;
-        List<Placement> keptMoves = new();
-        string? why = "no move log";
-        var round = parts.Length > 1 && MoveLog.TryParse(parts[1], out keptMoves, out why) ? DailyReplay.Play(Day, keptMoves, out why) : null;
-        if (round == null || round.Over)
+        if (!Scored) return null;
+        var round = ReadKept(Day, out var keptMoves, out cellLooks);
+        if (round == null) return null;
+        if (round.Over)
         {
-            if (round == null) Debug.LogError($"The unfinished daily challenge kept in the store does not replay ({why}); it starts afresh");
-            DataManager.SetDailyPlaying("");
+            SettleEnded(Day);
+            Scored = DailyResults.ScoreOf(Day) == null;
             return null;
         }
         random = round.Random;
         moves = keptMoves;
-        looks = cellLooks = parts.Length > 2 ? parts[2] : "";
+        looks = cellLooks;
         return round;
+    }
+
+    /// The scored game kept for this day as the rules replay it, with its moves and its cells'
+    /// looks; null when there is none (or what was kept does not replay, said in one line and dropped).
+    static ClassicRound? ReadKept(DateOnly day, out List<Placement> keptMoves, out string cellLooks)
+    {
+        keptMoves = new();
+        cellLooks = "";
+        var kept = DataManager.GetDailyPlaying();
+        if (kept.Length == 0) return null;
+        var parts = kept.Split('|', 3);
+        if (!DailyDeal.TryParse(parts[0], out var keptDay) || keptDay != day) return null;
+        string? why = "no move log";
+        var round = parts.Length > 1 && MoveLog.TryParse(parts[1], out keptMoves, out why) ? DailyReplay.Play(day, keptMoves, out why) : null;
+        if (round == null)
+        {
+            Debug.LogError($"The unfinished daily challenge kept in the store does not replay ({why}); it starts afresh");
+            DataManager.SetDailyPlaying("");
+            return null;
+        }
+        cellLooks = parts.Length > 2 ? parts[2] : "";
+        return round;
+    }
+
+    /// A kept scored game of the day that had already ended (the program closed after its last
+    /// placement, while the clearing's shrink held back the end): it is the day's score, kept and
+    /// sent as if it had ended on the board, so it is never started afresh as the scored game.
+    public static void SettleEnded(DateOnly day)
+    {
+        var round = ReadKept(day, out var keptMoves, out _);
+        if (round is not { Over: true }) return;
+        DataManager.SetDailyPlaying("");
+        if (DailyResults.Record(day, round.Score)) DailyBoard.Instance.Submit(day, MoveLog.Format(keptMoves), round.Score);
     }
 
     public void Placed(int slot, int x, int y)

@@ -18,6 +18,7 @@ public sealed class DailyHomeButton : Component
     protected override void Start()
     {
         today = DailyGame.Today(engine);
+        DailyGame.SettleEnded(today);
         Show(DailyResults.ScoreOf(today), null);
         AskForPlace();
         board = DailyBoard.Instance;

@@ -25,6 +25,7 @@ public sealed class DailyScreen : Component
     protected override void Start()
     {
         today = DailyGame.Today(engine);
+        DailyGame.SettleEnded(today);
         BrivaneAdsManager.Instance.ShowBanner();
         if (textDate != null) textDate.text = today.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture);
         int? score = DailyResults.ScoreOf(today);

@@ -141,6 +141,25 @@ public class DailyAnswerTests
         Assert.Equal(["", "", "", "", "", "4.2k", "–"], Enumerable.Range(0, DailyStrip.Days).Select(i => f.Text("DailyDayScore" + i)));
     }
 
+    /// A scored game left unfinished is under way, not unplayed: the button and the screen say so,
+    /// the screen with its score so far.
+    [Fact]
+    public void AnUnfinishedScoredGameIsUnderWay()
+    {
+        var (_, _, moves) = DailyGames.Play(Day);
+        var first = moves.Take(4).ToList();
+        int sofar = DailyReplay.Play(Day, first, out _)!.Score;
+        using var f = new HomeFixture(new DateTime(2026, 3, 10, 12, 0, 0), beforeStart: () =>
+        {
+            DataManager.SetDailyPlaying("2026-03-10|" + MoveLog.Format(first) + "|");
+            BrivaneExecute.Instance.dailyDateOverride = Day;
+        });
+        Assert.Equal(DailyHomeButton.UnderWay, f.Text(HomeDailyChallenge.StateLabel));
+        f.PressAndWait(HomeDailyChallenge.ButtonName);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.CurrentCulture, DailyScreen.UnderWay, UIManager.Format(sofar)), f.Text(DailyScene.StateLabel));
+        Assert.Equal(DailyScreen.ContinueWord, f.Text("DailyPlayText"));
+    }
+
     [Fact]
     public void EachProfileKeepsItsOwnDaysAndADayIsScoredOnce()
     {

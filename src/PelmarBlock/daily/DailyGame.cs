@@ -141,6 +141,9 @@ public sealed class DailyGame
         return round != null && round.Score == score && round.Over == over;
     }
 
+    /// The score so far of the day's unfinished scored game, or null when there is none.
+    public static int? UnfinishedScore(DateOnly day) => ReadKept(day, out _, out _) is { Over: false } round ? round.Score : null;
+
     /// A scored game of this day is unfinished: Play continues it.
     public static bool Unfinished(DateOnly day) => DataManager.GetDailyPlaying().StartsWith(DailyDeal.Format(day) + "|", StringComparison.Ordinal);
 

@@ -9,7 +9,7 @@ namespace BrivaneGame;
 public sealed class DailyHomeButton : Component
 {
     public UiLabel? textState;
-    public const string NotPlayed = "Not played";
+    public const string NotPlayed = "Not played", UnderWay = "Under way";
 
     protected override void Awake() => BrivaneExecute.Instance.dailyDay = null;
 
@@ -46,7 +46,7 @@ public sealed class DailyHomeButton : Component
     void Show(int? score, int? rank)
     {
         if (textState == null) return;
-        textState.text = score is not { } s ? NotPlayed
+        textState.text = score is not { } s ? DailyGame.Unfinished(today) ? UnderWay : NotPlayed
             : rank is { } r ? string.Format(CultureInfo.CurrentCulture, "{0} · #{1}", UIManager.Format(s), r)
             : UIManager.Format(s);
     }

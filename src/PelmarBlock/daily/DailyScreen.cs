@@ -14,7 +14,7 @@ public sealed class DailyScreen : Component
     public UiLabel?[] rows = Array.Empty<UiLabel?>(), rowScores = Array.Empty<UiLabel?>();
     public DailyStrip? strip;
 
-    public const string NotPlayed = "Not played yet today", Loading = "Checking today's scores…",
+    public const string NotPlayed = "Not played yet today", UnderWay = "Under way: {0} so far", Loading = "Checking today's scores…",
         Unreachable = "The scores cannot be reached just now", NoScores = "No scores yet today: be the first",
         PlayWord = "Play", PracticeWord = "Practice", ContinueWord = "Continue",
         HiddenOne = "1 score left out: its moves do not make it", HiddenMany = "{0} scores left out: their moves do not make them",
@@ -56,7 +56,8 @@ public sealed class DailyScreen : Component
     void ShowState(int? score, int? rank)
     {
         if (textState == null) return;
-        textState.text = score is not { } s ? NotPlayed
+        textState.text = score is not { } s
+                ? DailyGame.UnfinishedScore(today) is { } sofar ? string.Format(CultureInfo.CurrentCulture, UnderWay, UIManager.Format(sofar)) : NotPlayed
             : rank is { } r ? string.Format(CultureInfo.CurrentCulture, "Your score {0} · rank {1}", UIManager.Format(s), r)
             : string.Format(CultureInfo.CurrentCulture, "Your score {0}", UIManager.Format(s));
     }

@@ -177,6 +177,18 @@ public class DailyAnswerTests
         Assert.Equal(120, DailyResults.ScoreOf(day));
     }
 
+    /// Results that hold bad entries are said once, however often the game looks at them.
+    [Fact]
+    public void BadResultsAreOneLine()
+    {
+        using var bare = new BareEngine();
+        bare.Engine.Log.output = TextWriter.Null;
+        DataManager.SetDailyResults("2026-03-10=abc,=,2026-13-01=5,2026-03-09=4");
+        for (int i = 0; i < 3; i++) Assert.Null(DailyResults.ScoreOf(Day));
+        Assert.Equal(4, DailyResults.ScoreOf(Day.AddDays(-1)));
+        Assert.Equal(1, bare.Engine.Log.ErrorCount);
+    }
+
     [Theory]
     [InlineData("2026-03-10=5,2026-03-09=1", "2026-03-10", 2)]
     [InlineData("2026-03-09=1,2026-03-08=1", "2026-03-10", 2)]

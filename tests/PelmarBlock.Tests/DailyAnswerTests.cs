@@ -75,6 +75,25 @@ public class DailyAnswerTests
         Assert.Contains(db.Requests, r => r.Contains("/DailyChallenge/2026-03-10.json", StringComparison.Ordinal));
     }
 
+    /// Signed out, the day's score is kept for the first profile to sign in: the screen says so.
+    [Fact]
+    public void SignedOutTheDailyScreenSaysTheScoreGoesOnTheBoardAtSignIn()
+    {
+        using var db = new FakeDatabase();
+        using var t = new TestHost(DailyScene.Name, offline: false, db: db.BaseUrl);
+        t.Engine.Log.output = TextWriter.Null;
+        t.Engine.Sys.clock = new ManualClock { Now = new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc) };
+        DailyResults.Record(Day, 5130);
+        string Text(string name) => t.Engine.World.Objects.First(o => o.name == name && !o.IsDestroyed).GetComponent<UiLabel>()!.text;
+        t.Host.Step();
+        for (int i = 0; i < 1000 && Text(DailyScene.StatusLabel) == DailyScreen.Loading; i++)
+        {
+            t.Host.Step();
+            Thread.Sleep(5);
+        }
+        Assert.Equal(DailyScreen.SignInNote, Text(DailyScene.HiddenLabel));
+    }
+
     [Fact]
     public void TheHomeButtonSaysTodaysStateOpensTheDailyScreenAndTheStripCountsTheStreak()
     {
@@ -107,6 +126,40 @@ public class DailyAnswerTests
         Assert.False(f.Named("ChangeBlocks").activeSelfFlag);
     }
 
+    /// The first days the calendar has: the strip has no tiles before them, and nothing throws.
+    [Fact]
+    public void TheStripOfTheFirstDayOfTheCalendarShowsTheDaysThereAre()
+    {
+        using var f = new HomeFixture(new DateTime(1, 1, 2, 12, 0, 0), beforeStart: () =>
+        {
+            DataManager.SetDailyResults("0001-01-01=4200");
+            BrivaneExecute.Instance.dailyDateOverride = new DateOnly(1, 1, 2);
+        });
+        Assert.Equal("1 day in a row", f.Text(HomeDailyChallenge.StreakLabel));
+        f.PressAndWait(HomeDailyChallenge.ButtonName);
+        Assert.Equal(DailyScene.Name, f.Scene);
+        Assert.Equal(["", "", "", "", "", "4.2k", "–"], Enumerable.Range(0, DailyStrip.Days).Select(i => f.Text("DailyDayScore" + i)));
+    }
+
+    /// A scored game left unfinished is under way, not unplayed: the button and the screen say so,
+    /// the screen with its score so far.
+    [Fact]
+    public void AnUnfinishedScoredGameIsUnderWay()
+    {
+        var (_, _, moves) = DailyGames.Play(Day);
+        var first = moves.Take(4).ToList();
+        int sofar = DailyReplay.Play(Day, first, out _)!.Score;
+        using var f = new HomeFixture(new DateTime(2026, 3, 10, 12, 0, 0), beforeStart: () =>
+        {
+            DataManager.SetDailyPlaying("2026-03-10|" + MoveLog.Format(first) + "|");
+            BrivaneExecute.Instance.dailyDateOverride = Day;
+        });
+        Assert.Equal(DailyHomeButton.UnderWay, f.Text(HomeDailyChallenge.StateLabel));
+        f.PressAndWait(HomeDailyChallenge.ButtonName);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.CurrentCulture, DailyScreen.UnderWay, UIManager.Format(sofar)), f.Text(DailyScene.StateLabel));
+        Assert.Equal(DailyScreen.ContinueWord, f.Text("DailyPlayText"));
+    }
+
     [Fact]
     public void EachProfileKeepsItsOwnDaysAndADayIsScoredOnce()
     {
@@ -124,12 +177,27 @@ public class DailyAnswerTests
         Assert.Equal(120, DailyResults.ScoreOf(day));
     }
 
+    /// Results that hold bad entries are said once, however often the game looks at them.
+    [Fact]
+    public void BadResultsAreOneLine()
+    {
+        using var bare = new BareEngine();
+        bare.Engine.Log.output = TextWriter.Null;
+        DataManager.SetDailyResults("2026-03-10=abc,=,2026-13-01=5,2026-03-09=4");
+        for (int i = 0; i < 3; i++) Assert.Null(DailyResults.ScoreOf(Day));
+        Assert.Equal(4, DailyResults.ScoreOf(Day.AddDays(-1)));
+        Assert.Equal(1, bare.Engine.Log.ErrorCount);
+    }
+
     [Theory]
     [InlineData("2026-03-10=5,2026-03-09=1", "2026-03-10", 2)]
     [InlineData("2026-03-09=1,2026-03-08=1", "2026-03-10", 2)]
     [InlineData("2026-03-08=1", "2026-03-10", 0)]
     [InlineData("", "2026-03-10", 0)]
     [InlineData("2026-03-10=5,2026-03-10=6,x=1,2026-02-30=1,2026-03-09=-4,2026-03-09", "2026-03-10", 1)]
+    [InlineData("0001-01-01=5", "0001-01-01", 1)]
+    [InlineData("0001-01-01=5", "0001-01-02", 1)]
+    [InlineData("", "0001-01-01", 0)]
     public void TheStreakCountsDaysPlayedInARowUpToTodayOrYesterday(string text, string today, int streak)
     {
         DailyDeal.TryParse(today, out var day);

@@ -114,6 +114,18 @@ public sealed class HomeScreenTests
         Assert.DoesNotContain(f.Engine.World.Objects, o => o.name.StartsWith("RewardGem", StringComparison.Ordinal) && o.activeInHierarchy);
     }
 
+    /// The calendar's last day (--date 9999-12-31) has no midnight after it: claiming its reward
+    /// counts the time to the end of the day instead of throwing.
+    [Fact]
+    public void ClaimingOnTheCalendarsLastDayCountsToTheEndOfIt()
+    {
+        using var f = new HomeFixture(new DateTime(9999, 12, 31, 10, 0, 0));
+        f.PressAndWait(HomeScene.DailyButton);
+        f.Press(HomeScene.RewardClaim);
+        f.Host.Step(3);
+        Assert.Equal("Next reward in 14 h", f.Text(HomeScene.RewardNext + "Text"));
+    }
+
     [Theory]
     [InlineData(14 * 60, "Next reward in 14 h")]
     [InlineData(5 * 60 + 11.5, "Next reward in 5 h 12 min")]

@@ -58,7 +58,7 @@ public sealed class Game : BoardController
             tutorial?.SetActive(false);
             Hud.ShowDaily(daily);
             if (SoundManager.Instance.IsMusicOn) SoundManager.Instance.PlayMusic("background", true);
-            if (daily.Resume() is { } round) ResumeDaily(round);
+            if (daily.Resume(out var looks) is { } round) ResumeDaily(round, looks);
             else NewGame();
             Analytics.LogEvent("PLAYGAME", "Mode", Mode);
             return;
@@ -118,11 +118,12 @@ public sealed class Game : BoardController
     }
 
     /// The day's scored game where it was left: its board, score and queue as the rules replay its
-    /// move log (the cells plain bricks), the dealing going on from there.
-    void ResumeDaily(ClassicRound round)
+    /// move log, its cells in the looks kept with it, the dealing going on from there.
+    void ResumeDaily(ClassicRound round, string looks)
     {
         BeginGame(restartDaily: false);
         ResetBoard();
+        CellLooks.Parse(looks, loadedLooks);
         for (int x = 0; x < N; x++)
             for (int y = 0; y < N; y++)
                 boardData[x, y] = round.Board[x, y];
@@ -131,6 +132,7 @@ public sealed class Game : BoardController
         linesCleared = round.LinesCleared;
         bestScore = Math.Max(bestScore, score);
         Hud.SetScore(score);
+        Hud.SetBestScore(bestScore);
         InitSpriteBoard();
         resetBlockQueue();
         for (int slot = 0; slot < BoardRules.QueueSize; slot++)
@@ -299,10 +301,12 @@ public sealed class Game : BoardController
             }
     }
 
-    /// Stores the board, its cells' looks and the current score, in one write.
+    /// Stores the board, its cells' looks and the current score, in one write (on the daily challenge
+    /// the looks beside its move log).
     public void SaveGame()
     {
-        if (daily == null) DataManager.SaveGame(BoardText.Format(boardData), CellLooks.Format(boardData, spriteBoard), score, Mode);
+        if (daily != null) daily.Landed(CellLooks.Format(boardData, spriteBoard));
+        else DataManager.SaveGame(BoardText.Format(boardData), CellLooks.Format(boardData, spriteBoard), score, Mode);
     }
 
 

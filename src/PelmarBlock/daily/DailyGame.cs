@@ -13,6 +13,9 @@ public sealed class DailyGame
 {
     DealRandom random;
     List<Placement> moves = new();
+    // The looks of the board's cells (their colours and diamonds) as of the last landing, kept
+    // beside the log so a resumed board looks as it was left; the rules only know filled cells.
+    string looks = "";
 
     public DailyGame(DateOnly day)
     {
@@ -39,36 +42,81 @@ public sealed class DailyGame
     {
         random = new DealRandom(DailyDeal.Seed(Day));
         moves = new List<Placement>();
+        looks = "";
         Finished = false;
         Scored = DailyResults.ScoreOf(Day) == null;
     }
 
     /// The scored attempt left unfinished on this day, replayed to where it was, with the dealing
-    /// going on from there; null when there is none (or what was kept does not replay, said in one
-    /// line and dropped).
-    public ClassicRound? Resume()
+    /// going on from there, and the looks its cells had; null when there is none (or what was kept
+    /// does not replay, said in one line and dropped). Kept as "day|moves|looks" (older: "day|moves").
+    public ClassicRound? Resume(out string cellLooks)
     {
-        var kept = DataManager.GetDailyPlaying();
-        if (!Scored || kept.Length == 0) return null;
-        int bar = kept.IndexOf('|');
-        if (bar < 0 || !DailyDeal.TryParse(kept[..bar], out var day) || day != Day) return null;
-        string? why;
-        var round = MoveLog.TryParse(kept[(bar + 1)..], out var keptMoves, out why) ? DailyReplay.Play(Day, keptMoves, out why) : null;
-        if (round == null || round.Over)
+        cellLooks = "";
+        if (!Scored) return null;
+        var round = ReadKept(Day, out var keptMoves, out cellLooks);
+        if (round == null) return null;
+        if (round.Over)
         {
-            if (round == null) Debug.LogError($"The unfinished daily challenge kept in the store does not replay ({why}); it starts afresh");
-            DataManager.SetDailyPlaying("");
+            SettleEnded(Day);
+            Scored = DailyResults.ScoreOf(Day) == null;
             return null;
         }
         random = round.Random;
         moves = keptMoves;
+        looks = cellLooks;
         return round;
+    }
+
+    /// The scored game kept for this day as the rules replay it, with its moves and its cells'
+    /// looks; null when there is none (or what was kept does not replay, said in one line and dropped).
+    static ClassicRound? ReadKept(DateOnly day, out List<Placement> keptMoves, out string cellLooks)
+    {
+        keptMoves = new();
+        cellLooks = "";
+        var kept = DataManager.GetDailyPlaying();
+        if (kept.Length == 0) return null;
+        var parts = kept.Split('|', 3);
+        if (!DailyDeal.TryParse(parts[0], out var keptDay) || keptDay != day) return null;
+        string? why = "no move log";
+        var round = parts.Length > 1 && MoveLog.TryParse(parts[1], out keptMoves, out why) ? DailyReplay.Play(day, keptMoves, out why) : null;
+        if (round == null)
+        {
+            Debug.LogError($"The unfinished daily challenge kept in the store does not replay ({why}); it starts afresh");
+            DataManager.SetDailyPlaying("");
+            return null;
+        }
+        cellLooks = parts.Length > 2 ? parts[2] : "";
+        return round;
+    }
+
+    /// A kept scored game of the day that had already ended (the program closed after its last
+    /// placement, while the clearing's shrink held back the end): it is the day's score, kept and
+    /// sent as if it had ended on the board, so it is never started afresh as the scored game.
+    public static void SettleEnded(DateOnly day)
+    {
+        var round = ReadKept(day, out var keptMoves, out _);
+        if (round is not { Over: true }) return;
+        DataManager.SetDailyPlaying("");
+        if (DailyResults.Record(day, round.Score)) DailyBoard.Instance.Submit(day, MoveLog.Format(keptMoves), round.Score);
     }
 
     public void Placed(int slot, int x, int y)
     {
         moves.Add(new Placement(slot, x, y));
-        if (Scored && !Finished) DataManager.SetDailyPlaying(DailyDeal.Format(Day) + "|" + Log);
+        Keep();
+    }
+
+    /// A piece has landed (and its lines are cleared): the cells' looks as they are now.
+    public void Landed(string cellLooks)
+    {
+        looks = cellLooks;
+        Keep();
+    }
+
+    void Keep()
+    {
+        if (Scored && !Finished) DataManager.SetDailyPlaying(DailyDeal.Format(Day) + "|" + Log + "|" + looks);
     }
 
     public string Log => MoveLog.Format(moves);
@@ -92,6 +140,9 @@ public sealed class DailyGame
         var round = DailyReplay.Play(Day, moves, out _);
         return round != null && round.Score == score && round.Over == over;
     }
+
+    /// The score so far of the day's unfinished scored game, or null when there is none.
+    public static int? UnfinishedScore(DateOnly day) => ReadKept(day, out _, out _) is { Over: false } round ? round.Score : null;
 
     /// A scored game of this day is unfinished: Play continues it.
     public static bool Unfinished(DateOnly day) => DataManager.GetDailyPlaying().StartsWith(DailyDeal.Format(day) + "|", StringComparison.Ordinal);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Pelmar.Platform;
 
@@ -48,9 +49,23 @@ public static class DailyResults
     /// The score of a day's first finished game, or null while it has none.
     public static int? ScoreOf(DateOnly day)
     {
-        var days = Parse(DataManager.GetDailyResults(), out int refused);
-        if (refused > 0) Debug.LogError($"The daily challenge's results hold {refused} entries that are not a day and a score; they are left out");
+        var text = DataManager.GetDailyResults();
+        var days = Parse(text, out int refused);
+        if (refused > 0 && FirstReport(text))
+            Debug.LogError($"The daily challenge's results hold {refused} entries that are not a day and a score; they are left out");
         return days.TryGetValue(day, out int s) ? s : null;
+    }
+
+    // The results text each engine has reported as holding bad entries: said once, not at every look.
+    static readonly ConditionalWeakTable<Engine, StrongBox<string>> reported = new();
+
+    static bool FirstReport(string text)
+    {
+        if (Engine.Current is not { } engine) return true;
+        var box = reported.GetOrCreateValue(engine);
+        if (box.Value == text) return false;
+        box.Value = text;
+        return true;
     }
 
     /// Keeps a day's score when the day has none yet; false when it had one (a practice game).
@@ -66,9 +81,15 @@ public static class DailyResults
     /// Days played in a row up to today, or up to yesterday while today is still to play.
     public static int Streak(SortedDictionary<DateOnly, int> days, DateOnly today)
     {
+        if (!days.ContainsKey(today) && today == DateOnly.MinValue) return 0;
         var day = days.ContainsKey(today) ? today : today.AddDays(-1);
         int n = 0;
-        while (days.ContainsKey(day)) { n++; day = day.AddDays(-1); }
+        while (days.ContainsKey(day))
+        {
+            n++;
+            if (day == DateOnly.MinValue) break; // the calendar's first day has none before it
+            day = day.AddDays(-1);
+        }
         return n;
     }
 }

@@ -14,16 +14,18 @@ public sealed class DailyScreen : Component
     public UiLabel?[] rows = Array.Empty<UiLabel?>(), rowScores = Array.Empty<UiLabel?>();
     public DailyStrip? strip;
 
-    public const string NotPlayed = "Not played yet today", Loading = "Checking today's scores…",
+    public const string NotPlayed = "Not played yet today", UnderWay = "Under way: {0} so far", Loading = "Checking today's scores…",
         Unreachable = "The scores cannot be reached just now", NoScores = "No scores yet today: be the first",
         PlayWord = "Play", PracticeWord = "Practice", ContinueWord = "Continue",
-        HiddenOne = "1 score left out: its moves do not make it", HiddenMany = "{0} scores left out: their moves do not make them";
+        HiddenOne = "1 score left out: its moves do not make it", HiddenMany = "{0} scores left out: their moves do not make them",
+        SignInNote = "Signed out: your score joins the board when you sign in";
 
     DateOnly today;
 
     protected override void Start()
     {
         today = DailyGame.Today(engine);
+        DailyGame.SettleEnded(today);
         BrivaneAdsManager.Instance.ShowBanner();
         if (textDate != null) textDate.text = today.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture);
         int? score = DailyResults.ScoreOf(today);
@@ -32,13 +34,30 @@ public sealed class DailyScreen : Component
         foreach (var r in rows.Concat(rowScores).Append(textHidden)) if (r != null) r.text = "";
         if (textStatus != null) textStatus.text = engine.Web.offline ? Unreachable : Loading;
         if (!engine.Web.offline) DailyBoard.Instance.GetTop(today, ShowTop);
+        board = DailyBoard.Instance;
+        board.taken += AskAgain;
         Ui.SetBackAction(this, GoHome);
+    }
+
+    // The board this screen listens to (not looked up again while the scene goes).
+    DailyBoard? board;
+
+    protected override void OnDestroy()
+    {
+        if (board != null) board.taken -= AskAgain;
+    }
+
+    // Today's record reached the database after the list was asked for: the place is in the new list.
+    void AskAgain(DateOnly day)
+    {
+        if (!IsDestroyed && day == today) DailyBoard.Instance.GetTop(today, ShowTop);
     }
 
     void ShowState(int? score, int? rank)
     {
         if (textState == null) return;
-        textState.text = score is not { } s ? NotPlayed
+        textState.text = score is not { } s
+                ? DailyGame.UnfinishedScore(today) is { } sofar ? string.Format(CultureInfo.CurrentCulture, UnderWay, UIManager.Format(sofar)) : NotPlayed
             : rank is { } r ? string.Format(CultureInfo.CurrentCulture, "Your score {0} · rank {1}", UIManager.Format(s), r)
             : string.Format(CultureInfo.CurrentCulture, "Your score {0}", UIManager.Format(s));
     }
@@ -47,7 +66,12 @@ public sealed class DailyScreen : Component
     {
         if (IsDestroyed) return;
         if (textHidden != null)
-            textHidden.text = hidden == 0 ? "" : hidden == 1 ? HiddenOne : string.Format(CultureInfo.CurrentCulture, HiddenMany, hidden);
+        {
+            // A day scored signed out waits for the first profile to sign in (it takes it over).
+            bool waitsForSignIn = DataManager.GetFbId().Length == 0 && DailyResults.ScoreOf(today) != null;
+            var left = hidden == 0 ? "" : hidden == 1 ? HiddenOne : string.Format(CultureInfo.CurrentCulture, HiddenMany, hidden);
+            textHidden.text = waitsForSignIn ? (left.Length == 0 ? SignInNote : left + " · " + SignInNote) : left;
+        }
         if (textStatus != null) textStatus.text = list == null ? Unreachable : list.Count == 0 ? NoScores : "";
         if (list == null) return;
         for (int i = 0; i < rows.Length; i++)

@@ -26,7 +26,16 @@ public sealed class DailyStrip : Component
         var days = DailyResults.Read();
         for (int i = 0; i < tiles.Length; i++)
         {
-            var day = today.AddDays(i - tiles.Length + 1);
+            // The calendar's first days have fewer days before them than the strip has tiles.
+            int dayNumber = today.DayNumber + i - tiles.Length + 1;
+            tiles[i]?.gameObject.SetActive(dayNumber >= 0);
+            if (dayNumber < 0)
+            {
+                if (i < dayNames.Length && dayNames[i] is { } none) none.text = "";
+                if (i < scores.Length && scores[i] is { } nothing) nothing.text = "";
+                continue;
+            }
+            var day = DateOnly.FromDayNumber(dayNumber);
             bool played = days.TryGetValue(day, out int score);
             if (tiles[i] is { } tile)
             {

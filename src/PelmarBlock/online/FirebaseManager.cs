@@ -132,8 +132,11 @@ public sealed class FirebaseManager : Component
     }
 
     /// What a write came to: written, refused by the database (it answered, and will answer the
-    /// same again), or not answered (kept to be sent later).
-    public enum Written { Yes, Refused, NotAnswered }
+    /// same again), not answered (kept to be sent later), or asked to come later (429: a limit of
+    /// the database for now, not a refusal of the record, so it is kept as well).
+    public enum Written { Yes, Refused, NotAnswered, Later }
+
+    public const int TooManyRequests = 429;
 
     /// No answer at all, or a server error: the database cannot be reached now, though it may later.
     static bool NotAnswered(WebRequest r) => r.isNetworkError || r.responseCode >= 500;
@@ -219,6 +222,11 @@ public sealed class FirebaseManager : Component
         {
             Debug.Log(request.error ?? "upload failed");
             done(Written.NotAnswered);
+        }
+        else if (request.responseCode == TooManyRequests)
+        {
+            Debug.Log($"The leaderboard takes the record {id} later ({TooManyRequests}): {Refusal(request.text)}; it is kept");
+            done(Written.Later);
         }
         else
         {

@@ -237,7 +237,8 @@ public sealed class GameFirebaseConfig : Component
     static bool Covers(LeaderConfig a, LeaderConfig b) => a.Score >= b.Score && a.ScoreHard >= b.ScoreHard && a.ScoreLevel >= b.ScoreLevel;
 
     /// Reads the stored record, then writes the kept one raised to it. Taken or refused, the kept
-    /// record goes (a refusal would only come again); not answered, it stays and is tried again later.
+    /// record goes (a refusal would only come again); not answered, or asked to come later, it stays
+    /// and is tried again later.
     IEnumerator Deliver(string fbId, Action<int>? callback)
     {
         delivering.Add(fbId);
@@ -261,7 +262,7 @@ public sealed class GameFirebaseConfig : Component
         bool done = false;
         Db.SaveData(sending, Table, fbId, (FirebaseManager.Written w) => { written = w; done = true; });
         yield return new WaitUntil(() => done);
-        if (written == FirebaseManager.Written.NotAnswered) { RetryLater(); callback?.Invoke(0); Delivered(fbId); yield break; }
+        if (written is FirebaseManager.Written.NotAnswered or FirebaseManager.Written.Later) { RetryLater(); callback?.Invoke(0); Delivered(fbId); yield break; }
         Settle(fbId, sending);
         if (written == FirebaseManager.Written.Yes) RaiseOwn(fbId, sending);
         callback?.Invoke(written == FirebaseManager.Written.Yes ? 1 : 0);

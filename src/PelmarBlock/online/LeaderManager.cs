@@ -218,6 +218,7 @@ public sealed class LeaderManager : Component
             }
             if (behind) SendScore(record);
             DataManager.SetMeLeader(record);
+            DailyBoard.Instance.SendPending();
             leaderMe?.SetLeader(1, record, shownMode);
             ShowEmptyState();
             return;
@@ -229,6 +230,7 @@ public sealed class LeaderManager : Component
             ScoreLevel = DataManager.GetBest(MODE_PLAY.level),
         };
         DataManager.SetMeLeader(fresh);
+        DailyBoard.Instance.SendPending();
         leaderMe?.SetLeader(1, fresh, shownMode);
         ShowEmptyState();
         SendScore(fresh);

@@ -98,7 +98,10 @@ public sealed class DailyPanelManager : Component
     void RefreshNextReward()
     {
         if (textNextReward == null || dDay == 0) return;
-        var left = new DateTime(dYear, dMonth, dDay).AddDays(1) - gameObject.engine.Sys.clock.Now;
+        var day = new DateTime(dYear, dMonth, dDay);
+        // The calendar's last day has no midnight after it: its end stands in for one.
+        var next = day.Date == DateTime.MaxValue.Date ? DateTime.MaxValue : day.AddDays(1);
+        var left = next - gameObject.engine.Sys.clock.Now;
         int minutes = MinutesLeft(left);
         if (minutes == shownMinutes) return;
         shownMinutes = minutes;

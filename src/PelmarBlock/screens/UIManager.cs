@@ -348,8 +348,9 @@ public sealed class UIManager : Component
         Game.Instance.ChangeBlockQueue();
     }
 
-    /// Leaves the board for the home screen.
-    public void LoadHome() => Scenes.Load(HomeScene.Name);
+    /// Leaves the board for the home screen, or after a daily challenge game for the daily screen
+    /// it was played from, which shows the day's score, place and strip.
+    public void LoadHome() => Scenes.Load(Game.Instance.daily != null ? DailyScene.Name : HomeScene.Name);
 
     // ---- button handlers ----
 
@@ -384,10 +385,10 @@ public sealed class UIManager : Component
     {
         if (!TakeAnswer(pause)) return;
         Click();
-        // Starting the day's scored game again ends it: asked first.
+        // Starting the day's scored game again ends it: asked first. Declined, the pause panel answers again.
         if (Game.Instance.daily is { RestartEndsScoredGame: true })
             MessageDialog.ShowOkCancel(DailyGame.Title, string.Format(CultureInfo.CurrentCulture, DailyGame.RestartQuestion, Format(Game.Instance.score)),
-                ReplayFromPause, null);
+                ReplayFromPause, () => SetPanelButtons(pause, true));
         else ReplayFromPause();
     }
 

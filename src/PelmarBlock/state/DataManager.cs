@@ -36,7 +36,8 @@ public static class DataManager
     /// The daily challenge's scored days of the signed-out player ("daily_results", a text of
     /// "yyyy-MM-dd=score" entries); a signed-in profile keeps its own under "daily_results_" + its id.
     public const string KEY_DAILY_RESULTS = "daily_results";
-    /// The daily record waiting to be sent, per profile as the results are ("day|score|moves").
+    /// The daily records waiting to be sent, per profile as the results are ("day|score|moves"
+    /// entries joined by ";", oldest first).
     public const string KEY_DAILY_PENDING = "daily_pending";
     /// The day's scored game while it is unfinished, per profile ("day|moves"), so leaving the board
     /// resumes it rather than starting it again.
@@ -131,6 +132,7 @@ public static class DataManager
         Store.SetString(KEY_FBID, value ?? "");
         Save();
         TakeSignedOutBests(value ?? "");
+        DailyBoard.TakeSignedOut(value ?? "");
     }
 
     public static LeaderConfig? GetMeLeader() => LeaderConfig.FromJson(Store.GetString(KEY_LEADER_ME, ""));
@@ -179,11 +181,17 @@ public static class DataManager
         Save();
     }
 
-    static string ProfileKey(string key) => GetFbId() is { Length: > 0 } id ? key + "_" + id : key;
-    public static string GetDailyResults() => Store.GetString(ProfileKey(KEY_DAILY_RESULTS), "");
-    public static void SetDailyResults(string text) { Store.SetString(ProfileKey(KEY_DAILY_RESULTS), text ?? ""); Save(); }
-    public static string GetDailyPending() => Store.GetString(ProfileKey(KEY_DAILY_PENDING), "");
-    public static void SetDailyPending(string text) { Store.SetString(ProfileKey(KEY_DAILY_PENDING), text ?? ""); Save(); }
+    static string ProfileKey(string key) => ProfileKey(key, GetFbId());
+    static string ProfileKey(string key, string fbId) => fbId.Length > 0 ? key + "_" + fbId : key;
+    public static string GetDailyResults() => GetDailyResults(GetFbId());
+    public static void SetDailyResults(string text) => SetDailyResults(GetFbId(), text);
+    /// A given profile's (or with "" the signed-out player's) daily results.
+    public static string GetDailyResults(string fbId) => Store.GetString(ProfileKey(KEY_DAILY_RESULTS, fbId), "");
+    public static void SetDailyResults(string fbId, string text) { Store.SetString(ProfileKey(KEY_DAILY_RESULTS, fbId), text ?? ""); Save(); }
+    public static string GetDailyPending() => GetDailyPending(GetFbId());
+    public static void SetDailyPending(string text) => SetDailyPending(GetFbId(), text);
+    public static string GetDailyPending(string fbId) => Store.GetString(ProfileKey(KEY_DAILY_PENDING, fbId), "");
+    public static void SetDailyPending(string fbId, string text) { Store.SetString(ProfileKey(KEY_DAILY_PENDING, fbId), text ?? ""); Save(); }
     public static string GetDailyPlaying() => Store.GetString(ProfileKey(KEY_DAILY_PLAYING), "");
     public static void SetDailyPlaying(string text) { Store.SetString(ProfileKey(KEY_DAILY_PLAYING), text ?? ""); Save(); }
 

@@ -175,4 +175,17 @@ public class FrameDamageTests
         Assert.True(DrawBounds.Covered(in c, opaqueImage: false).IsEmpty);
         Assert.Equal(new PixelRect(5, 5, 16, 16), DrawBounds.Touched(in c));
     }
+
+    [Fact]
+    public void ATurnedRoundImageTouchesOnlyItsCircle()
+    {
+        var list = new DrawList();
+        ref var c = ref Sprite(list, 100, 100, 100);
+        c.rotation = 45f;
+        var box = DrawBounds.Touched(in c);
+        Assert.Equal(new PixelRect(27, 27, 173, 173), box); // the turned square's corners reach 70.7 out
+        Assert.Equal(new PixelRect(48, 48, 152, 152), DrawBounds.TouchedWithin(in c, 50f, 50f));
+        // A reach beyond the box's corners is no reason to mark more than the box.
+        Assert.Equal(box, DrawBounds.TouchedWithin(in c, 200f, 200f));
+    }
 }

@@ -43,6 +43,19 @@ public static class DrawBounds
         }
     }
 
+    /// The box of a turned sprite whose visible pixels all lie within radiusX and radiusY screen pixels of
+    /// its centre along its own axes (an image drawn round, such as rays in a circle): the turned ellipse's
+    /// box when that is smaller than the turned box's.
+    public static PixelRect TouchedWithin(in DrawCommand c, float radiusX, float radiusY)
+    {
+        var box = Touched(in c);
+        if (c.kind != DrawKind.Sprite) return box;
+        float r = c.rotation * (MathF.PI / 180f), cos = MathF.Cos(r), sin = MathF.Sin(r);
+        float ex = MathF.Sqrt(radiusX * radiusX * cos * cos + radiusY * radiusY * sin * sin) + Margin;
+        float ey = MathF.Sqrt(radiusX * radiusX * sin * sin + radiusY * radiusY * cos * cos) + Margin;
+        return box.Intersect(PixelRect.Around(c.center.X - ex, c.center.Y - ey, c.center.X + ex, c.center.Y + ey));
+    }
+
     /// The pixels the command paints with opaque colour over whatever lies below, or an empty box when it
     /// may let anything through: an unturned plain sprite of an opaque image, or a rectangle, at full alpha.
     public static PixelRect Covered(in DrawCommand c, bool opaqueImage)

@@ -30,6 +30,9 @@ public sealed class RaylibWindow : IBackend, IDrawMeasure
     readonly RaylibAudio audio;
     // Sprites whose images are opaque all over: one drawn unturned at full alpha hides what lies under it.
     readonly HashSet<int> opaqueSprites = new();
+    // How far from its centre each sprite drawn turned has a visible pixel, in texels: a turned sprite
+    // changes only the pixels within that circle. Measured on its first turned draw.
+    readonly Dictionary<int, float> reach = new();
     DrawList? lastList;
     // The last frame drawn, kept in a texture of the window's size: a frame whose commands repeat the
     // last one's (a board at rest) is only copied to the window, not drawn again, and a frame that
@@ -160,6 +163,7 @@ public sealed class RaylibWindow : IBackend, IDrawMeasure
         }
         sliceBorders[id] = def.SliceBorder;
         if (IsOpaque(def.Image.Rgba)) opaqueSprites.Add(id); else opaqueSprites.Remove(id);
+        reach.Remove(id);
         // A sprite drawn before may look different now.
         damage.Invalidate();
     }
@@ -320,6 +324,11 @@ public sealed class RaylibWindow : IBackend, IDrawMeasure
     /// The pixels a command can touch; a text is measured in the atlas it is drawn from.
     public PixelRect Touched(in DrawCommand c)
     {
+        if (c.kind == DrawKind.Sprite && c.rotation % 360f != 0f && textures.TryGetValue(c.sprite, out var tex))
+        {
+            float r = ReachOf(c.sprite, tex);
+            return DrawBounds.TouchedWithin(in c, r * MathF.Abs(c.size.X) / tex.Width, r * MathF.Abs(c.size.Y) / tex.Height);
+        }
         if (c.kind != DrawKind.Text || c.text == null) return DrawBounds.Touched(in c);
         int slot = FontSlot(c.font, c.fontSize, c.text);
         if (!fontLoaded[slot]) return default;
@@ -328,6 +337,33 @@ public sealed class RaylibWindow : IBackend, IDrawMeasure
     }
 
     public bool IsOpaqueSprite(int sprite) => opaqueSprites.Contains(sprite);
+
+    // The distance from the image's centre to the farthest texel with any alpha, read back from the
+    // texture once (its pixels are kept only there); the half diagonal when it cannot be read.
+    unsafe float ReachOf(int id, Texture2D tex)
+    {
+        if (reach.TryGetValue(id, out var r)) return r;
+        float cx = tex.Width / 2f, cy = tex.Height / 2f;
+        float farthest = MathF.Sqrt(cx * cx + cy * cy);
+        var read = LoadImageFromTexture(tex);
+        if (read.Data != null && read.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            var px = new ReadOnlySpan<byte>(read.Data, read.Width * read.Height * 4);
+            float most = 0f;
+            for (int y = 0; y < read.Height; y++)
+                for (int x = 0; x < read.Width; x++)
+                {
+                    if (px[(y * read.Width + x) * 4 + 3] == 0) continue;
+                    // The texel's far corner from the centre.
+                    float dx = Math.Max(Math.Abs(x - cx), Math.Abs(x + 1 - cx)), dy = Math.Max(Math.Abs(y - cy), Math.Abs(y + 1 - cy));
+                    most = Math.Max(most, dx * dx + dy * dy);
+                }
+            farthest = MathF.Sqrt(most) + 1f; // bilinear filtering spreads a texel by one more
+        }
+        if (read.Data != null) UnloadImage(read);
+        reach[id] = farthest;
+        return farthest;
+    }
 
     // Bilinear filtering is enough down to half size; below that a texture is loaded again with its
     // mipmaps (made on the CPU, once, from the pixels read back from the texture) and trilinear

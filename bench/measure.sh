@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Measures the game against an empty Raylib window of the same size, side by side in one run:
 # start-up to the first frame of the board, CPU for 600 frames on the board at rest, peak resident
-# memory, and the headless demo's game time / wall time with the data folder on disk.
+# memory, the home screen (its decorations always move) and the demo playing in the window (CPU of
+# 600 frames, no audio device, with the frames over 25 ms on the home screen), and the headless
+# demo's game time / wall time with the data folder on disk.
 # Each figure is the median of RUNS runs (default 5); every process is bounded by a timeout.
 #   bench/measure.sh [RUNS]
 #   GAME=publish/linux-x64/PelmarBlock bench/measure.sh    # the published build instead of the Release build
@@ -55,6 +57,9 @@ measure_window() {
     echo "$wall $cpu $(awk -v u="$user" -v s="$sys" 'BEGIN{print u+s}') $rss" >>"$out"
 }
 
+# Frames over 25 ms in the last window run, from the game's verbose log ("Frames over 25 ms: N of M").
+slow_frames() { sed -nE 's/.*Frames over 25 ms: ([0-9]+) of.*/\1/p' "$work/log" | tail -1; }
+
 # One headless demo game: appends "gameSeconds wallSeconds" to $1.
 measure_demo() {
     local out=$1 seed=$2 data=$work/demo-data-$2
@@ -76,13 +81,19 @@ for i in $(seq 1 "$RUNS"); do
     measure_window "$work/empty" "$EMPTY" --frames "$FRAMES" --audio
     ALSA_CONFIG_PATH=$work/no-audio.conf measure_window "$work/game-silent" "$GAME" --mode classic --offline --data-dir "$data" --frames "$FRAMES" --verbose
     ALSA_CONFIG_PATH=$work/no-audio.conf measure_window "$work/empty-silent" "$EMPTY" --frames "$FRAMES" --audio
+    home=$work/home-$i; mkdir -p "$home"; echo '{"bestscore":120}' >"$home/settings.json"
+    ALSA_CONFIG_PATH=$work/no-audio.conf measure_window "$work/home" "$GAME" --offline --data-dir "$home" --frames "$FRAMES" --verbose
+    slow_frames >>"$work/home-slow"
+    mkdir -p "$work/window-demo-$i"
+    ALSA_CONFIG_PATH=$work/no-audio.conf measure_window "$work/window-demo" "$GAME" --demo --mode classic --seed "$i" --offline \
+        --data-dir "$work/window-demo-$i" --frames "$FRAMES" --verbose
     measure_demo "$work/demo" "$i"
 done
 
 median() { sort -g | awk '{v[NR]=$1} END { if (NR%2) print v[(NR+1)/2]; else print (v[NR/2]+v[NR/2+1])/2 }'; }
 col() { awk -v c="$2" '{print $c}' "$1" | median; }
 # Column 5 of a window run: CPU of the frames alone (the whole run less the start-up).
-for f in game empty game-silent empty-silent; do awk '{print $0, $3-$2}' "$work/$f" >"$work/$f.x"; done
+for f in game empty game-silent empty-silent home window-demo; do awk '{print $0, $3-$2}' "$work/$f" >"$work/$f.x"; done
 awk '{print $1/$2}' "$work/demo" >"$work/demo.x"
 
 gw=$(col "$work/game.x" 1); ew=$(col "$work/empty.x" 1)
@@ -93,6 +104,8 @@ gm=$(col "$work/game.x" 4); em=$(col "$work/empty.x" 4)
 sgw=$(col "$work/game-silent.x" 1); sew=$(col "$work/empty-silent.x" 1)
 sgf=$(col "$work/game-silent.x" 5); sef=$(col "$work/empty-silent.x" 5)
 sgm=$(col "$work/game-silent.x" 4); sem=$(col "$work/empty-silent.x" 4)
+hf=$(col "$work/home.x" 5); df=$(col "$work/window-demo.x" 5)
+hslow=$(sort -g "$work/home-slow" | tail -1)
 speed=$(median <"$work/demo.x")
 r() { awk -v a="$1" -v b="$2" 'BEGIN{printf "%.2f", a/b}'; }
 mib() { awk -v k="$1" 'BEGIN{printf "%.0f", k/1024}'; }
@@ -109,4 +122,7 @@ echo "| peak resident memory | $(mib "$gm") MiB | $(mib "$em") MiB | +$(mib $((g
 echo "| no audio device: start-up (wall) | $sgw s | $sew s | $(r "$sgw" "$sew") |"
 echo "| no audio device: $FRAMES frames at rest (CPU) | $sgf CPU-s | $sef CPU-s | $(r "$sgf" "$sef") |"
 echo "| no audio device: peak resident memory | $(mib "$sgm") MiB | $(mib "$sem") MiB | +$(mib $((sgm - sem))) MiB |"
+echo "| no audio device: home screen, $FRAMES frames after the first (CPU) | $hf CPU-s | $sef CPU-s | $(r "$hf" "$sef") |"
+echo "| no audio device: demo in the window, $FRAMES frames after the first (CPU) | $df CPU-s | $sef CPU-s | $(r "$df" "$sef") |"
+echo "| frames over 25 ms on the home screen, most in one run of $FRAMES | $hslow | — | — |"
 echo "| headless demo game, game time / wall time | ${speed%.*} × | — | — |"

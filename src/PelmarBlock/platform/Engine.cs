@@ -29,6 +29,9 @@ public sealed class Engine : IDisposable
     public const float FixedStepSeconds = 1f / 60f;
     // The frame at which the verbose log gives the resident memory once more: start-up is long over.
     const int AtRestFrame = 240;
+    // A window frame that takes longer than this, start to start, is a stall the player can see (one and
+    // a half frames at 60 fps); the verbose log counts them when the program ends.
+    const double SlowFrameSeconds = 0.025;
 
     public readonly IBackend Backend;
     public readonly Log Log = new();
@@ -59,6 +62,7 @@ public sealed class Engine : IDisposable
     readonly RawInput raw = new();
     readonly WorldRenderPass worldPass = new();
     double lastNow;
+    int timedFrames, slowFrames;
     bool first = true;
     bool windowFocused = true, applicationPaused;
     /// Replaces the pointer each frame when set (the built-in demo player, a replay).
@@ -129,6 +133,11 @@ public sealed class Engine : IDisposable
         raw.pad.Settle();
         inputRecorder?.Record(raw, Camera);
         double now = Backend.Now;
+        if (!first && Backend.HasWindow)
+        {
+            timedFrames++;
+            if (now - lastNow > SlowFrameSeconds) slowFrames++;
+        }
         float step = nextStepOverride ?? (FixedStep || first ? FixedStepSeconds : (float)(now - lastNow));
         nextStepOverride = null;
         lastNow = now;
@@ -221,6 +230,8 @@ public sealed class Engine : IDisposable
     /// Tells components the program is quitting and waits until the last settings are on disk.
     public void Shutdown()
     {
+        if (Log.verbose && timedFrames > 0)
+            Log.Debug(FormattableString.Invariant($"Frames over {SlowFrameSeconds * 1000:F0} ms: {slowFrames} of {timedFrames}"));
         World.QuitAll();
         inputRecorder?.Finish();
         Audio.recorder?.Finish();

@@ -38,7 +38,8 @@ public sealed class DrawList
         clearColor = other.clearColor;
     }
 
-    static bool Same(in DrawCommand a, in DrawCommand b) =>
+    /// True when two commands draw exactly the same.
+    public static bool Same(in DrawCommand a, in DrawCommand b) =>
         a.kind == b.kind && a.sprite == b.sprite && a.center == b.center && a.size == b.size && a.rotation == b.rotation
         && a.tint == b.tint && a.fontSize == b.fontSize && a.font == b.font && a.align == b.align && a.border == b.border
         && string.Equals(a.text, b.text, StringComparison.Ordinal);

@@ -13,7 +13,7 @@ namespace Pelmar.Platform.RaylibBackend;
 /// libraries' own messages go there at debug level). The library's own F12 screenshots and
 /// Ctrl+F12 recordings go to the capture folder, under names of their own (see WindowCaptures).
 /// F11 switches between the window and borderless full screen.
-public sealed class RaylibWindow : IBackend
+public sealed class RaylibWindow : IBackend, IDrawMeasure
 {
     readonly Dictionary<int, Texture2D> textures = new();
     // The nine-slice border of each sprite (its pixels are only in its texture).
@@ -28,12 +28,19 @@ public sealed class RaylibWindow : IBackend
     readonly Font[] fonts = new Font[6];
     readonly bool[] fontLoaded = new bool[6];
     readonly RaylibAudio audio;
+    // Sprites whose images are opaque all over: one drawn unturned at full alpha hides what lies under it.
+    readonly HashSet<int> opaqueSprites = new();
+    // How far from its centre each sprite drawn turned has a visible pixel, in texels: a turned sprite
+    // changes only the pixels within that circle. Measured on its first turned draw.
+    readonly Dictionary<int, float> reach = new();
     DrawList? lastList;
     // The last frame drawn, kept in a texture of the window's size: a frame whose commands repeat the
-    // last one's (a board at rest) is only copied to the window, not drawn again.
+    // last one's (a board at rest) is only copied to the window, not drawn again, and a frame that
+    // changes some of the picture is drawn again only there, each changed region under a scissor.
     RenderTexture2D frame;
-    readonly DrawList frameCommands = new();
-    bool frameValid;
+    readonly FrameDamage damage = new();
+    // PELMAR_FULL_REDRAW=1 draws every changed frame whole, to rule the regions out when a picture looks wrong.
+    readonly bool fullRedraw;
     // A frame that repeats the last is presented again only every so many frames (a quarter of a
     // second at 60 fps), so a window uncovered by another shows the picture again soon after.
     const int PresentEveryUnchanged = 15;
@@ -68,6 +75,7 @@ public sealed class RaylibWindow : IBackend
         // renderer 4x MSAA costs more than the rest of the frame.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         this.captures = captures;
+        fullRedraw = ReadFullRedraw(log);
         audio = new RaylibAudio(log);
         // The glyphs are rasterised on other threads while the window opens; only the textures are
         // made on this one.
@@ -104,6 +112,15 @@ public sealed class RaylibWindow : IBackend
             fonts[slot] = font;
             fontLoaded[slot] = true;
         }
+    }
+
+    static bool ReadFullRedraw(ILogger? log)
+    {
+        var value = Environment.GetEnvironmentVariable("PELMAR_FULL_REDRAW");
+        if (string.IsNullOrEmpty(value) || value == "0") return false;
+        if (value == "1") return true;
+        log?.LogWarning("PELMAR_FULL_REDRAW takes 1 or 0, not \"{Value}\": drawing by regions", value.Length > 40 ? value[..40] + "…" : value);
+        return false;
     }
 
     static int[] TextCodepoints()
@@ -150,6 +167,17 @@ public sealed class RaylibWindow : IBackend
             textures[id] = tex;
         }
         sliceBorders[id] = def.SliceBorder;
+        if (IsOpaque(def.Image.Rgba)) opaqueSprites.Add(id); else opaqueSprites.Remove(id);
+        reach.Remove(id);
+        // A sprite drawn before may look different now.
+        damage.Invalidate();
+    }
+
+    static bool IsOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return rgba.Length > 0;
     }
 
     public void Poll(RawInput into)
@@ -205,18 +233,17 @@ public sealed class RaylibWindow : IBackend
         {
             if (frame.Id != 0) UnloadRenderTexture(frame);
             frame = LoadColourTarget(w, h);
-            frameValid = false;
+            damage.Invalidate();
         }
-        bool drawn = false;
-        if (!frameValid || !list.SameAs(frameCommands))
+        damage.Update(list, w, h, this);
+        bool drawn = damage.Regions.Count > 0;
+        if (drawn)
         {
             BeginTextureMode(frame);
-            DrawAll(list);
+            if (fullRedraw) DrawAll(list);
+            else DrawRegions(list);
             EndTextureMode();
-            frameCommands.CopyFrom(list);
-            frameValid = true;
             unchangedFrames = 0;
-            drawn = true;
         }
         else unchangedFrames++;
         bool minimised = IsWindowMinimized();
@@ -281,19 +308,80 @@ public sealed class RaylibWindow : IBackend
     void DrawAll(DrawList list)
     {
         ClearBackground(ToR(list.clearColor));
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < list.Count; i++) Draw(ref list[i]);
+    }
+
+    // The changed regions of the frame, each cleared and drawn again under a scissor with the commands
+    // that touch it; commands hidden under later opaque ones are left out.
+    void DrawRegions(DrawList list)
+    {
+        for (int k = 0; k < damage.Regions.Count; k++)
         {
-            ref var c = ref list[i];
-            switch (c.kind)
-            {
-                case DrawKind.Sprite: DrawSprite(ref c); break;
-                case DrawKind.NineSlice: DrawNineSlice(ref c); break;
-                case DrawKind.Text: DrawLabel(ref c); break;
-                case DrawKind.Rect:
-                    DrawRectangleV(c.center - c.size / 2f, c.size, ToR(c.tint));
-                    break;
-            }
+            var r = damage.Regions[k];
+            bool scissor = !damage.Whole;
+            if (scissor) BeginScissorMode(r.X0, r.Y0, r.Width, r.Height);
+            ClearBackground(ToR(list.clearColor));
+            for (int i = 0; i < list.Count; i++)
+                if (!damage.IsHidden(i) && damage.BoundsOf(i).Intersects(r)) Draw(ref list[i]);
+            if (scissor) EndScissorMode();
         }
+    }
+
+    void Draw(ref DrawCommand c)
+    {
+        switch (c.kind)
+        {
+            case DrawKind.Sprite: DrawSprite(ref c); break;
+            case DrawKind.NineSlice: DrawNineSlice(ref c); break;
+            case DrawKind.Text: DrawLabel(ref c); break;
+            case DrawKind.Rect:
+                DrawRectangleV(c.center - c.size / 2f, c.size, ToR(c.tint));
+                break;
+        }
+    }
+
+    /// The pixels a command can touch; a text is measured in the atlas it is drawn from.
+    public PixelRect Touched(in DrawCommand c)
+    {
+        if (c.kind == DrawKind.Sprite && c.rotation % 360f != 0f && textures.TryGetValue(c.sprite, out var tex))
+        {
+            float r = ReachOf(c.sprite, tex);
+            return DrawBounds.TouchedWithin(in c, r * MathF.Abs(c.size.X) / tex.Width, r * MathF.Abs(c.size.Y) / tex.Height);
+        }
+        if (c.kind != DrawKind.Text || c.text == null) return DrawBounds.Touched(in c);
+        int slot = FontSlot(c.font, c.fontSize, c.text);
+        if (!fontLoaded[slot]) return default;
+        var m = MeasureTextEx(fonts[slot], c.text, c.fontSize, c.fontSize * 0.02f);
+        return DrawBounds.Touched(in c, m.X, m.Y);
+    }
+
+    public bool IsOpaqueSprite(int sprite) => opaqueSprites.Contains(sprite);
+
+    // The distance from the image's centre to the farthest texel with any alpha, read back from the
+    // texture once (its pixels are kept only there); the half diagonal when it cannot be read.
+    unsafe float ReachOf(int id, Texture2D tex)
+    {
+        if (reach.TryGetValue(id, out var r)) return r;
+        float cx = tex.Width / 2f, cy = tex.Height / 2f;
+        float farthest = MathF.Sqrt(cx * cx + cy * cy);
+        var read = LoadImageFromTexture(tex);
+        if (read.Data != null && read.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            var px = new ReadOnlySpan<byte>(read.Data, read.Width * read.Height * 4);
+            float most = 0f;
+            for (int y = 0; y < read.Height; y++)
+                for (int x = 0; x < read.Width; x++)
+                {
+                    if (px[(y * read.Width + x) * 4 + 3] == 0) continue;
+                    // The texel's far corner from the centre.
+                    float dx = Math.Max(Math.Abs(x - cx), Math.Abs(x + 1 - cx)), dy = Math.Max(Math.Abs(y - cy), Math.Abs(y + 1 - cy));
+                    most = Math.Max(most, dx * dx + dy * dy);
+                }
+            farthest = MathF.Sqrt(most) + 1f; // bilinear filtering spreads a texel by one more
+        }
+        if (read.Data != null) UnloadImage(read);
+        reach[id] = farthest;
+        return farthest;
     }
 
     // Bilinear filtering is enough down to half size; below that a texture is loaded again with its
@@ -380,14 +468,14 @@ public sealed class RaylibWindow : IBackend
         if (targetFps != fps) { fps = targetFps; SetTargetFPS(targetFps); }
     }
 
-    public bool SaveScreenshot(string path)
+    /// Writes the kept frame: the picture the window shows.
+    public unsafe bool SaveScreenshot(string path)
     {
-        if (lastList == null) return false;
-        BeginDrawing();
-        DrawAll(lastList);
-        Rlgl.DrawRenderBatchActive(); // draws are batched: flush them before reading the pixels back
-        var img = LoadImageFromScreen();
-        EndDrawing();
+        if (lastList == null || frame.Id == 0) return false;
+        var img = LoadImageFromTexture(frame.Texture);
+        if (img.Data == null) return false;
+        ImageFlipVertical(ref img); // render textures are stored upside down
+        ImageFormat(ref img, PixelFormat.UncompressedR8G8B8); // the window shows no alpha
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         bool ok = ExportImage(img, path);

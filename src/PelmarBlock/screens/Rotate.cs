@@ -1,46 +1,41 @@
-using System.Collections;
 using System.Numerics;
 using BrivaneGame;
 using Pelmar.Platform;
 
-/// Endless turning: while its object is active, every sixtieth of a game second the z angle drops by
-/// speed degrees. The loop stops when the object goes inactive and goes on from the same angle when it
-/// is active again; it stands still while the time scale is 0.
+/// Endless turning: while its object is active the z angle drops by speed degrees every sixtieth of a
+/// game second, as an endless decorative tween (so it moves at the ambient pace, see
+/// Tweens.AmbientStepSeconds). It stops when the object goes inactive and goes on from the same angle
+/// when it is active again; it stands still while the time scale is 0 and with reduced motion.
 public sealed class Rotate : Component
 {
-    public const float Tick = 0.016666668f;
+    public const float Tick = 1f / 60f;
     public float speed;
-    Transform? trans;
-    Vector3 rotation;
-    bool taken;
+    Tween? turning;
 
-    static readonly WaitForSeconds TickWait = WaitForSeconds.Of(Tick);
-
-    protected override void Start() => Take();
+    // The first turn waits for Start, so a setting made after the object was built (reduced motion)
+    // is seen.
+    protected override void Start()
+    {
+        Turn();
+    }
 
     protected override void OnEnable()
     {
-        Take();
-        // Decoration: it stands still with reduced motion.
-        if (ComfortSettings.Motion) StartSequence(Turn());
+        if (started) Turn();
     }
 
-    void Take()
+    void Turn()
     {
-        if (taken) return;
-        taken = true;
-        trans = transform;
-        rotation = transform.localEulerAngles;
+        if (turning != null || !ComfortSettings.Motion || speed == 0f) return;
+        var start = transform.localEulerAngles;
+        float seconds = 360f / Math.Abs(speed) * Tick;
+        turning = Tweens.Rotate(transform, start with { Z = start.Z - MathF.CopySign(360f, speed) }, seconds)
+            .SetEase(Ease.Linear).SetLoops(-1).SetDecorative();
     }
 
-    IEnumerator Turn()
+    protected override void OnDisable()
     {
-        while (true)
-        {
-            yield return TickWait;
-            if (!ComfortSettings.Motion) continue;
-            rotation.Z -= speed;
-            trans!.localEulerAngles = rotation;
-        }
+        turning?.Kill();
+        turning = null;
     }
 }

@@ -19,6 +19,8 @@ public sealed class Tween
     /// Decoration only: no rule waits for it, so it may be left out entirely.
     public bool IsDecorative { get; private set; }
     internal bool killed, finished;
+    /// Time an ambient tween has not spent yet (see Tweens.AmbientStepSeconds).
+    internal float ambientOwed;
 
     internal Tween(Transform? target, TweenKind kind, Vector3 from, Vector3 to, float duration)
     {

@@ -16,6 +16,12 @@ public sealed class Tweens
 
     public int Count => active.Count;
 
+    /// Ambient motion (endless decorative loops: turning rays, bobbing blocks, a pulsing button)
+    /// moves at this pace rather than every frame, all of it on the same frames. The frames between
+    /// repeat the last one, so the window neither redraws nor presents them.
+    public const float AmbientStepSeconds = 1f / 30f;
+    float ambientClock;
+
     /// Running tweens marked as decoration.
     public int DecorativeCount
     {
@@ -66,11 +72,23 @@ public sealed class Tweens
         scratch.Clear();
         scratch.AddRange(active);
         var time = engine.Time;
+        ambientClock += time.unscaledDeltaTime;
+        bool ambientDue = ambientClock >= AmbientStepSeconds;
+        if (ambientDue) ambientClock %= AmbientStepSeconds;
         for (int i = 0; i < scratch.Count; i++)
         {
             var tw = scratch[i];
             if (tw.killed) continue;
-            tw.Step(tw.realTime ? time.unscaledDeltaTime : time.deltaTime);
+            float dt = tw.realTime ? time.unscaledDeltaTime : time.deltaTime;
+            if (tw.IsDecorative && tw.Endless)
+            {
+                // Ambient: the time is kept and spent on the shared ambient frames.
+                tw.ambientOwed += dt;
+                if (!ambientDue) continue;
+                dt = tw.ambientOwed;
+                tw.ambientOwed = 0f;
+            }
+            tw.Step(dt);
         }
         active.RemoveAll(static t => t.killed || t.finished);
     }

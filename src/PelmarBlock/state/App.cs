@@ -116,7 +116,8 @@ public static class App
                 Path.Combine(assetsRoot, GameAssets.FontText), Path.Combine(assetsRoot, GameAssets.FontTextMedium),
                 Path.Combine(assetsRoot, GameAssets.FontIcons), GameAssets.IconCodepoints,
                 WindowCaptures.Create(options.DataDir ?? DataFolder.Default(), e => log.Logger.Line(LogLevel.Error, e)),
-                work.ContinueWith(w => w.Result.Icon, TaskScheduler.Default), log.Logger);
+                work.ContinueWith(w => w.Result.Icon, TaskScheduler.Default), log.Logger,
+                Path.Combine(assetsRoot, GameAssets.SoundsFolder));
         }
         catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or DllNotFoundException)
         {

@@ -27,17 +27,26 @@ public sealed class EffectMixer
     public int HighestRate { get; private set; }
 
     /// Keeps a clip of mono samples in -1..1 at the given rate; returns its length in seconds.
-    public float Add(int clipId, ReadOnlySpan<float> samples, int rate)
+    public float Add(int clipId, ReadOnlySpan<float> samples, int rate) => Add(clipId, ToPcm(samples), rate);
+
+    /// Keeps a clip already made 16-bit (ToPcm, on any thread); returns its length in seconds.
+    public float Add(int clipId, short[] pcm, int rate)
     {
         if (rate <= 0) throw new ArgumentOutOfRangeException(nameof(rate));
-        var pcm = new short[samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 32767f / 32768f) * 32768f);
         lock (sync)
         {
             clips[clipId] = new Clip(pcm, rate);
             HighestRate = Math.Max(HighestRate, rate);
         }
         return (float)pcm.Length / rate;
+    }
+
+    /// Mono samples in -1..1 as the 16-bit samples a clip is kept in.
+    public static short[] ToPcm(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 32767f / 32768f) * 32768f);
+        return pcm;
     }
 
     public bool Has(int clipId) { lock (sync) return clips.ContainsKey(clipId); }

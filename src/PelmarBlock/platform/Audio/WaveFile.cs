@@ -32,7 +32,7 @@ public static class WaveFile
                 }
                 else if (id == "data" && channels > 0)
                 {
-                    int frames = Math.Min(size, (int)(s.Length - s.Position)) / (bits / 8 * channels);
+                    int frames = Math.Max(0, Math.Min(size, (int)(s.Length - s.Position))) / (bits / 8 * channels);
                     var data = new float[frames];
                     for (int i = 0; i < frames; i++)
                     {

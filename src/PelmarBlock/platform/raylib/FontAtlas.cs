@@ -4,8 +4,9 @@ using static Raylib_cs.Raylib;
 namespace Pelmar.Platform.RaylibBackend;
 
 /// One face at one pixel size, in two steps: Rasterise (any thread: the library's glyph rasteriser and
-/// our own packing into a grey-and-alpha atlas of the glyphs asked for) and Upload (the window's
-/// thread: the atlas becomes a texture, the CPU copy and the glyph images are freed). The result is
+/// our own packing into a grey-and-alpha atlas of the glyphs asked for, and its mipmaps when asked)
+/// and Upload (the window's thread: the atlas becomes a texture, the CPU copy and the glyph images
+/// are freed). The result is
 /// the library's own font record, so its text drawing and measuring work on it unchanged.
 internal sealed unsafe class FontAtlas
 {
@@ -17,13 +18,15 @@ internal sealed unsafe class FontAtlas
     Rectangle* recs;
     int count;
     byte[]? atlas;
+    // The atlas as white RGBA with its mipmap levels after it, for symbols drawn much smaller than their size.
+    byte[]? levels;
     int width, height;
 
     FontAtlas(int size) { this.size = size; }
 
-    /// Rasterises the codepoints of the font file at path at size pixels; null when the file cannot
-    /// be read or holds no glyphs.
-    public static FontAtlas? Rasterise(string path, int size, int[] codepoints)
+    /// Rasterises the codepoints of the font file at path at size pixels, with the mipmap levels made
+    /// on the CPU when asked; null when the file cannot be read or holds no glyphs.
+    public static FontAtlas? Rasterise(string path, int size, int[] codepoints, bool mipmaps = false)
     {
         byte[] file;
         try { file = File.ReadAllBytes(path); }
@@ -36,6 +39,7 @@ internal sealed unsafe class FontAtlas
         if (f.glyphs == null) return null;
         f.count = codepoints.Length;
         f.Pack();
+        if (mipmaps) f.BuildLevels();
         return f;
     }
 
@@ -64,21 +68,26 @@ internal sealed unsafe class FontAtlas
         }
     }
 
-    /// Makes the texture (with mipmaps made on the CPU and trilinear filtering when asked, for symbols
-    /// drawn much smaller than their size); returns the font, or null when the texture could not be made.
-    public Font? Upload(bool mipmaps)
+    void BuildLevels()
+    {
+        var rgba = new PixelImage(width, height);
+        for (int i = 0, n = width * height; i < n; i++)
+        {
+            rgba.Rgba[i * 4] = rgba.Rgba[i * 4 + 1] = rgba.Rgba[i * 4 + 2] = 255;
+            rgba.Rgba[i * 4 + 3] = atlas![i * 2 + 1];
+        }
+        levels = MipChain.Build(rgba);
+    }
+
+    /// Makes the texture (with the mipmaps and trilinear filtering when they were made); returns the
+    /// font, or null when the texture could not be made.
+    public Font? Upload()
     {
         if (atlas == null) return null;
         Texture2D tex;
-        if (mipmaps)
+        bool mipmaps = levels != null;
+        if (levels != null)
         {
-            var rgba = new PixelImage(width, height);
-            for (int i = 0, n = width * height; i < n; i++)
-            {
-                rgba.Rgba[i * 4] = rgba.Rgba[i * 4 + 1] = rgba.Rgba[i * 4 + 2] = 255;
-                rgba.Rgba[i * 4 + 3] = atlas[i * 2 + 1];
-            }
-            var levels = MipChain.Build(rgba);
             fixed (byte* p = levels)
                 tex = LoadTextureFromImage(new Image
                 {
@@ -91,7 +100,7 @@ internal sealed unsafe class FontAtlas
             fixed (byte* p = atlas)
                 tex = LoadTextureFromImage(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
         }
-        atlas = null;
+        atlas = levels = null;
         if (tex.Id == 0) return null;
         SetTextureFilter(tex, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = tex, Recs = recs, Glyphs = glyphs };

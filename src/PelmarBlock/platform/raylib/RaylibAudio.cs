@@ -25,7 +25,27 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     readonly ILogger? log;
     bool available;
 
+    // The effects of a folder decoded on a pool thread while the window opens, by full path; Load
+    // takes a clip from here instead of decoding it on the main thread.
+    Task<Dictionary<string, (short[] pcm, int rate)?>>? decoding;
+
     public RaylibAudio(ILogger? log) { this.log = log; }
+
+    /// Starts decoding the effect files (.wav) of folder on a pool thread. It needs no device, and
+    /// touches nothing but the files, so it can run beside the window's own start.
+    public void StartDecoding(string folder) => decoding = Task.Run(() =>
+    {
+        var decoded = new Dictionary<string, (short[] pcm, int rate)?>();
+        string[] files;
+        // A folder that cannot be listed here is left to Load, which reports each clip it cannot read.
+        try { files = Directory.GetFiles(folder, "*.wav"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return decoded; }
+        foreach (var path in files)
+            decoded[Path.GetFullPath(path)] = Decode(path) is { } d ? (EffectMixer.ToPcm(d.samples), d.rate) : null;
+        return decoded;
+    });
+
+    static (float[] samples, int rate)? Decode(string path) => WaveFile.Read(path) ?? RaylibWaveDecoder.Decode(path);
 
     /// Opens the default device. The window calls it on the main thread once the window is open: the
     /// device used to be opened on a pool thread while the window opened, and under Wine the two
@@ -49,7 +69,12 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             musics[clipId] = m;
             return GetMusicTimeLength(m);
         }
-        var decoded = WaveFile.Read(path) ?? RaylibWaveDecoder.Decode(path);
+        if (decoding != null && decoding.Result.TryGetValue(Path.GetFullPath(path), out var early))
+        {
+            if (early is not { } e || e.pcm.Length == 0) return -1f;
+            return effects.Add(clipId, e.pcm, e.rate);
+        }
+        var decoded = Decode(path);
         if (decoded is not { } d || d.samples.Length == 0) return -1f;
         return effects.Add(clipId, d.samples, d.rate);
     }

@@ -64,7 +64,7 @@ public sealed class RaylibWindow : IBackend, IDrawMeasure
     readonly ILogger? log;
 
     public RaylibWindow(string title, string fontText, string fontTextMedium, string fontIcons, IEnumerable<int> iconCodepoints,
-        WindowCaptures? captures = null, Task<PixelImage?>? icon = null, ILogger? log = null)
+        WindowCaptures? captures = null, Task<PixelImage?>? icon = null, ILogger? log = null, string? soundsFolder = null)
     {
         this.icon = icon;
         this.log = log;
@@ -77,6 +77,8 @@ public sealed class RaylibWindow : IBackend, IDrawMeasure
         this.captures = captures;
         fullRedraw = ReadFullRedraw(log);
         audio = new RaylibAudio(log);
+        // The effects are decoded while the window opens; the device is opened once it is open.
+        if (soundsFolder != null) audio.StartDecoding(soundsFolder);
         // The glyphs are rasterised on other threads while the window opens; only the textures are
         // made on this one.
         var text = TextCodepoints();
@@ -85,7 +87,8 @@ public sealed class RaylibWindow : IBackend, IDrawMeasure
             (FontFace.Text, SmallAtlasSize, fontText, Task.Run(() => FontAtlas.Rasterise(fontText, SmallAtlasSize, text))),
             (FontFace.Text, LargeAtlasSize, fontText, Task.Run(() => FontAtlas.Rasterise(fontText, LargeAtlasSize, LargeTextCodepoints))),
             (FontFace.TextMedium, SmallAtlasSize, fontTextMedium, Task.Run(() => FontAtlas.Rasterise(fontTextMedium, SmallAtlasSize, text))),
-            (FontFace.Icons, LargeAtlasSize, fontIcons, Task.Run(() => FontAtlas.Rasterise(fontIcons, LargeAtlasSize, iconCodepoints.ToArray()))),
+            // The icon atlas is small (a few symbols), so it keeps mipmaps for the small buttons.
+            (FontFace.Icons, LargeAtlasSize, fontIcons, Task.Run(() => FontAtlas.Rasterise(fontIcons, LargeAtlasSize, iconCodepoints.ToArray(), mipmaps: true))),
         };
         // The library keeps the working folder of this moment as the place for its captures.
         if (captures != null) captures.OpenIn(() => { InitWindow(450, 800, title); return true; });
@@ -105,8 +108,7 @@ public sealed class RaylibWindow : IBackend, IDrawMeasure
         SetWindowMinSize(180, 320);
         foreach (var (face, size, path, task) in atlases)
         {
-            // The icon atlas is small (a few symbols), so it keeps mipmaps for the small buttons.
-            var font = task.Result?.Upload(mipmaps: face == FontFace.Icons)
+            var font = task.Result?.Upload()
                 ?? throw new FileNotFoundException($"font could not be loaded: {path}", path);
             int slot = (int)face * 2 + (size == LargeAtlasSize ? 1 : 0);
             fonts[slot] = font;

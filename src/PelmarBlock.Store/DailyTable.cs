@@ -66,18 +66,7 @@ sealed class DailyTable(LeaderboardStore store, StoreOptions options, StoreConne
         cmd.Transaction = tx;
         cmd.Parameters.AddWithValue("@limit", options.MaxResults + 1);
         if (day != null) cmd.Parameters.AddWithValue("@day", day);
-        var keys = new List<string>();
-        using (var reader = cmd.ExecuteReader())
-            while (reader.Read()) keys.Add(reader.GetString(0));
-        if (keys.Count > options.MaxResults)
-            throw StoreRefusal.BadRequest($"The answer would hold more than {options.MaxResults} entries");
-        if (keys.Count == 0) return "null";
-        return StoreJson.Write(w =>
-        {
-            w.WriteStartObject();
-            foreach (var k in keys) w.WriteBoolean(k, true);
-            w.WriteEndObject();
-        });
+        return QuerySql.ShallowKeys(cmd, options.MaxResults, "entries");
     }
 
     /// A day's records as a query orders and limits them: cached until the next write, as the

@@ -333,18 +333,7 @@ public sealed class LeaderboardStore : IDisposable
         var cmd = c.Command("SELECT key FROM records ORDER BY kn, ki, key LIMIT @limit");
         cmd.Transaction = tx;
         cmd.Parameters.AddWithValue("@limit", options.MaxResults + 1);
-        var keys = new List<string>();
-        using (var reader = cmd.ExecuteReader())
-            while (reader.Read()) keys.Add(reader.GetString(0));
-        if (keys.Count > options.MaxResults)
-            throw StoreRefusal.BadRequest($"The answer would hold more than {options.MaxResults} records");
-        if (keys.Count == 0) return "null";
-        return StoreJson.Write(w =>
-        {
-            w.WriteStartObject();
-            foreach (var k in keys) w.WriteBoolean(k, true);
-            w.WriteEndObject();
-        });
+        return QuerySql.ShallowKeys(cmd, options.MaxResults, "records");
     }
 
     /// A node's JSON for shallow=true: an object's members become true, anything else stays.

@@ -59,4 +59,22 @@ static class QuerySql
         values.Add((prefix + "ki", value));
         values.Add((prefix + "k", key));
     }
+
+    /// {"key":true,...} of the keys a shallow query's command reads (its @limit already set to one
+    /// past maxResults), "null" when there are none; more than maxResults is refused.
+    public static string ShallowKeys(Microsoft.Data.Sqlite.SqliteCommand cmd, int maxResults, string entries)
+    {
+        var keys = new List<string>();
+        using (var reader = cmd.ExecuteReader())
+            while (reader.Read()) keys.Add(reader.GetString(0));
+        if (keys.Count > maxResults)
+            throw StoreRefusal.BadRequest($"The answer would hold more than {maxResults} {entries}");
+        if (keys.Count == 0) return "null";
+        return StoreJson.Write(w =>
+        {
+            w.WriteStartObject();
+            foreach (var k in keys) w.WriteBoolean(k, true);
+            w.WriteEndObject();
+        });
+    }
 }
